@@ -1,0 +1,30 @@
+using Ridgehaul.Platform.Core;
+
+namespace Ridgehaul.Bench;
+
+/// <summary>Runs the benchmarks named on the command line (all headless ones by default) and prints figures.</summary>
+static class BenchRunner
+{
+    static readonly (string Name, string About, Action Run)[] Benches =
+    {
+        ("core", "1,000 behaviours with Update and a few timed routines: frame cost and allocations", CoreFrameBench.Run),
+    };
+
+    public static int Run(string[] args)
+    {
+        Log.EchoToStderr = false;
+        var chosen = args.Length == 0 ? Benches.Select(b => b.Name).ToArray() : args;
+        foreach (var name in chosen)
+        {
+            var bench = Benches.FirstOrDefault(b => b.Name == name);
+            if (bench.Run is null)
+            {
+                Console.Error.WriteLine($"Unknown bench '{name}'. Benches: {string.Join(", ", Benches.Select(b => b.Name))}.");
+                return 2;
+            }
+            Console.WriteLine($"== {bench.Name}: {bench.About}");
+            bench.Run();
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,3 @@
+using Ridgehaul.Bench;
+
+return BenchRunner.Run(args);

@@ -1,0 +1,165 @@
+using Ridgehaul.Platform.Audio;
+using Ridgehaul.Platform.Input;
+using Ridgehaul.Platform.Physics;
+using Ridgehaul.Platform.Rendering;
+using Ridgehaul.Platform.Storage;
+using Ridgehaul.Platform.UI;
+
+namespace Ridgehaul.Platform.Core;
+
+/// <summary>What a host needs to start an engine.</summary>
+public sealed class EngineOptions
+{
+    public required SceneBuildList BuildList { get; init; }
+    public SettingsStore? Store { get; init; }
+    public AudioSystem? Audio { get; init; }
+    public IRenderer? Renderer { get; init; }
+    public int RandomSeed { get; init; } = 20261229;
+    /// <summary>Tests may ask for faults in behaviours to surface as exceptions instead of log lines.</summary>
+    public bool RethrowBehaviourExceptions { get; init; }
+}
+
+/// <summary>
+/// One running game: clock, scenes, lifecycle, routines, physics, input, interface, audio, saved settings
+/// and the renderer. Everything runs on the thread that calls <see cref="Tick"/>. The engine that was
+/// started last is <see cref="Current"/>; the game's static helpers (Time, SceneManager, …) go through it.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    static Engine? current;
+    readonly List<GameObject> destroyQueue = new();
+    readonly List<IOverlay> overlays = new();
+
+    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running: start a host first.");
+    public static bool HasCurrent => current is not null;
+
+    public Engine(EngineOptions options)
+    {
+        current = this;
+        Clock = new Clock();
+        Lifecycle = new Lifecycle();
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneLoader(this, options.BuildList);
+        Store = options.Store ?? SettingsStore.InMemory();
+        Audio = options.Audio ?? AudioSystem.CreateSilent();
+        Renderer = options.Renderer ?? new NullRenderer();
+        Physics = new PhysicsWorld();
+        Input = new InputSystem();
+        Ui = new UiSystem();
+        Random = new GameRandom(options.RandomSeed);
+        RethrowBehaviourExceptions = options.RethrowBehaviourExceptions;
+    }
+
+    public Clock Clock { get; }
+    public Lifecycle Lifecycle { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneLoader Scenes { get; }
+    public SettingsStore Store { get; }
+    public AudioSystem Audio { get; }
+    public IRenderer Renderer { get; }
+    public PhysicsWorld Physics { get; }
+    public InputSystem Input { get; }
+    public UiSystem Ui { get; }
+    public GameRandom Random { get; }
+    public bool RethrowBehaviourExceptions { get; }
+    public bool QuitRequested { get; private set; }
+    public IReadOnlyList<IOverlay> Overlays => overlays;
+
+    /// <summary>Raised after a scene has been swapped in and its objects have had Awake and OnEnable.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public void AddOverlay(IOverlay overlay)
+    {
+        if (overlays.Contains(overlay)) return;
+        overlays.Add(overlay);
+        overlays.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public void RemoveOverlay(IOverlay overlay) => overlays.Remove(overlay);
+
+    /// <summary>Asks the host to close the game after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>True while an overlay swallows input meant for the game's interface.</summary>
+    public bool InputBlockedByOverlay
+    {
+        get
+        {
+            for (int i = 0; i < overlays.Count; i++)
+                if (overlays[i].BlocksInput) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledSeconds"/> of real time (drawing is the host's).</summary>
+    public void Tick(float unscaledSeconds)
+    {
+        current = this;
+        Clock.BeginFrame(unscaledSeconds);
+        Input.BeginFrame();
+        for (int i = 0; i < overlays.Count; i++) overlays[i].Update(this);
+        if (!InputBlockedByOverlay) Ui.ProcessInput(this);
+
+        Lifecycle.RunPendingStarts();
+        RunFixedSteps();
+        Lifecycle.RunPendingStarts();
+
+        Lifecycle.UpdateAll();
+        Routines.Tick();
+        Lifecycle.LateUpdateAll();
+        ApplyDestroys();
+
+        Audio.Update(Clock.unscaledDeltaTime);
+        Scenes.EndOfFrame();
+        ApplyDestroys();
+        Store.Flush();
+    }
+
+    void RunFixedSteps()
+    {
+        int steps = 0;
+        while (Clock.FixedBacklog >= Clock.FixedStep - 1e-9 && steps < Clock.MaxFixedStepsPerFrame)
+        {
+            Clock.FixedBacklog -= Clock.FixedStep;
+            Clock.InFixedStep = true;
+            try
+            {
+                Lifecycle.FixedUpdateAll();
+                Physics.Step(Clock.FixedStep);
+                Physics.DispatchCallbacks();
+            }
+            finally { Clock.InFixedStep = false; }
+            ApplyDestroys();
+            steps++;
+        }
+        // A long stall must not make the game run fast afterwards: drop what the cap left over.
+        if (steps == Clock.MaxFixedStepsPerFrame && Clock.FixedBacklog > Clock.FixedStep)
+            Clock.FixedBacklog = Clock.FixedStep;
+    }
+
+    internal void QueueDestroy(GameObject target)
+    {
+        if (!destroyQueue.Contains(target)) destroyQueue.Add(target);
+    }
+
+    void ApplyDestroys()
+    {
+        for (int i = 0; i < destroyQueue.Count; i++) destroyQueue[i].DestroyNow();
+        destroyQueue.Clear();
+    }
+
+    internal void OnSceneSwapped(Scene scene)
+    {
+        Store.Flush();
+        SceneLoaded?.Invoke(scene);
+    }
+
+    public void Dispose()
+    {
+        Store.Flush();
+        Audio.Shutdown();
+        Renderer.Dispose();
+        Physics.Dispose();
+        if (current == this) current = null;
+    }
+}

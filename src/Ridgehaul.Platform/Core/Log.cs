@@ -1,0 +1,54 @@
+namespace Ridgehaul.Platform.Core;
+
+/// <summary>
+/// The game's debug log: every line goes to stderr and the most recent lines are kept
+/// in memory so tests can assert on what was said.
+/// </summary>
+public static class Log
+{
+    const int KeptLines = 512;
+    static readonly Queue<string> recent = new();
+    static readonly object gate = new();
+
+    /// <summary>When false, lines are only kept, not printed (tests keep output quiet).</summary>
+    public static bool EchoToStderr { get; set; } = true;
+
+    public static void Info(string message) => Write("info", message);
+    public static void Warn(string message) => Write("warn", message);
+    public static void Error(string message) => Write("error", message);
+
+    /// <summary>The debug-log line of the game's own scripts.</summary>
+    public static void Debug(string message) => Write("debug", message);
+
+    static void Write(string level, string message)
+    {
+        string line = level + ": " + message;
+        lock (gate)
+        {
+            recent.Enqueue(line);
+            while (recent.Count > KeptLines) recent.Dequeue();
+        }
+        if (EchoToStderr) Console.Error.WriteLine("[ridgehaul] " + line);
+    }
+
+    /// <summary>A copy of the kept lines, oldest first, each as "level: message".</summary>
+    public static string[] RecentLines()
+    {
+        lock (gate) return recent.ToArray();
+    }
+
+    public static bool Contains(string fragment)
+    {
+        lock (gate)
+        {
+            foreach (var line in recent)
+                if (line.Contains(fragment, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+
+    public static void Clear()
+    {
+        lock (gate) recent.Clear();
+    }
+}

@@ -1,0 +1,37 @@
+namespace Ridgehaul.Platform.Core;
+
+/// <summary>A loaded (or loading) scene: its root objects, build index and name.</summary>
+public sealed class Scene
+{
+    readonly List<GameObject> roots = new();
+
+    internal Scene(string name, int buildIndex)
+    {
+        this.name = name;
+        this.buildIndex = buildIndex;
+    }
+
+    public string name { get; }
+    /// <summary>Index in the build list, or -1 for the keep-alive scene.</summary>
+    public int buildIndex { get; }
+    /// <summary>True once the scene has been swapped in: lifecycle callbacks run for its objects.</summary>
+    public bool IsLive { get; internal set; }
+    public IReadOnlyList<GameObject> RootObjects => roots;
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!roots.Contains(go)) roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+
+    /// <summary>All objects of the scene, depth first in creation order.</summary>
+    public List<GameObject> AllObjects()
+    {
+        var all = new List<GameObject>();
+        for (int i = 0; i < roots.Count; i++) roots[i].CollectAll(all);
+        return all;
+    }
+
+    public override string ToString() => $"Scene '{name}' (#{buildIndex})";
+}

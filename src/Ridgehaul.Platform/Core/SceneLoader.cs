@@ -1,0 +1,220 @@
+namespace Ridgehaul.Platform.Core;
+
+/// <summary>
+/// A background scene load. The build runs in slices across frames; <see cref="progress"/> climbs to
+/// 0.9 and holds there until <see cref="allowSceneActivation"/> is set, then the scene swaps in at the
+/// end of a frame, <see cref="isDone"/> turns true and progress reads 1.
+/// </summary>
+public sealed class AsyncOperation
+{
+    internal AsyncOperation(int buildIndex) => BuildIndex = buildIndex;
+
+    public int BuildIndex { get; }
+    public float progress { get; internal set; }
+    public bool isDone { get; internal set; }
+    public bool allowSceneActivation { get; set; } = true;
+    internal bool BuildFinished { get; set; }
+    internal bool Cancelled { get; set; }
+}
+
+/// <summary>Loads scenes from the build list and keeps the active scene and the keep-alive scene.</summary>
+public sealed class SceneLoader
+{
+    readonly Engine engine;
+    readonly List<GameObject> scratch = new();
+    Scene? building;
+    int pendingImmediate = -1;
+    AsyncOperation? pendingAsync;
+    Scene? asyncScene;
+    IEnumerator<float>? asyncBuild;
+
+    internal SceneLoader(Engine engine, SceneBuildList buildList)
+    {
+        this.engine = engine;
+        BuildList = buildList;
+        ActiveScene = new Scene("(none)", -1) { IsLive = true };
+        KeepAliveScene = new Scene("DontDestroyOnLoad", -1) { IsLive = true };
+    }
+
+    public SceneBuildList BuildList { get; }
+    public Scene ActiveScene { get; private set; }
+    public Scene KeepAliveScene { get; }
+    /// <summary>Counts swaps, so tests can tell that a reload happened.</summary>
+    public int LoadCount { get; private set; }
+
+    internal Scene TargetSceneForNewObjects => building ?? ActiveScene;
+
+    /// <summary>Resolves a scene name; logs a clear error and answers -1 when it is not in the build list.</summary>
+    public int Resolve(string sceneName)
+    {
+        int index = BuildList.IndexOf(sceneName);
+        if (index < 0) Log.Error($"Scene '{sceneName}' is not in the build list; the load is ignored.");
+        return index;
+    }
+
+    bool Valid(int buildIndex)
+    {
+        if (buildIndex >= 0 && buildIndex < BuildList.Count) return true;
+        Log.Error($"Scene build index {buildIndex} is out of range (0..{BuildList.Count - 1}); the load is ignored.");
+        return false;
+    }
+
+    /// <summary>Replaces the active scene at the end of the current frame.</summary>
+    public void LoadScene(string sceneName)
+    {
+        int index = Resolve(sceneName);
+        if (index >= 0) LoadScene(index);
+    }
+
+    public void LoadScene(int buildIndex)
+    {
+        if (!Valid(buildIndex)) return;
+        pendingImmediate = buildIndex;
+    }
+
+    /// <summary>Starts a background load; answers null (after logging) for an unknown scene.</summary>
+    public AsyncOperation? LoadSceneAsync(string sceneName)
+    {
+        int index = Resolve(sceneName);
+        return index < 0 ? null : LoadSceneAsync(index);
+    }
+
+    public AsyncOperation? LoadSceneAsync(int buildIndex)
+    {
+        if (!Valid(buildIndex)) return null;
+        if (pendingAsync is not null) Abandon(pendingAsync);
+        pendingAsync = new AsyncOperation(buildIndex);
+        asyncScene = new Scene(BuildList.NameAt(buildIndex), buildIndex);
+        asyncBuild = BuildList.BuilderAt(buildIndex)(asyncScene).GetEnumerator();
+        return pendingAsync;
+    }
+
+    /// <summary>Runs at the end of every frame: one slice of a background build, then any swap.</summary>
+    internal void EndOfFrame()
+    {
+        if (pendingImmediate >= 0)
+        {
+            int index = pendingImmediate;
+            pendingImmediate = -1;
+            if (pendingAsync is not null) Abandon(pendingAsync);
+            var scene = new Scene(BuildList.NameAt(index), index);
+            var steps = BuildList.BuilderAt(index)(scene).GetEnumerator();
+            while (RunSlice(scene, steps, out _)) { }
+            SwapIn(scene);
+            return;
+        }
+
+        if (pendingAsync is null || asyncScene is null || asyncBuild is null) return;
+        if (!pendingAsync.BuildFinished)
+        {
+            bool more = RunSlice(asyncScene, asyncBuild, out float fraction);
+            pendingAsync.progress = more ? Math.Min(0.9f, 0.9f * Math.Clamp(fraction, 0f, 1f)) : 0.9f;
+            if (!more) pendingAsync.BuildFinished = true;
+            return; // the swap waits for a later frame, after the caller has seen 0.9
+        }
+        if (!pendingAsync.allowSceneActivation) return;
+        var op = pendingAsync;
+        var ready = asyncScene;
+        pendingAsync = null;
+        asyncScene = null;
+        asyncBuild = null;
+        SwapIn(ready);
+        op.progress = 1f;
+        op.isDone = true;
+    }
+
+    bool RunSlice(Scene scene, IEnumerator<float> steps, out float fraction)
+    {
+        var previous = building;
+        building = scene;
+        try
+        {
+            bool more = steps.MoveNext();
+            fraction = more ? steps.Current : 1f;
+            return more;
+        }
+        finally { building = previous; }
+    }
+
+    void Abandon(AsyncOperation op)
+    {
+        op.Cancelled = true;
+        if (asyncScene is not null)
+            foreach (var root in asyncScene.AllObjects()) root.DestroyNow();
+        pendingAsync = null;
+        asyncScene = null;
+        asyncBuild = null;
+    }
+
+    void SwapIn(Scene next)
+    {
+        var old = ActiveScene;
+        scratch.Clear();
+        scratch.AddRange(old.RootObjects);
+        foreach (var root in scratch) root.DestroyNow();
+        scratch.Clear();
+        engine.Routines.DropDestroyed();
+
+        ActiveScene = next;
+        next.IsLive = true;
+        LoadCount++;
+        scratch.AddRange(next.RootObjects);
+        foreach (var root in scratch) root.GoLive();
+        scratch.Clear();
+        engine.OnSceneSwapped(next);
+    }
+
+    internal void KeepAlive(GameObject target)
+    {
+        var root = target;
+        while (root.transform.parent is not null) root = root.transform.parent.gameObject;
+        if (root.scene == KeepAliveScene) return;
+        root.MoveToScene(KeepAliveScene);
+    }
+
+    // ---- lookups over the active scene and the keep-alive scene (active objects only) ----
+
+    internal GameObject? FindActive(Func<GameObject, bool> match) =>
+        FindIn(ActiveScene, match) ?? FindIn(KeepAliveScene, match);
+
+    static GameObject? FindIn(Scene scene, Func<GameObject, bool> match)
+    {
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var hit = FindUnder(roots[i], match);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    static GameObject? FindUnder(GameObject go, Func<GameObject, bool> match)
+    {
+        if (!go.activeInHierarchy) return null;
+        if (match(go)) return go;
+        var kids = go.transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var hit = FindUnder(kids[i].gameObject, match);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    internal GameObject[] FindAllActive(Func<GameObject, bool> match)
+    {
+        var found = new List<GameObject>();
+        foreach (var scene in new[] { ActiveScene, KeepAliveScene })
+            foreach (var go in scene.AllObjects())
+                if (go.activeInHierarchy && match(go)) found.Add(go);
+        return found.ToArray();
+    }
+
+    internal T? FindFirstComponent<T>() where T : Component
+    {
+        foreach (var scene in new[] { ActiveScene, KeepAliveScene })
+            foreach (var go in scene.AllObjects())
+                if (go.activeInHierarchy && go.GetComponent<T>() is { } c) return c;
+        return null;
+    }
+}

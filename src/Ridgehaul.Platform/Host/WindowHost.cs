@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Ridgehaul.Platform.Audio;
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Input;
+using Ridgehaul.Platform.Rendering;
+using Ridgehaul.Platform.Storage;
+
+namespace Ridgehaul.Platform.Host;
+
+/// <summary>
+/// Runs the game in a window: opens it (1280×720, resizable down to 960×540, 4× multisampling on High),
+/// wires the Raylib renderer, input and audio into an engine, and loops: input, engine tick, drawing,
+/// capped at the target frame rate. F11 toggles borderless fullscreen; F12 saves a screenshot into the data
+/// folder. Closes on the window's close button or <see cref="Engine.Quit"/>.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    const float LongestFrameSeconds = 0.25f;
+    readonly WindowHostOptions options;
+    bool disposed;
+
+    WindowHost(WindowHostOptions options, Engine engine, RaylibRenderer renderer, string dataFolder)
+    {
+        this.options = options;
+        Engine = engine;
+        Renderer = renderer;
+        DataFolder = dataFolder;
+    }
+
+    public Engine Engine { get; }
+    public RaylibRenderer Renderer { get; }
+    public string DataFolder { get; }
+    public int FramesRun { get; private set; }
+    /// <summary>Mean wall-clock time per frame of the last <see cref="RunLoop"/>, in milliseconds.</summary>
+    public double MeanFrameMilliseconds { get; private set; }
+
+    /// <summary>Opens the window, runs until closed and returns the process exit code.</summary>
+    public static int Run(SceneBuildList buildList, WindowHostOptions options, Action<WindowHost>? beforeFirstFrame = null)
+    {
+        using var host = Open(buildList, options);
+        beforeFirstFrame?.Invoke(host);
+        return host.RunLoop();
+    }
+
+    /// <summary>Opens the window and starts the engine; the first scene is queued to load on the first frame.</summary>
+    public static WindowHost Open(SceneBuildList buildList, WindowHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(buildList);
+        ArgumentNullException.ThrowIfNull(options);
+        foreach (var problem in options.Problems) Log.Warn(problem);
+
+        string dataFolder = Storage.DataFolder.Resolve(options.DataFolder);
+        var store = SettingsStore.Open(dataFolder);
+        var quality = options.Graphics ?? GraphicsPreset.Resolve(null, store);
+        var preset = GraphicsPreset.For(quality);
+        GraphicsPreset.Current = preset;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (preset.MsaaSamples >= 4) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(options.Width, WindowHostOptions.MinimumWidth), Math.Max(options.Height, WindowHostOptions.MinimumHeight), options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3 driver).");
+        Raylib.SetWindowMinSize(WindowHostOptions.MinimumWidth, WindowHostOptions.MinimumHeight);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        Raylib.SetTargetFPS(Math.Max(1, options.TargetFps));
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        var renderer = new RaylibRenderer(preset);
+        var audio = AudioSystem.CreateForDevice();
+        var engine = new Engine(new EngineOptions
+        {
+            BuildList = buildList,
+            Store = store,
+            Audio = audio,
+            Renderer = renderer,
+            RandomSeed = options.RandomSeed,
+        });
+        engine.Input.SetBackend(new RaylibInputBackend());
+
+        if (buildList.Count > 0)
+        {
+            if (options.StartScene is { } name) engine.Scenes.LoadScene(name);
+            else engine.Scenes.LoadScene(0);
+        }
+        return new WindowHost(options, engine, renderer, dataFolder);
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame count is reached; returns the exit code.</summary>
+    public int RunLoop()
+    {
+        int exitCode = 0;
+        if (options.ScreenshotPath is not null)
+            Renderer.ScreenshotWritten += (_, ok) => { if (!ok) exitCode = 1; };
+        var clock = Stopwatch.StartNew();
+        int startFrames = FramesRun;
+        while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
+        {
+            HandleHostKeys();
+            float dt = options.FixedFrameSeconds ?? Raylib.GetFrameTime();
+            if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
+            Engine.Tick(MathF.Min(dt, LongestFrameSeconds));
+            FramesRun++;
+            bool last = options.Frames > 0 && FramesRun >= options.Frames;
+            if (last && options.ScreenshotPath is not null) Renderer.RequestScreenshot(options.ScreenshotPath);
+            Renderer.RenderFrame(Engine);
+            if (last) break;
+        }
+        int ran = FramesRun - startFrames;
+        MeanFrameMilliseconds = ran > 0 ? clock.Elapsed.TotalMilliseconds / ran : 0;
+        if (options.Frames > 0)
+            Log.Info($"Ran {ran} frames at {Raylib.GetRenderWidth()}×{Raylib.GetRenderHeight()}: {MeanFrameMilliseconds:0.0} ms a frame; last frame {Renderer.FrameStats}");
+        return exitCode;
+    }
+
+    void HandleHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            Renderer.RequestScreenshot(Path.Combine(DataFolder, "screenshots", $"ridgehaul-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Engine.Dispose(); // flushes settings, stops audio, frees the renderer's GPU copies
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Ridgehaul.Platform.Core;
+
+namespace Ridgehaul.Platform.Physics;
+
+/// <summary>
+/// What a behaviour is told about a physical contact with another object.
+/// <see cref="gameObject"/> and <see cref="transform"/> are the other side's rigid-body object when it has
+/// one (so a hit on a truck's child collider reports the truck), else the other collider's object.
+/// Contact values are taken when the contact began; an exit repeats them.
+/// </summary>
+public sealed class Collision
+{
+    /// <summary>The other side's collider that touched first.</summary>
+    public required Collider collider { get; init; }
+    /// <summary>The other side's rigid body, or null when it is static.</summary>
+    public Rigidbody? rigidbody { get; init; }
+    public GameObject gameObject => rigidbody is not null ? rigidbody.gameObject : collider.gameObject;
+    public Transform transform => gameObject.transform;
+    /// <summary>A world point of the first contact, metres.</summary>
+    public Vector3 contactPoint { get; init; }
+    /// <summary>Unit normal at the contact, pointing from the other object towards this one.</summary>
+    public Vector3 normal { get; init; }
+    /// <summary>Velocity of the other object's surface relative to this one's at the contact, m/s.</summary>
+    public Vector3 relativeVelocity { get; init; }
+}

@@ -1,0 +1,23 @@
+namespace Ridgehaul.Platform.Rendering;
+
+/// <summary>What the renderer did in one frame (read by the bench and the debug overlay).</summary>
+public struct FrameStats
+{
+    /// <summary>Mesh draw calls of every pass: shadow map, mirrors and the main view.</summary>
+    public int DrawCalls;
+    public int Triangles;
+    /// <summary>Objects (renderers and static chunks) skipped by the view-volume and distance test.</summary>
+    public int CulledObjects;
+    public int VisibleObjects;
+    public int ShadowCasters;
+    public int MirrorViews;
+    /// <summary>Meshes and textures resident on the GPU after the frame.</summary>
+    public int ResidentMeshes;
+    public int ResidentTextures;
+    /// <summary>Meshes and textures uploaded during the frame.</summary>
+    public int Uploads;
+
+    public override readonly string ToString() =>
+        $"{DrawCalls} draws, {Triangles:N0} tris, {VisibleObjects} visible, {CulledObjects} culled, {ShadowCasters} casters, " +
+        $"{MirrorViews} mirrors, {ResidentMeshes} meshes, {ResidentTextures} textures, {Uploads} uploads";
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Ridgehaul.Platform.Core;
+
+namespace Ridgehaul.Platform.Rendering.Geometry;
+
+/// <summary>
+/// A regular grid of terrain heights in metres. Vertex (ix, iz) sits at world
+/// (Origin.X + ix × CellSize, height, Origin.Y + iz × CellSize); there are CellsX + 1 by CellsZ + 1 vertices.
+/// Every cell is split along the same diagonal, from vertex (ix, iz) to (ix + 1, iz + 1).
+/// Samples outside the grid clamp to its edge.
+/// </summary>
+public sealed class HeightField
+{
+    readonly float[] heights;
+
+    /// <param name="origin">World X and Z of vertex (0, 0), i.e. the grid's minimum corner.</param>
+    public HeightField(int cellsX, int cellsZ, float cellSize, Vector2 origin)
+    {
+        if (cellsX < 1 || cellsZ < 1 || cellsX > 8192 || cellsZ > 8192)
+            throw new ArgumentOutOfRangeException(nameof(cellsX), $"A height field needs 1..8192 cells per side; got {cellsX}×{cellsZ}.");
+        Primitives.CheckSize(cellSize, nameof(cellSize));
+        CellsX = cellsX;
+        CellsZ = cellsZ;
+        CellSize = cellSize;
+        Origin = origin;
+        heights = new float[(cellsX + 1) * (cellsZ + 1)];
+    }
+
+    public int CellsX { get; }
+    public int CellsZ { get; }
+    public float CellSize { get; }
+    public Vector2 Origin { get; }
+    public int VerticesX => CellsX + 1;
+    public int VerticesZ => CellsZ + 1;
+    public float SizeX => CellsX * CellSize;
+    public float SizeZ => CellsZ * CellSize;
+    public Vector2 MaxCorner => Origin + new Vector2(SizeX, SizeZ);
+
+    /// <summary>All heights, row by row: index = iz × VerticesX + ix.</summary>
+    public Span<float> Heights => heights;
+
+    public float GetHeight(int ix, int iz) =>
+        heights[Math.Clamp(iz, 0, CellsZ) * VerticesX + Math.Clamp(ix, 0, CellsX)];
+
+    public void SetHeight(int ix, int iz, float height)
+    {
+        if ((uint)ix > (uint)CellsX || (uint)iz > (uint)CellsZ)
+            throw new ArgumentOutOfRangeException(nameof(ix), $"Vertex ({ix}, {iz}) is outside the {VerticesX}×{VerticesZ} height field.");
+        heights[iz * VerticesX + ix] = height;
+    }
+
+    public Vector3 VertexPosition(int ix, int iz) =>
+        new(Origin.X + ix * CellSize, GetHeight(ix, iz), Origin.Y + iz * CellSize);
+
+    /// <summary>Sets every vertex from a function of world (x, z).</summary>
+    public void Generate(Func<float, float, float> heightAt)
+    {
+        ArgumentNullException.ThrowIfNull(heightAt);
+        for (int iz = 0; iz <= CellsZ; iz++)
+        for (int ix = 0; ix <= CellsX; ix++)
+            heights[iz * VerticesX + ix] = heightAt(Origin.X + ix * CellSize, Origin.Y + iz * CellSize);
+    }
+
+    public bool Contains(float x, float z) =>
+        x >= Origin.X && z >= Origin.Y && x <= Origin.X + SizeX && z <= Origin.Y + SizeZ;
+
+    /// <summary>Bilinear height at world (x, z).</summary>
+    public float SampleHeight(float x, float z)
+    {
+        Locate(x, z, out int ix, out int iz, out float fx, out float fz);
+        int i = iz * VerticesX + ix;
+        float h00 = heights[i], h10 = heights[i + 1], h01 = heights[i + VerticesX], h11 = heights[i + VerticesX + 1];
+        return (h00 + (h10 - h00) * fx) * (1f - fz) + (h01 + (h11 - h01) * fx) * fz;
+    }
+
+    /// <summary>Height of the triangulated surface (exactly what the terrain mesh and its collider show).</summary>
+    public float SampleSurfaceHeight(float x, float z)
+    {
+        Locate(x, z, out int ix, out int iz, out float fx, out float fz);
+        int i = iz * VerticesX + ix;
+        float h00 = heights[i], h10 = heights[i + 1], h01 = heights[i + VerticesX], h11 = heights[i + VerticesX + 1];
+        return fx >= fz ? h00 + (h10 - h00) * fx + (h11 - h10) * fz : h00 + (h01 - h00) * fz + (h11 - h01) * fx;
+    }
+
+    /// <summary>Unit surface normal at world (x, z) from central differences of the bilinear surface.</summary>
+    public Vector3 SampleNormal(float x, float z)
+    {
+        float e = CellSize;
+        float dx = SampleHeight(x + e, z) - SampleHeight(x - e, z);
+        float dz = SampleHeight(x, z + e) - SampleHeight(x, z - e);
+        return Vector3.Normalize(new Vector3(-dx, 2f * e, -dz));
+    }
+
+    /// <summary>Slope at (x, z) in degrees (0 = level).</summary>
+    public float SampleSlopeDegrees(float x, float z) => MathF.Acos(Math.Clamp(SampleNormal(x, z).Y, -1f, 1f)) * (180f / MathF.PI);
+
+    Vector3 VertexNormal(int ix, int iz)
+    {
+        float dx = GetHeight(ix + 1, iz) - GetHeight(ix - 1, iz);
+        float dz = GetHeight(ix, iz + 1) - GetHeight(ix, iz - 1);
+        float sx = (ix > 0 && ix < CellsX ? 2f : 1f) * CellSize;
+        float sz = (iz > 0 && iz < CellsZ ? 2f : 1f) * CellSize;
+        return Vector3.Normalize(new Vector3(-dx / sx, 1f, -dz / sz));
+    }
+
+    void Locate(float x, float z, out int ix, out int iz, out float fx, out float fz)
+    {
+        float gx = Math.Clamp((x - Origin.X) / CellSize, 0f, CellsX);
+        float gz = Math.Clamp((z - Origin.Y) / CellSize, 0f, CellsZ);
+        if (float.IsNaN(gx)) gx = 0f;
+        if (float.IsNaN(gz)) gz = 0f;
+        ix = Math.Min((int)gx, CellsX - 1);
+        iz = Math.Min((int)gz, CellsZ - 1);
+        fx = gx - ix;
+        fz = gz - iz;
+    }
+
+    /// <summary>Largest chunk edge (in cells) that stays under the vertex limit: 255 smooth, 104 flat.</summary>
+    public static int MaxChunkCells(bool flatShaded) => flatShaded ? 104 : 255;
+
+    /// <summary>
+    /// Cuts the field into square chunks of <paramref name="chunkCells"/> cells (the last row and column may
+    /// be smaller), each a mesh under the vertex limit plus its collision triangles. The colouriser gets each
+    /// vertex's world position and unit normal (e.g. <see cref="TerrainPalette.Colorize"/>). Smooth chunks
+    /// share vertices and take normals from the whole field, so chunk seams do not show; flat chunks give
+    /// every triangle its own normal and colour (faceted look).
+    /// </summary>
+    public List<TerrainChunk> BuildChunks(int chunkCells, Func<Vector3, Vector3, Color> colorizer, bool flatShaded = false)
+    {
+        ArgumentNullException.ThrowIfNull(colorizer);
+        int max = MaxChunkCells(flatShaded);
+        if (chunkCells < 1 || chunkCells > max)
+            throw new ArgumentOutOfRangeException(nameof(chunkCells), chunkCells,
+                $"Chunks of 1..{max} cells keep each mesh under {MeshData.MaxVertices:N0} vertices ({(flatShaded ? "flat" : "smooth")} shading).");
+        var chunks = new List<TerrainChunk>();
+        for (int cz = 0; cz < CellsZ; cz += chunkCells)
+        for (int cx = 0; cx < CellsX; cx += chunkCells)
+        {
+            int nx = Math.Min(chunkCells, CellsX - cx), nz = Math.Min(chunkCells, CellsZ - cz);
+            chunks.Add(BuildChunk(cx, cz, nx, nz, colorizer, flatShaded));
+        }
+        return chunks;
+    }
+
+    TerrainChunk BuildChunk(int cx, int cz, int nx, int nz, Func<Vector3, Vector3, Color> colorizer, bool flat)
+    {
+        int vx = nx + 1, vz = nz + 1;
+        var collisionVertices = new Vector3[vx * vz];
+        var collisionIndices = new int[nx * nz * 6];
+        for (int z = 0; z < vz; z++)
+        for (int x = 0; x < vx; x++)
+            collisionVertices[z * vx + x] = VertexPosition(cx + x, cz + z);
+        int k = 0;
+        for (int z = 0; z < nz; z++)
+        for (int x = 0; x < nx; x++)
+        {
+            int a = z * vx + x;          // (x, z)
+            int b = a + 1;               // (x+1, z)
+            int c = a + vx + 1;          // (x+1, z+1)
+            int d = a + vx;              // (x, z+1)
+            // Counter-clockwise seen from above (+Y), split along a-c.
+            collisionIndices[k++] = a; collisionIndices[k++] = d; collisionIndices[k++] = c;
+            collisionIndices[k++] = a; collisionIndices[k++] = c; collisionIndices[k++] = b;
+        }
+
+        MeshData mesh;
+        string name = $"terrain@{cx},{cz}";
+        if (!flat)
+        {
+            mesh = new MeshData(vx * vz, nx * nz * 6, name);
+            for (int z = 0; z < vz; z++)
+            for (int x = 0; x < vx; x++)
+            {
+                var p = collisionVertices[z * vx + x];
+                var n = VertexNormal(cx + x, cz + z);
+                mesh.AddVertex(p, n, colorizer(p, n), new Vector2(p.X / 8f, p.Z / 8f));
+            }
+            for (int i = 0; i < collisionIndices.Length; i += 3)
+                mesh.AddTriangle(collisionIndices[i], collisionIndices[i + 1], collisionIndices[i + 2]);
+        }
+        else
+        {
+            mesh = new MeshData(nx * nz * 6, nx * nz * 6, name);
+            for (int i = 0; i < collisionIndices.Length; i += 3)
+            {
+                var p0 = collisionVertices[collisionIndices[i]];
+                var p1 = collisionVertices[collisionIndices[i + 1]];
+                var p2 = collisionVertices[collisionIndices[i + 2]];
+                var n = Vector3.Normalize(Vector3.Cross(p1 - p0, p2 - p0));
+                var color = colorizer((p0 + p1 + p2) / 3f, n);
+                int v = mesh.AddVertex(p0, n, color, new Vector2(p0.X / 8f, p0.Z / 8f));
+                mesh.AddVertex(p1, n, color, new Vector2(p1.X / 8f, p1.Z / 8f));
+                mesh.AddVertex(p2, n, color, new Vector2(p2.X / 8f, p2.Z / 8f));
+                mesh.AddTriangle(v, v + 1, v + 2);
+            }
+        }
+        return new TerrainChunk(mesh, collisionVertices, collisionIndices, cx, cz, nx, nz);
+    }
+}
+
+/// <summary>
+/// One terrain chunk: the render mesh, its bounds for culling, and the same surface as a shared-vertex
+/// triangle list for a physics triangle mesh (counter-clockwise seen from above, so the front faces up).
+/// </summary>
+public sealed class TerrainChunk
+{
+    internal TerrainChunk(MeshData mesh, Vector3[] collisionVertices, int[] collisionIndices, int cellX, int cellZ, int cellsX, int cellsZ)
+    {
+        Mesh = mesh;
+        CollisionVertices = collisionVertices;
+        CollisionIndices = collisionIndices;
+        CellX = cellX; CellZ = cellZ; CellsX = cellsX; CellsZ = cellsZ;
+    }
+
+    public MeshData Mesh { get; }
+    public Bounds Bounds => Mesh.Bounds;
+    public Vector3[] CollisionVertices { get; }
+    public int[] CollisionIndices { get; }
+    /// <summary>First cell of the chunk in the height field and its size in cells.</summary>
+    public int CellX { get; }
+    public int CellZ { get; }
+    public int CellsX { get; }
+    public int CellsZ { get; }
+}

@@ -1,0 +1,96 @@
+namespace Ridgehaul.Platform.Rendering;
+
+/// <summary>
+/// GPU copies of CPU-side objects, keyed by object reference: each object is uploaded once and uploaded again
+/// only when its version number changes. Entries nobody asked for in a while are released, so the meshes of
+/// an unloaded scene do not pile up. Frames are counted by the caller.
+/// </summary>
+internal sealed class GpuResourceCache<TKey, THandle> where TKey : class
+{
+    sealed class Entry
+    {
+        public THandle Handle = default!;
+        public int Version;
+        public long LastUsedFrame;
+    }
+
+    readonly Dictionary<TKey, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    readonly List<TKey> evictBuffer = new();
+    readonly Func<TKey, THandle> upload;
+    readonly Action<THandle> release;
+    readonly Func<TKey, int>? version;
+    long frame;
+
+    public GpuResourceCache(Func<TKey, THandle> upload, Action<THandle> release, Func<TKey, int>? version = null)
+    {
+        this.upload = upload;
+        this.release = release;
+        this.version = version;
+    }
+
+    public int Count => entries.Count;
+    /// <summary>Uploads since the last <see cref="BeginFrame"/>.</summary>
+    public int UploadsThisFrame { get; private set; }
+    public long Frame => frame;
+
+    public void BeginFrame(long frameNumber)
+    {
+        frame = frameNumber;
+        UploadsThisFrame = 0;
+    }
+
+    /// <summary>The GPU copy of <paramref name="key"/>, uploading it first when missing or out of date.</summary>
+    public THandle Get(TKey key)
+    {
+        int currentVersion = version?.Invoke(key) ?? 0;
+        if (entries.TryGetValue(key, out var entry))
+        {
+            if (entry.Version != currentVersion)
+            {
+                release(entry.Handle);
+                entry.Handle = upload(key);
+                entry.Version = currentVersion;
+                UploadsThisFrame++;
+            }
+        }
+        else
+        {
+            entry = new Entry { Handle = upload(key), Version = currentVersion };
+            entries.Add(key, entry);
+            UploadsThisFrame++;
+        }
+        entry.LastUsedFrame = frame;
+        return entry.Handle;
+    }
+
+    /// <summary>Keeps an uploaded entry alive this frame without uploading (objects culled from view).</summary>
+    public void Touch(TKey key)
+    {
+        if (entries.TryGetValue(key, out var entry)) entry.LastUsedFrame = frame;
+    }
+
+    public bool Contains(TKey key) => entries.ContainsKey(key);
+
+    /// <summary>Releases entries last used before <paramref name="frameNumber"/>; returns how many.</summary>
+    public int ReleaseUnusedSince(long frameNumber)
+    {
+        evictBuffer.Clear();
+        foreach (var pair in entries)
+            if (pair.Value.LastUsedFrame < frameNumber) evictBuffer.Add(pair.Key);
+        for (int i = 0; i < evictBuffer.Count; i++)
+        {
+            var key = evictBuffer[i];
+            release(entries[key].Handle);
+            entries.Remove(key);
+        }
+        int released = evictBuffer.Count;
+        evictBuffer.Clear();
+        return released;
+    }
+
+    public void Clear()
+    {
+        foreach (var pair in entries) release(pair.Value.Handle);
+        entries.Clear();
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Rendering.Textures;
+
+namespace Ridgehaul.Platform.Rendering;
+
+public enum FontWeight { Regular, Bold }
+
+/// <summary>A screen rectangle in pixels, origin top-left, y down.</summary>
+public readonly record struct ScreenRect(float x, float y, float width, float height)
+{
+    public float xMax => x + width;
+    public float yMax => y + height;
+    public Vector2 center => new(x + width / 2f, y + height / 2f);
+    public bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
+    public ScreenRect Inset(float by) => new(x + by, y + by, Math.Max(0, width - 2 * by), Math.Max(0, height - 2 * by));
+}
+
+/// <summary>
+/// Two-dimensional drawing for the interface and overlays. The window renderer draws with Raylib;
+/// the null painter ignores everything, so interface code runs headless unchanged.
+/// </summary>
+public interface IPainter2D
+{
+    Vector2 ScreenSize { get; }
+    void FillRect(ScreenRect rect, Color color);
+    void FillRoundedRect(ScreenRect rect, float radiusPixels, Color color);
+    void StrokeRoundedRect(ScreenRect rect, float radiusPixels, float thicknessPixels, Color color);
+    /// <summary>Vertical gradient from top colour to bottom colour.</summary>
+    void FillGradientRect(ScreenRect rect, Color top, Color bottom);
+    void FillCircle(Vector2 center, float radius, Color color);
+    /// <summary>A ring sector; angles in degrees, 0 at the top, clockwise.</summary>
+    void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color);
+    void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
+    void DrawLine(Vector2 from, Vector2 to, float thicknessPixels, Color color);
+    /// <summary>Draws text with its top-left corner at the position; size is the line height in pixels.</summary>
+    void DrawText(string text, Vector2 position, float sizePixels, Color color);
+    Vector2 MeasureText(string text, float sizePixels);
+    /// <summary>Text in a chosen weight; a painter without a bold face draws the regular one.</summary>
+    void DrawText(string text, Vector2 position, float sizePixels, Color color, FontWeight weight) => DrawText(text, position, sizePixels, color);
+    Vector2 MeasureText(string text, float sizePixels, FontWeight weight) => MeasureText(text, sizePixels);
+    /// <summary>Draws a texture stretched into the rectangle (uploaded once, cached by reference).</summary>
+    void DrawTexture(TextureData texture, ScreenRect destination, Color tint);
+    /// <summary>Draws the picture a camera rendered into its render target (mirrors).</summary>
+    void DrawCameraTarget(Camera camera, ScreenRect destination);
+    void PushClip(ScreenRect rect);
+    void PopClip();
+}
+
+/// <summary>A painter that draws nothing and measures text at a fixed average glyph width.</summary>
+public sealed class NullPainter2D(Vector2 screenSize) : IPainter2D
+{
+    public Vector2 ScreenSize { get; set; } = screenSize;
+    public void FillRect(ScreenRect rect, Color color) { }
+    public void FillRoundedRect(ScreenRect rect, float radiusPixels, Color color) { }
+    public void StrokeRoundedRect(ScreenRect rect, float radiusPixels, float thicknessPixels, Color color) { }
+    public void FillGradientRect(ScreenRect rect, Color top, Color bottom) { }
+    public void FillCircle(Vector2 center, float radius, Color color) { }
+    public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color) { }
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+    public void DrawLine(Vector2 from, Vector2 to, float thicknessPixels, Color color) { }
+    public void DrawText(string text, Vector2 position, float sizePixels, Color color) { }
+    public Vector2 MeasureText(string text, float sizePixels) => new(text.Length * sizePixels * 0.55f, sizePixels);
+    public void DrawTexture(TextureData texture, ScreenRect destination, Color tint) { }
+    public void DrawCameraTarget(Camera camera, ScreenRect destination) { }
+    public void PushClip(ScreenRect rect) { }
+    public void PopClip() { }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Ridgehaul.Platform.Rendering.Textures;
+using Color = Ridgehaul.Platform.Core.Color;
+
+namespace Ridgehaul.Platform.Rendering;
+
+/// <summary>Where the painter finds the pictures that mirror cameras rendered.</summary>
+internal interface ICameraTargets
+{
+    bool TryGetTarget(Camera camera, out Texture2D texture);
+}
+
+/// <summary>
+/// Interface drawing with Raylib: shapes through its 2D batch, text with a scalable system font, textures
+/// uploaded once per <see cref="TextureData"/> (again when its version changes), and a scissor clip stack.
+/// Coordinates are screen pixels, origin top-left, y down.
+/// </summary>
+public sealed unsafe class RaylibPainter2D : IPainter2D
+{
+    readonly RaylibFonts fonts;
+    readonly GpuResourceCache<TextureData, Texture2D> textures;
+    readonly ICameraTargets cameraTargets;
+    readonly List<ScreenRect> clips = new();
+    byte[] utf8 = new byte[512];
+
+    internal RaylibPainter2D(RaylibFonts fonts, GpuResourceCache<TextureData, Texture2D> textures, ICameraTargets cameraTargets)
+    {
+        this.fonts = fonts;
+        this.textures = textures;
+        this.cameraTargets = cameraTargets;
+    }
+
+    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>True when text uses Raylib's built-in bitmap font (no TTF found).</summary>
+    public bool UsesBuiltInFont => fonts.IsBuiltIn;
+
+    public void FillRect(ScreenRect rect, Color color)
+    {
+        if (color.a <= 0f) return;
+        Raylib.DrawRectangleRec(ToRect(rect), color.ToRaylib());
+    }
+
+    public void FillRoundedRect(ScreenRect rect, float radiusPixels, Color color)
+    {
+        if (color.a <= 0f || rect.width <= 0 || rect.height <= 0) return;
+        float roundness = Roundness(rect, radiusPixels);
+        if (roundness <= 0f) Raylib.DrawRectangleRec(ToRect(rect), color.ToRaylib());
+        else Raylib.DrawRectangleRounded(ToRect(rect), roundness, 0, color.ToRaylib());
+    }
+
+    public void StrokeRoundedRect(ScreenRect rect, float radiusPixels, float thicknessPixels, Color color)
+    {
+        if (color.a <= 0f || thicknessPixels <= 0f || rect.width <= 0 || rect.height <= 0) return;
+        // Raylib strokes outside the rectangle: inset it so the line stays within the given bounds.
+        var inner = rect.Inset(thicknessPixels);
+        float radius = MathF.Max(0f, radiusPixels - thicknessPixels);
+        Raylib.DrawRectangleRoundedLinesEx(ToRect(inner), Roundness(inner, radius), 0, thicknessPixels, color.ToRaylib());
+    }
+
+    public void FillGradientRect(ScreenRect rect, Color top, Color bottom)
+    {
+        if (rect.width <= 0 || rect.height <= 0) return;
+        var t = top.ToRaylib();
+        var b = bottom.ToRaylib();
+        // Raylib 5.5 places its four colours at top-left, bottom-left, bottom-right, top-right (whatever the names say).
+        Raylib.DrawRectangleGradientEx(ToRect(rect), t, b, b, t);
+    }
+
+    public void FillCircle(Vector2 center, float radius, Color color)
+    {
+        if (color.a <= 0f || radius <= 0f) return;
+        Raylib.DrawCircleV(center, radius, color.ToRaylib());
+    }
+
+    public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color)
+    {
+        if (color.a <= 0f || outerRadius <= 0f || endDegrees == startDegrees) return;
+        if (endDegrees < startDegrees) (startDegrees, endDegrees) = (endDegrees, startDegrees);
+        // Ours: 0 at the top, clockwise. Raylib's: 0 at the right, clockwise on a y-down screen.
+        int segments = Math.Clamp((int)((endDegrees - startDegrees) / 6f) + 2, 4, 128);
+        Raylib.DrawRing(center, MathF.Max(0f, innerRadius), outerRadius, startDegrees - 90f, endDegrees - 90f, segments, color.ToRaylib());
+    }
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        if (color.a <= 0f) return;
+        // Raylib culls triangles that are not counter-clockwise as seen on screen (negative cross on y-down).
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0f) (b, c) = (c, b);
+        Raylib.DrawTriangle(a, b, c, color.ToRaylib());
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thicknessPixels, Color color)
+    {
+        if (color.a <= 0f || thicknessPixels <= 0f) return;
+        Raylib.DrawLineEx(from, to, thicknessPixels, color.ToRaylib());
+    }
+
+    public void DrawText(string text, Vector2 position, float sizePixels, Color color) =>
+        DrawText(text, position, sizePixels, color, FontWeight.Regular);
+
+    public Vector2 MeasureText(string text, float sizePixels) => MeasureText(text, sizePixels, FontWeight.Regular);
+
+    /// <summary>Lines split at '\n' are <paramref name="sizePixels"/> apart.</summary>
+    public void DrawText(string text, Vector2 position, float sizePixels, Color color, FontWeight weight)
+    {
+        if (string.IsNullOrEmpty(text) || sizePixels <= 0f || color.a <= 0f) return;
+        var font = fonts.Pick(sizePixels, weight, out float spacing);
+        var tint = color.ToRaylib();
+        int line = 0, start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            if (i > start)
+            {
+                fixed (byte* p = Encode(text.AsSpan(start, i - start)))
+                    Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(position.X, position.Y + line * sizePixels), sizePixels, spacing, tint);
+            }
+            line++;
+            start = i + 1;
+        }
+    }
+
+    public Vector2 MeasureText(string text, float sizePixels, FontWeight weight)
+    {
+        if (string.IsNullOrEmpty(text) || sizePixels <= 0f) return Vector2.Zero;
+        var font = fonts.Pick(sizePixels, weight, out float spacing);
+        float width = 0f;
+        int lines = 0, start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            if (i > start)
+            {
+                fixed (byte* p = Encode(text.AsSpan(start, i - start)))
+                    width = MathF.Max(width, Raylib.MeasureTextEx(font, (sbyte*)p, sizePixels, spacing).X);
+            }
+            lines++;
+            start = i + 1;
+        }
+        return new Vector2(width, lines * sizePixels);
+    }
+
+    public void DrawTexture(TextureData texture, ScreenRect destination, Color tint)
+    {
+        if (texture is null || tint.a <= 0f) return;
+        var gpu = textures.Get(texture);
+        var source = new Rectangle(0, 0, gpu.Width, gpu.Height);
+        Raylib.DrawTexturePro(gpu, source, ToRect(destination), Vector2.Zero, 0f, tint.ToRaylib());
+    }
+
+    public void DrawCameraTarget(Camera camera, ScreenRect destination)
+    {
+        if (camera is null || !cameraTargets.TryGetTarget(camera, out var target))
+        {
+            FillRect(destination, new Color(0.08f, 0.09f, 0.1f));
+            return;
+        }
+        // Render textures are stored bottom-up: a negative height flips them upright.
+        float w = camera.mirrored ? -target.Width : target.Width;
+        var source = new Rectangle(0, 0, w, -target.Height);
+        Raylib.DrawTexturePro(target, source, ToRect(destination), Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    public void PushClip(ScreenRect rect)
+    {
+        if (clips.Count > 0) rect = Intersect(clips[^1], rect);
+        clips.Add(rect);
+        ApplyClip(rect);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0) return;
+        clips.RemoveAt(clips.Count - 1);
+        if (clips.Count == 0) Raylib.EndScissorMode();
+        else ApplyClip(clips[^1]);
+    }
+
+    /// <summary>Drops clips an interface forgot to pop, so the next frame starts unclipped.</summary>
+    internal void EndFrame()
+    {
+        if (clips.Count == 0) return;
+        clips.Clear();
+        Raylib.EndScissorMode();
+    }
+
+    static void ApplyClip(ScreenRect r)
+    {
+        int x = (int)MathF.Floor(r.x), y = (int)MathF.Floor(r.y);
+        int w = Math.Max(0, (int)MathF.Ceiling(r.xMax) - x), h = Math.Max(0, (int)MathF.Ceiling(r.yMax) - y);
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    internal static ScreenRect Intersect(ScreenRect a, ScreenRect b)
+    {
+        float x0 = MathF.Max(a.x, b.x), y0 = MathF.Max(a.y, b.y);
+        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return new ScreenRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    static float Roundness(ScreenRect rect, float radius)
+    {
+        float shortest = MathF.Min(rect.width, rect.height);
+        return shortest <= 0f ? 0f : Math.Clamp(2f * radius / shortest, 0f, 1f);
+    }
+
+    static Rectangle ToRect(ScreenRect r) => new(r.x, r.y, r.width, r.height);
+
+    /// <summary>UTF-8 with a terminating zero in a reused buffer (no allocation once it is big enough).</summary>
+    byte[] Encode(ReadOnlySpan<char> text)
+    {
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (needed > utf8.Length) utf8 = new byte[Math.Max(needed, utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[n] = 0;
+        return utf8;
+    }
+}

@@ -1,0 +1,460 @@
+using System.Numerics;
+using Raylib_cs;
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Rendering.Geometry;
+using Ridgehaul.Platform.Rendering.Textures;
+using Color = Ridgehaul.Platform.Core.Color;
+using RlMaterial = Raylib_cs.Material;
+using Transform = Ridgehaul.Platform.Core.Transform;
+
+namespace Ridgehaul.Platform.Rendering;
+
+/// <summary>
+/// Draws the engine's world and interface with Raylib. A frame: the sun's shadow map (High preset), every
+/// mirror camera into its render texture, then the main camera's view (sky gradient, opaque surfaces nearest
+/// first, transparent ones farthest first), then the interface and the overlays.
+/// Meshes and textures are uploaded once per object and released when no active renderer has used them for
+/// a while, or right after a scene swap. Needs an open window; create it after InitWindow.
+/// </summary>
+public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, IRenderResourceUse
+{
+    const long ReleaseAfterFrames = 600;
+    const long ReleaseCheckInterval = 120;
+
+    readonly GpuResourceCache<MeshData, Mesh> meshes;
+    readonly GpuResourceCache<TextureData, Texture2D> textures;
+    readonly GpuResourceCache<Camera, RenderTexture2D> mirrorTargets;
+    readonly RaylibSceneShader sceneShader;
+    readonly RaylibSkyShader skyShader;
+    readonly RaylibFonts fonts;
+    readonly RaylibPainter2D painter;
+    readonly RenderQueue viewQueue = new();
+    readonly RenderQueue shadowQueue = new();
+    readonly Texture2D whiteTexture;
+    readonly Action<Scene> onSceneLoaded;
+    RlMaterial sceneMaterial;
+    RlMaterial depthMaterial;
+    RaylibShadowMap? shadowMap;
+    GraphicsPreset preset;
+    Engine? subscribedEngine;
+    long frame;
+    bool releasePending;
+    bool disposed;
+    string? screenshotRequest;
+    FrameStats stats;
+    FrameStats building;
+
+    // Per-frame lighting, shared by every view of the frame.
+    Vector3 towardSun;
+    Vector3 sunRgb;
+    Matrix4x4 lightViewProjection = Matrix4x4.Identity;
+    readonly HashSet<string> reportedFaults = new();
+
+    public RaylibRenderer(GraphicsPreset preset)
+    {
+        this.preset = preset ?? GraphicsPreset.High;
+        ShadowsEnabled = this.preset.Shadows;
+        meshes = new GpuResourceCache<MeshData, Mesh>(UploadMesh, RaylibMeshUpload.Release);
+        textures = new GpuResourceCache<TextureData, Texture2D>(RaylibTextureUpload.Upload, RaylibTextureUpload.Release, RaylibTextureUpload.VersionOf);
+        mirrorTargets = new GpuResourceCache<Camera, RenderTexture2D>(CreateMirrorTarget, Raylib.UnloadRenderTexture, MirrorSizeKey);
+        onSceneLoaded = OnSceneLoaded;
+
+        sceneShader = new RaylibSceneShader();
+        if (sceneShader.IsFallback) Log.Error("The lit surface shader did not compile; the world is drawn flat with Raylib's default shader.");
+        skyShader = new RaylibSkyShader();
+        if (skyShader.IsFallback) Log.Warn("The sky shader did not compile; the sky is a flat colour.");
+
+        sceneMaterial = Raylib.LoadMaterialDefault();
+        sceneMaterial.Shader = sceneShader.Shader;
+        whiteTexture = sceneMaterial.Maps[0].Texture;
+
+        var depthShader = Raylib.LoadShaderFromMemory(RaylibShaderSources.DepthVertex, RaylibShaderSources.DepthFragment);
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
+
+        fonts = new RaylibFonts();
+        painter = new RaylibPainter2D(fonts, textures, this);
+        ApplyShadowMapSize();
+        Log.Info($"Renderer ready: {RaylibGlInfo.Describe()}; graphics {GraphicsPreset.NameOf(this.preset.Quality)}" +
+                 $" (shadows {(ShadowsEnabled ? this.preset.ShadowMapSize + " px" : "off")}, draw distance {this.preset.DrawDistanceMetres:0} m)");
+    }
+
+    /// <summary>The graphics preset; changing it takes effect next frame (multisampling only at window creation).</summary>
+    public GraphicsPreset Preset
+    {
+        get => preset;
+        set
+        {
+            preset = value ?? GraphicsPreset.High;
+            ShadowsEnabled = preset.Shadows;
+            ApplyShadowMapSize();
+        }
+    }
+
+    /// <summary>The shadows toggle; only has an effect when the preset has a shadow map size.</summary>
+    public bool ShadowsEnabled { get; set; }
+
+    /// <summary>Counters of the last finished frame.</summary>
+    public FrameStats FrameStats => stats;
+
+    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    public IPainter2D Painter => painter;
+    public RaylibPainter2D Painter2D => painter;
+
+    /// <summary>Raised after a requested screenshot was written (path, success).</summary>
+    public event Action<string, bool>? ScreenshotWritten;
+
+    /// <summary>Saves the next finished frame as a PNG at this full path (folders are created).</summary>
+    public void RequestScreenshot(string path) => screenshotRequest = Path.GetFullPath(path);
+
+    public void RenderFrame(Engine engine)
+    {
+        if (disposed) return;
+        Subscribe(engine);
+        frame++;
+        meshes.BeginFrame(frame);
+        textures.BeginFrame(frame);
+        mirrorTargets.BeginFrame(frame);
+        building = default;
+        var registry = RenderRegistry.For(engine);
+        PrepareLighting(registry, out var sun);
+
+        Raylib.BeginDrawing();
+
+        var main = registry.MainCamera;
+        ViewPose pose = main is null ? ViewPose.Default : ViewPose.Of(main);
+        bool shadows = ShadowsEnabled && preset.Shadows && shadowMap is { IsComplete: true } && !sceneShader.IsFallback && (sun?.shadows ?? true);
+        if (shadows) RenderShadowMap(registry, pose);
+
+        var cameras = registry.CameraList;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].RendersToTexture) RenderMirror(registry, cameras[i]);
+
+        Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib());
+        float drawDistance = MathF.Min(pose.Far, preset.DrawDistanceMetres);
+        RenderView(registry, pose, drawDistance, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), shadows, this);
+
+        DrawInterface(engine);
+        var overlays = engine.Overlays;
+        var size = ScreenSize;
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            try { overlays[i].Draw(painter, size); }
+            catch (Exception e) { ReportOnce($"Overlay {overlays[i].GetType().Name} failed to draw: {e.GetType().Name}: {e.Message}"); }
+        }
+        painter.EndFrame();
+        if (screenshotRequest is not null) WriteScreenshot();
+
+        Raylib.EndDrawing();
+        FinishFrame();
+    }
+
+    // ---- views ----
+
+    /// <summary>Eye position, orientation and lens of one view.</summary>
+    readonly record struct ViewPose(Vector3 Eye, Quaternion Rotation, float FieldOfView, float Near, float Far)
+    {
+        public static ViewPose Of(Camera c) =>
+            new(c.transform.position, c.transform.rotation, c.fieldOfViewDegrees, c.nearClip, c.farClip);
+
+        /// <summary>Without a camera: above and behind the origin, looking at it.</summary>
+        public static readonly ViewPose Default = new(new Vector3(0, 25, -45),
+            Transform.LookRotation(Vector3.Normalize(new Vector3(0, -25, 45)), Vector3.UnitY), 60f, 0.3f, 1200f);
+
+        public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    }
+
+    void RenderView(RenderRegistry registry, in ViewPose pose, float maxDistance, int width, int height, bool shadows, IRenderResourceUse? use)
+    {
+        if (width <= 0 || height <= 0) return;
+        float far = MathF.Max(pose.Near + 1f, MathF.Min(pose.Far, maxDistance));
+        var view = ViewProjection.View(pose.Eye, pose.Rotation);
+        var projection = ViewProjection.Perspective(pose.FieldOfView, width / (float)height, pose.Near, far);
+        var viewProjection = view * projection;
+        var frustum = FrustumPlanes.FromViewProjection(viewProjection);
+        viewQueue.BuildView(registry, frustum, pose.Eye, far, use);
+        building.CulledObjects += viewQueue.Culled;
+        building.VisibleObjects += viewQueue.Visible;
+
+        DrawSky(viewProjection, pose.Eye, width, height);
+
+        Begin3D(view, projection);
+        sceneShader.SetView(pose.Eye, lightViewProjection, shadowMap is null ? 1f : 1f / shadowMap.Size);
+        sceneMaterial.Maps[1].Texture = shadows && shadowMap is not null ? shadowMap.DepthTexture : default;
+        // The view mirrors handedness (see ViewProjection): outward faces arrive clockwise, so cull the other side.
+        Rlgl.SetCullFace(0);
+        var opaque = viewQueue.Opaque;
+        for (int i = 0; i < opaque.Count; i++) DrawSurface(opaque[i], shadows);
+        var transparent = viewQueue.Transparent;
+        if (transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparent.Count; i++) DrawSurface(transparent[i], shadows);
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        sceneMaterial.Maps[1].Texture = default;
+        Raylib.EndMode3D();
+    }
+
+    void DrawSurface(in DrawItem item, bool shadows)
+    {
+        var material = item.Material;
+        var mesh = meshes.Get(item.Mesh);
+        sceneMaterial.Maps[0].Texture = material.mainTexture is null ? whiteTexture : textures.Get(material.mainTexture);
+        sceneMaterial.Maps[0].Color = material.color.ToRaylib();
+        int mode = material.emissive ? 2 : material.unlit ? 1 : 0;
+        sceneShader.SetSurface(mode, material.doubleSided, shadows && item.ReceiveShadows && mode == 0, material.alphaCutoff);
+        if (material.doubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(mesh, sceneMaterial, ViewProjection.ToRaylib(item.World));
+        if (material.doubleSided) Rlgl.EnableBackfaceCulling();
+        building.DrawCalls++;
+        building.Triangles += item.Mesh.TriangleCount;
+    }
+
+    void DrawSky(Matrix4x4 viewProjection, Vector3 eye, int width, int height)
+    {
+        if (skyShader.IsFallback) return; // the clear colour stands in
+        skyShader.Set(viewProjection, new Vector2(width, height), eye, RenderSettings.skyTopColor.Rgb(), RenderSettings.skyHorizonColor.Rgb(),
+            RenderSettings.fogColor.Rgb(), towardSun, sunRgb, RenderSettings.sunDisc);
+        Raylib.BeginShaderMode(skyShader.Shader);
+        // In a render texture the 2D space is the texture's pixels; on screen it is screen units.
+        bool toTexture = Rlgl.GetActiveFramebuffer() != 0;
+        float w = toTexture ? width : Raylib.GetScreenWidth();
+        float h = toTexture ? height : Raylib.GetScreenHeight();
+        Raylib.DrawRectangleRec(new Rectangle(0, 0, w, h), Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    void RenderMirror(RenderRegistry registry, Camera camera)
+    {
+        var target = mirrorTargets.Get(camera);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib());
+        var pose = ViewPose.Of(camera);
+        // Mirrors: no shadows and half the view distance.
+        RenderView(registry, pose, MathF.Min(camera.farClip, preset.DrawDistanceMetres * 0.5f), target.Texture.Width, target.Texture.Height, false, null);
+        Raylib.EndTextureMode();
+        building.MirrorViews++;
+    }
+
+    static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(ViewProjection.ToRaylib(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(ViewProjection.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    // ---- lighting and shadows ----
+
+    void PrepareLighting(RenderRegistry registry, out Light? sun)
+    {
+        sun = registry.Sun;
+        var travel = sun?.direction ?? RenderSettings.defaultSunDirection;
+        if (travel.LengthSquared() < 1e-8f || !float.IsFinite(travel.X)) travel = new Vector3(0, -1, 0);
+        towardSun = -Vector3.Normalize(travel);
+        sunRgb = sun is null ? new Vector3(0.95f) : sun.color.Rgb() * MathF.Max(0f, sun.intensity);
+        float ambient = MathF.Max(0f, RenderSettings.ambientIntensity);
+        float fog = RenderSettings.fog ? MathF.Max(0f, RenderSettings.fogDensity) : 0f;
+        sceneShader.SetLighting(towardSun, sunRgb, RenderSettings.ambientSkyColor.Rgb() * ambient, RenderSettings.ambientGroundColor.Rgb() * ambient,
+            RenderSettings.fogColor.Rgb(), fog, Math.Clamp(RenderSettings.shadowStrength, 0f, 1f));
+    }
+
+    void RenderShadowMap(RenderRegistry registry, in ViewPose pose)
+    {
+        var map = shadowMap!;
+        float radius = MathF.Max(10f, RenderSettings.shadowDistance) * 0.5f;
+        var forward = pose.Forward;
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        flat = flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : Vector3.Zero;
+        var focus = pose.Eye + flat * (radius * 0.8f);
+
+        var travel = -towardSun;
+        var lightRotation = Transform.LookRotation(travel, MathF.Abs(travel.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        // Move the box in whole texels so shadow edges do not crawl as the camera moves.
+        float texel = 2f * radius / map.Size;
+        var local = Vector3.Transform(focus, Quaternion.Inverse(lightRotation));
+        local.X = MathF.Round(local.X / texel) * texel;
+        local.Y = MathF.Round(local.Y / texel) * texel;
+        focus = Vector3.Transform(local, lightRotation);
+
+        float depthRange = radius * 2f + 300f; // room for tall casters toward the sun
+        var lightEye = focus - travel * (depthRange * 0.5f);
+        var view = ViewProjection.View(lightEye, lightRotation);
+        var projection = ViewProjection.Orthographic(-radius, radius, -radius, radius, 0.5f, depthRange);
+        lightViewProjection = view * projection;
+        shadowQueue.BuildShadowCasters(registry, FrustumPlanes.FromViewProjection(lightViewProjection));
+
+        Raylib.BeginTextureMode(map.Target);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        Begin3D(view, projection);
+        Rlgl.DisableBackfaceCulling();
+        var casters = shadowQueue.Opaque;
+        for (int i = 0; i < casters.Count; i++)
+        {
+            var item = casters[i];
+            Raylib.DrawMesh(meshes.Get(item.Mesh), depthMaterial, ViewProjection.ToRaylib(item.World));
+            building.DrawCalls++;
+            building.Triangles += item.Mesh.TriangleCount;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        building.ShadowCasters = casters.Count;
+    }
+
+    void ApplyShadowMapSize()
+    {
+        int wanted = preset.Shadows ? Math.Clamp(preset.ShadowMapSize, 256, 8192) : 0;
+        if (shadowMap is not null && shadowMap.Size == wanted) return;
+        shadowMap?.Dispose();
+        shadowMap = null;
+        if (wanted == 0) return;
+        shadowMap = new RaylibShadowMap(wanted);
+        if (!shadowMap.IsComplete) Log.Warn($"The {wanted} px shadow map could not be set up on this GPU; shadows are off.");
+    }
+
+    // ---- interface ----
+
+    /// <summary>The game's interface, after the 3D view and before the overlays; a fault is logged once.</summary>
+    void DrawInterface(Engine engine)
+    {
+        try { engine.Ui.Draw(painter); }
+        catch (Exception e) { ReportOnce($"The interface failed to draw: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+    }
+
+    // ---- resources ----
+
+    static Mesh UploadMesh(MeshData data)
+    {
+        var indices = data.Indices;
+        int vertexCount = data.VertexCount;
+        for (int i = 0; i < indices.Length; i++)
+        {
+            if (indices[i] < vertexCount) continue;
+            Log.Error($"Mesh '{data.Name}' indexes vertex {indices[i]} of {vertexCount}; it is not drawn.");
+            return RaylibMeshUpload.Upload(new MeshData(4, 6, data.Name));
+        }
+        return RaylibMeshUpload.Upload(data);
+    }
+
+    RenderTexture2D CreateMirrorTarget(Camera camera)
+    {
+        MirrorSize(camera, out int w, out int h);
+        var target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
+    }
+
+    int MirrorSizeKey(Camera camera)
+    {
+        MirrorSize(camera, out int w, out int h);
+        return w * 16384 + h;
+    }
+
+    void MirrorSize(Camera camera, out int width, out int height)
+    {
+        float scale = Math.Clamp(preset.MirrorResolutionScale, 0.1f, 2f);
+        width = Math.Clamp((int)(camera.targetWidth * scale), 16, 4096);
+        height = Math.Clamp((int)(camera.targetHeight * scale), 16, 4096);
+    }
+
+    bool ICameraTargets.TryGetTarget(Camera camera, out Texture2D texture)
+    {
+        texture = default;
+        if (!camera.RendersToTexture || !mirrorTargets.Contains(camera)) return false;
+        texture = mirrorTargets.Get(camera).Texture;
+        return true;
+    }
+
+    void IRenderResourceUse.InUse(MeshData mesh, Material material)
+    {
+        meshes.Touch(mesh);
+        if (material.mainTexture is not null) textures.Touch(material.mainTexture);
+    }
+
+    void Subscribe(Engine engine)
+    {
+        if (ReferenceEquals(engine, subscribedEngine)) return;
+        if (subscribedEngine is not null) subscribedEngine.SceneLoaded -= onSceneLoaded;
+        engine.SceneLoaded += onSceneLoaded;
+        subscribedEngine = engine;
+    }
+
+    void OnSceneLoaded(Scene scene) => releasePending = true;
+
+    void FinishFrame()
+    {
+        if (releasePending)
+        {
+            // The first frame of a new scene has touched all it uses: the old scene's copies go.
+            meshes.ReleaseUnusedSince(frame);
+            textures.ReleaseUnusedSince(frame);
+            mirrorTargets.ReleaseUnusedSince(frame);
+            releasePending = false;
+        }
+        else if (frame % ReleaseCheckInterval == 0)
+        {
+            meshes.ReleaseUnusedSince(frame - ReleaseAfterFrames);
+            textures.ReleaseUnusedSince(frame - ReleaseAfterFrames);
+            mirrorTargets.ReleaseUnusedSince(frame - ReleaseAfterFrames);
+        }
+        building.ResidentMeshes = meshes.Count;
+        building.ResidentTextures = textures.Count;
+        building.Uploads = meshes.UploadsThisFrame + textures.UploadsThisFrame;
+        stats = building;
+    }
+
+    void WriteScreenshot()
+    {
+        string path = screenshotRequest!;
+        screenshotRequest = null;
+        bool ok = false;
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var image = Raylib.LoadImageFromScreen();
+            ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Screenshot '{path}' could not be written: {e.Message}");
+        }
+        if (ok) Log.Info($"Screenshot saved: {path}");
+        else Log.Warn($"Screenshot '{path}' could not be written.");
+        ScreenshotWritten?.Invoke(path, ok);
+    }
+
+    void ReportOnce(string message)
+    {
+        if (reportedFaults.Count < 64 && reportedFaults.Add(message)) Log.Error(message);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (subscribedEngine is not null) subscribedEngine.SceneLoaded -= onSceneLoaded;
+        meshes.Clear();
+        textures.Clear();
+        mirrorTargets.Clear();
+        shadowMap?.Dispose();
+        fonts.Dispose();
+        // The materials own their shaders; the white texture is Raylib's own and is not unloaded.
+        sceneMaterial.Maps[0].Texture = whiteTexture;
+        sceneMaterial.Maps[1].Texture = default;
+        if (!sceneShader.IsFallback) Raylib.UnloadMaterial(sceneMaterial);
+        else Raylib.MemFree(sceneMaterial.Maps);
+        Raylib.UnloadMaterial(depthMaterial);
+        skyShader.Dispose();
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Ridgehaul.Platform.Rendering.Geometry;
+
+namespace Ridgehaul.Platform.Rendering;
+
+/// <summary>One mesh to draw with one material at one world transform.</summary>
+internal struct DrawItem
+{
+    public MeshData Mesh;
+    public Material Material;
+    public Matrix4x4 World;
+    /// <summary>Squared distance from the eye to the centre of the world box (m²).</summary>
+    public float DistanceSquared;
+    public bool ReceiveShadows;
+}
+
+/// <summary>Told about every mesh and material of an active renderer, seen or culled, so their GPU copies stay.</summary>
+internal interface IRenderResourceUse
+{
+    void InUse(MeshData mesh, Material material);
+}
+
+/// <summary>
+/// Sorts the registry's renderers into what one view draws: opaque items nearest first (cheaper depth
+/// rejection), transparent items farthest first (correct blending), and counts what was culled.
+/// No Raylib here, so culling and ordering run headless.
+/// </summary>
+internal sealed class RenderQueue
+{
+    static readonly Comparison<DrawItem> nearestFirst = static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
+    static readonly Comparison<DrawItem> farthestFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+
+    public readonly List<DrawItem> Opaque = new();
+    public readonly List<DrawItem> Transparent = new();
+    public int Culled;
+    public int Visible;
+
+    /// <summary>
+    /// Collects what a camera at <paramref name="eye"/> sees within <paramref name="maxDistance"/> metres
+    /// (distance to the nearest point of each box).
+    /// </summary>
+    public void BuildView(RenderRegistry registry, in FrustumPlanes frustum, Vector3 eye, float maxDistance, IRenderResourceUse? use)
+    {
+        Clear();
+        float maxDistanceSquared = maxDistance * maxDistance;
+        var renderers = registry.MeshRendererList;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.mesh;
+            if (mesh is null || mesh.IsEmpty) continue;
+            var materials = r.materials;
+            if (use is not null)
+                for (int m = 0; m < materials.Length; m++) use.InUse(mesh, materials[m]);
+            var world = r.transform.localToWorldMatrix;
+            var box = mesh.Bounds.Transformed(world);
+            if (!frustum.Intersects(box) || DistanceSquaredToBox(eye, box) > maxDistanceSquared) { Culled++; continue; }
+            Visible++;
+            float d2 = Vector3.DistanceSquared(eye, box.Center);
+            for (int m = 0; m < materials.Length; m++) Add(mesh, materials[m], world, d2, r.receiveShadows);
+        }
+
+        var batches = registry.BatchList;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            var world = batch.transform.localToWorldMatrix;
+            bool identity = world.IsIdentity;
+            var chunks = batch.Chunks;
+            for (int c = 0; c < chunks.Count; c++)
+            {
+                var mesh = chunks[c];
+                use?.InUse(mesh, batch.material);
+                var box = identity ? mesh.Bounds : mesh.Bounds.Transformed(world);
+                if (!frustum.Intersects(box) || DistanceSquaredToBox(eye, box) > maxDistanceSquared) { Culled++; continue; }
+                Visible++;
+                Add(mesh, batch.material, world, Vector3.DistanceSquared(eye, box.Center), batch.receiveShadows);
+            }
+        }
+
+        Opaque.Sort(nearestFirst);
+        Transparent.Sort(farthestFirst);
+    }
+
+    /// <summary>Collects opaque shadow casters inside the light's volume (into <see cref="Opaque"/>).</summary>
+    public void BuildShadowCasters(RenderRegistry registry, in FrustumPlanes lightVolume)
+    {
+        Clear();
+        var renderers = registry.MeshRendererList;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.mesh;
+            if (!r.castShadows || mesh is null || mesh.IsEmpty || r.material.transparent) continue;
+            var world = r.transform.localToWorldMatrix;
+            if (!lightVolume.Intersects(mesh.Bounds.Transformed(world))) { Culled++; continue; }
+            Visible++;
+            Opaque.Add(new DrawItem { Mesh = mesh, Material = r.material, World = world });
+        }
+
+        var batches = registry.BatchList;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (!batch.castShadows || batch.material.transparent) continue;
+            var world = batch.transform.localToWorldMatrix;
+            bool identity = world.IsIdentity;
+            var chunks = batch.Chunks;
+            for (int c = 0; c < chunks.Count; c++)
+            {
+                var mesh = chunks[c];
+                var box = identity ? mesh.Bounds : mesh.Bounds.Transformed(world);
+                if (!lightVolume.Intersects(box)) { Culled++; continue; }
+                Visible++;
+                Opaque.Add(new DrawItem { Mesh = mesh, Material = batch.material, World = world });
+            }
+        }
+    }
+
+    public void Clear()
+    {
+        Opaque.Clear();
+        Transparent.Clear();
+        Culled = 0;
+        Visible = 0;
+    }
+
+    void Add(MeshData mesh, Material material, Matrix4x4 world, float distanceSquared, bool receiveShadows)
+    {
+        var item = new DrawItem { Mesh = mesh, Material = material, World = world, DistanceSquared = distanceSquared, ReceiveShadows = receiveShadows };
+        if (material.transparent) Transparent.Add(item);
+        else Opaque.Add(item);
+    }
+
+    public static float DistanceSquaredToBox(Vector3 p, in Bounds box)
+    {
+        var nearest = Vector3.Clamp(p, box.Min, box.Max);
+        return Vector3.DistanceSquared(p, nearest);
+    }
+}

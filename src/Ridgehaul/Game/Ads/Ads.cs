@@ -1,0 +1,11 @@
+using Ridgehaul.Game.State;
+using Ridgehaul.Platform;
+using Ridgehaul.Platform.Core;
+
+namespace Ridgehaul.Game.Ads;
+
+/// <summary>The cross-promotion button: opens the other game's store listing.</summary>
+public sealed class Ads : Behaviour
+{
+    public void Download() => Application.OpenURL(Links.CrossPromotion);
+}

@@ -1,0 +1,10 @@
+using Ridgehaul.Platform.Core;
+
+namespace Ridgehaul.Game.Level;
+
+public class PlayerControllerParking : Behaviour
+{
+    public static bool isTrigger;
+    public static bool isComplete;
+    public static bool isFail;
+}

@@ -1,0 +1,28 @@
+namespace Ridgehaul.Game.State;
+
+/// <summary>Every key the game keeps in the saved settings. Keys with a number append its plain decimal text.</summary>
+public static class SavedKeys
+{
+    /// <summary>Coins owned (integer).</summary>
+    public const string TotalScore = "TotalScore";
+    /// <summary>0 = sound on, 1 = sound off (integer).</summary>
+    public const string Sound = "Sound";
+    /// <summary>The control scheme: the menu keeps 0/1/2, the levels "Steering"/"Button"/"Tilt"; see <see cref="SavedSettings"/>.</summary>
+    public const string Control = "Control";
+    /// <summary>0 or absent = the typewriter text plays its letter sound (integer, never written).</summary>
+    public const string Music = "Music";
+
+    public const string GreenLevelPrefix = "Lvf";
+    public const string ParkingLevelPrefix = "LvP";
+    public const string SnowLevelPrefix = "lv";
+    public const string PaintSchemePrefix = "texture";
+
+    /// <summary>1 = Green level n completed ("Lvf" + n).</summary>
+    public static string GreenLevelDone(int levelNo) => GreenLevelPrefix + levelNo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>1 = Parking level n completed ("LvP" + n).</summary>
+    public static string ParkingLevelDone(int levelNo) => ParkingLevelPrefix + levelNo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>1 = Snow level n (11..20) completed ("lv" + n).</summary>
+    public static string SnowLevelDone(int levelNo) => SnowLevelPrefix + levelNo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>1 = paint scheme n bought ("texture" + n).</summary>
+    public static string PaintSchemeBought(int index) => PaintSchemePrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

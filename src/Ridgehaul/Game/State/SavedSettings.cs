@@ -1,0 +1,33 @@
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Storage;
+
+namespace Ridgehaul.Game.State;
+
+/// <summary>
+/// The game's saved settings, over the engine's generic store. One rule is the game's own: the
+/// "Control" key is kept as an integer by the menu and as text by the levels, so each reads the
+/// other's value in its own form (0/1/2 and "Steering"/"Button"/"Tilt") and a choice made in either
+/// place holds in both. Every other read of the wrong type answers that type's default.
+/// </summary>
+public static class SavedSettings
+{
+    static SettingsStore Store => Engine.Current.Store;
+
+    public static int GetInt(string key)
+    {
+        if (key == SavedKeys.Control && Store.KindOf(key) == StoredKind.Text)
+            return ControlScheme.IndexOf(Store.GetString(key)) ?? 0;
+        return Store.GetInt(key);
+    }
+
+    public static string GetString(string key)
+    {
+        if (key == SavedKeys.Control && Store.KindOf(key) == StoredKind.Int)
+            return ControlScheme.NameOf(Store.GetInt(key)) ?? "";
+        return Store.GetString(key);
+    }
+
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static bool HasKey(string key) => Store.HasKey(key);
+}

@@ -1,0 +1,60 @@
+using Ridgehaul.Game.State;
+using Ridgehaul.Platform;
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Host;
+using Ridgehaul.Platform.Storage;
+using Ridgehaul.Scenes;
+
+namespace Ridgehaul;
+
+/// <summary>Turns the command line into a running game: windowed, or headless for a number of frames.</summary>
+public static class GameLauncher
+{
+    public static int Run(string[] args)
+    {
+        var options = CommandLine.Parse(args, out string? error);
+        if (options is null)
+        {
+            Console.Error.WriteLine("ridgehaul: " + error);
+            Console.Error.WriteLine("Try 'ridgehaul --help'.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        string dataFolder = DataFolder.Resolve(options.DataDir);
+        var buildList = GameScenes.CreateBuildList();
+        int startScene = StartSceneIndex(options, buildList);
+        if (startScene < 0) return 2;
+
+        if (options.Headless) return RunHeadless(options, buildList, dataFolder, startScene);
+        Console.Error.WriteLine("ridgehaul: the window host is not built yet; use --headless --frames N.");
+        return 1;
+    }
+
+    static int StartSceneIndex(CommandLine options, SceneBuildList buildList)
+    {
+        if (options.Scene is null) return SceneNames.StartIndex;
+        int index = buildList.IndexOf(options.Scene);
+        if (index < 0)
+        {
+            Console.Error.WriteLine($"ridgehaul: there is no scene '{options.Scene}'. Scenes: {string.Join(", ", SceneNames.BuildOrder)}.");
+            return -1;
+        }
+        return index;
+    }
+
+    static int RunHeadless(CommandLine options, SceneBuildList buildList, string dataFolder, int startScene)
+    {
+        WebLinks.RecordOnly = true;
+        using var host = HeadlessHost.Start(buildList, dataFolder);
+        host.Engine.Scenes.LoadScene(startScene);
+        int frames = options.Frames ?? 1;
+        for (int i = 0; i < frames && !host.Engine.QuitRequested; i++) host.Step();
+        Console.WriteLine($"Ran {host.Engine.Clock.frameCount} frames headless; active scene: {host.ActiveScene.name}.");
+        return 0;
+    }
+}

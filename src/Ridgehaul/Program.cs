@@ -1,0 +1,3 @@
+using Ridgehaul;
+
+return GameLauncher.Run(args);

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Ridgehaul.Game.Screens;
+using Ridgehaul.Game.State;
+using Ridgehaul.Platform.Audio;
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.UI;
+
+namespace Ridgehaul.Scenes;
+
+/// <summary>
+/// The three level selections ("LevelSelection", "LevelSelectionSnow", "LevelSelectionParking"): a grid of
+/// level buttons, each (but the first) with its locked and unlocked look; the advert overlay; and the
+/// loading panel to the mode's gameplay scene. Element i of the lock arrays is the level after level i.
+/// Button objects are named "Level" + number, locked looks "Level" + number + "Lock".
+/// </summary>
+public static class LevelSelectionSceneBuilder
+{
+    /// <summary>Green: the training route (0) and levels 1 to 10.</summary>
+    public static IEnumerable<float> BuildGreen(Scene scene)
+    {
+        var screen = new GameObject("LevelSelection").AddComponent<LevelSelection>();
+        var (canvas, panel) = Frame(screen, BackdropMood.Green, "GREEN HILLS", "Pick a route: finish one to open the next", screen, nameof(LevelSelection.Back));
+        yield return 0.4f;
+
+        screen.UnlockButton = new GameObject[10];
+        screen.LockButton = new GameObject[10];
+        var slots = Grid(11, 6, new Vector2(168f, 138f), new Vector2(22f, 24f), 30f);
+        for (int level = 0; level <= 10; level++)
+        {
+            string caption = level == 0 ? "TRAINING" : "LEVEL";
+            var button = LevelButton(panel, level, slots[level], caption, level == 0 ? "T" : Number(level));
+            if (level == 0) button.onClick.AddListener(screen, nameof(LevelSelection.AllLevels), 0);
+            else button.onClick.AddListener(screen, nameof(LevelSelection.Level1)[..^1] + Number(level));
+            if (level == 0) continue;
+            screen.UnlockButton[level - 1] = button.gameObject;
+            screen.LockButton[level - 1] = LockLook(panel, level, slots[level]);
+            button.gameObject.SetActive(false);
+        }
+        yield return 0.8f;
+
+        Finish(screen, canvas, SceneNames.GreenMode, BackdropMood.Green);
+        yield return 1f;
+    }
+
+    /// <summary>Snow: levels 11 to 20; level 11 is open from the start.</summary>
+    public static IEnumerable<float> BuildSnow(Scene scene)
+    {
+        var screen = new GameObject("LevelSelectionSnow").AddComponent<LevelSelectionSnow>();
+        var (canvas, panel) = Frame(screen, BackdropMood.Snow, "SNOW PASS", "Ice and tight bends: finish one to open the next", screen, nameof(LevelSelectionSnow.Back));
+        yield return 0.4f;
+
+        var slots = Grid(10, 5, new Vector2(176f, 140f), new Vector2(26f, 26f), 40f);
+        for (int level = LevelSelectionSnow.FirstLevel; level <= LevelSelectionSnow.LastLevel; level++)
+        {
+            var slot = slots[level - LevelSelectionSnow.FirstLevel];
+            var button = LevelButton(panel, level, slot, "LEVEL", Number(level - LevelSelectionSnow.FirstLevel + 1));
+            button.onClick.AddListener(screen, "Level" + Number(level));
+            if (level == LevelSelectionSnow.FirstLevel) continue;
+            AssignSnowLooks(screen, level, button.gameObject, LockLook(panel, level, slot, Number(level - LevelSelectionSnow.FirstLevel + 1)));
+            button.gameObject.SetActive(false);
+        }
+        yield return 0.8f;
+
+        Finish(screen, canvas, SceneNames.SnowMode, BackdropMood.Snow);
+        yield return 1f;
+    }
+
+    /// <summary>Parking: levels 0 to 19; level 0 is open from the start.</summary>
+    public static IEnumerable<float> BuildParking(Scene scene)
+    {
+        var screen = new GameObject("LevelSelectionParking").AddComponent<LevelSelectionParking>();
+        var (canvas, panel) = Frame(screen, BackdropMood.Parking, "PARKING", "Back into the marked bay: finish one to open the next", screen, nameof(LevelSelectionParking.Back));
+        yield return 0.4f;
+
+        screen.UnlockButton = new GameObject[19];
+        screen.LockButton = new GameObject[19];
+        var slots = Grid(20, 5, new Vector2(150f, 98f), new Vector2(20f, 18f), 20f);
+        for (int level = 0; level < 20; level++)
+        {
+            var button = LevelButton(panel, level, slots[level], "BAY", Number(level + 1), compact: true);
+            button.onClick.AddListener(screen, nameof(LevelSelectionParking.LevelSelect), level);
+            if (level == 0) continue;
+            screen.UnlockButton[level - 1] = button.gameObject;
+            screen.LockButton[level - 1] = LockLook(panel, level, slots[level], Number(level + 1), compact: true);
+            button.gameObject.SetActive(false);
+        }
+        yield return 0.8f;
+
+        Finish(screen, canvas, SceneNames.ParkingMode, BackdropMood.Parking);
+        yield return 1f;
+    }
+
+    static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Canvas, backdrop, title, and the buttons panel with its back button (Esc goes back too).</summary>
+    static (Transform Canvas, Transform Panel) Frame(LevelSelectionScreen screen, BackdropMood mood, string title, string subtitle,
+        object backTarget, string backMethod)
+    {
+        ScreenKit.ClickSource();
+        screen.click = ClipSynth.Click();
+        var canvas = ScreenKit.Canvas().transform;
+        ScreenKit.Backdrop(canvas, mood);
+        ScreenKit.Title(canvas, title, subtitle, top: 34f);
+        var panel = ScreenKit.Group("ButtonsPanel", canvas);
+        ScreenKit.OnEscape(panel, backTarget, backMethod);
+        ScreenKit.BackButton(panel.transform).onClick.AddListener(backTarget, backMethod);
+        screen.buttonsPanel = panel;
+        return (canvas, panel.transform);
+    }
+
+    static void Finish(LevelSelectionScreen screen, Transform canvas, string gameplayScene, BackdropMood mood)
+    {
+        screen.adLoading = ScreenKit.AdLoadingOverlay(canvas);
+        screen.loadingPanel = ScreenKit.LoadingPanel(canvas, gameplayScene, mood).gameObject;
+    }
+
+    /// <summary>Centres of <paramref name="count"/> tiles in rows of <paramref name="columns"/>, the last row centred; offsets from the screen centre.</summary>
+    static Vector2[] Grid(int count, int columns, Vector2 tile, Vector2 gap, float shiftDown)
+    {
+        int rows = (count + columns - 1) / columns;
+        float height = rows * tile.Y + (rows - 1) * gap.Y;
+        var centres = new Vector2[count];
+        for (int i = 0; i < count; i++)
+        {
+            int row = i / columns, column = i % columns;
+            int inRow = Math.Min(columns, count - row * columns);
+            float width = inRow * tile.X + (inRow - 1) * gap.X;
+            centres[i] = new Vector2(-width * 0.5f + tile.X * 0.5f + column * (tile.X + gap.X),
+                -height * 0.5f + tile.Y * 0.5f + row * (tile.Y + gap.Y) + shiftDown);
+        }
+        return centres;
+    }
+
+    static Vector2 TileSize(bool compact) => compact ? new Vector2(150f, 98f) : new Vector2(168f, 138f);
+
+    /// <summary>An open level: a bright tile with a caption and the level's number.</summary>
+    static Button LevelButton(Transform panel, int level, Vector2 centre, string caption, string number, bool compact = false)
+    {
+        var size = TileSize(compact);
+        var button = ScreenKit.Button("Level" + Number(level), panel, UiFactory.Center, centre, size, "", Icon.None, ButtonKind.Primary);
+        var t = button.transform;
+        ScreenKit.Label("Caption", t, UiFactory.Top, new Vector2(0f, compact ? 6f : 12f), new Vector2(size.X - 16f, 26f), caption, ScreenStyle.SmallSize - 2f, ScreenStyle.PrimaryText.WithAlpha(0.75f), bold: true);
+        var label = ScreenKit.Label("Number", t, UiFactory.Center, new Vector2(0f, compact ? 10f : 12f), new Vector2(size.X, size.Y * 0.6f), number, compact ? 44f : 60f, ScreenStyle.PrimaryText, bold: true);
+        label.wordWrap = false;
+        return button;
+    }
+
+    /// <summary>The locked look of a level: a dark tile with a padlock that takes the pointer (so nothing behind it is pressed).</summary>
+    static GameObject LockLook(Transform panel, int level, Vector2 centre, string? number = null, bool compact = false)
+    {
+        var size = TileSize(compact);
+        var tile = UiFactory.CreateImage("Level" + Number(level) + "Lock", panel, UiFactory.Center, centre, size, ScreenStyle.Locked, Math.Min(ScreenStyle.Corner, size.Y * 0.3f));
+        tile.outlineColor = new Color(1f, 1f, 1f, 0.08f);
+        tile.outlineWidth = 2f;
+        ScreenKit.IconImage("Padlock", tile.transform, UiFactory.Center, new Vector2(0f, compact ? -8f : -10f), compact ? 40f : 54f, Icon.Lock, ScreenStyle.TextMuted);
+        ScreenKit.Label("Number", tile.transform, UiFactory.Bottom, new Vector2(0f, compact ? -4f : -8f), new Vector2(size.X, 30f), number ?? Number(level), ScreenStyle.SmallSize, ScreenStyle.TextMuted, bold: true);
+        return tile.gameObject;
+    }
+
+    static void AssignSnowLooks(LevelSelectionSnow screen, int level, GameObject unlocked, GameObject locked)
+    {
+        switch (level)
+        {
+            case 12: screen.unlock12 = unlocked; screen.l12 = locked; break;
+            case 13: screen.unlock13 = unlocked; screen.l13 = locked; break;
+            case 14: screen.unlock14 = unlocked; screen.l14 = locked; break;
+            case 15: screen.unlock15 = unlocked; screen.l15 = locked; break;
+            case 16: screen.unlock16 = unlocked; screen.l16 = locked; break;
+            case 17: screen.unlock17 = unlocked; screen.l17 = locked; break;
+            case 18: screen.unlock18 = unlocked; screen.l18 = locked; break;
+            case 19: screen.unlock19 = unlocked; screen.l19 = locked; break;
+            case 20: screen.unlock20 = unlocked; screen.l20 = locked; break;
+            default: throw new ArgumentOutOfRangeException(nameof(level), level, "Snow levels 12 to 20 have a lock.");
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Ridgehaul.Game.Screens;
+using Ridgehaul.Game.State;
+using Ridgehaul.Platform.Audio;
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.UI;
+
+namespace Ridgehaul.Scenes;
+
+/// <summary>
+/// The main menu ("Menu"): the main panel (play, garage, settings, links, exit), the settings panel with
+/// the control-scheme and sound marks, the exit confirmation, the loading panel to mode selection and
+/// the two menu music objects.
+/// </summary>
+public static class MenuSceneBuilder
+{
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        var menu = new GameObject("Menu").AddComponent<Menu>();
+        ScreenKit.ClickSource();
+        menu.click = ClipSynth.Click();
+        menu.Sound = [ScreenKit.MusicObject("MenuMusicA", ClipSynth.MenuMusicA()), ScreenKit.MusicObject("MenuMusicB", ClipSynth.MenuMusicB())];
+        yield return 0.2f;
+
+        var canvas = ScreenKit.Canvas().transform;
+        ScreenKit.Backdrop(canvas, BackdropMood.Dusk);
+        yield return 0.5f;
+
+        menu.mainPanel = MainPanel(canvas, menu);
+        menu.controlPanel = SettingsPanel(canvas, menu);
+        menu.exitPanel = ExitPanel(canvas, menu);
+        menu.loadingPanel = ScreenKit.LoadingPanel(canvas, SceneNames.ModeSelection, BackdropMood.Dusk).gameObject;
+        yield return 1f;
+    }
+
+    static GameObject MainPanel(Transform canvas, Menu menu)
+    {
+        var panel = ScreenKit.Group("MainPanel", canvas);
+        var t = panel.transform;
+        ScreenKit.Title(t, "RIDGEHAUL", "Heavy cargo over mountain roads, snowy passes and tight bays", top: 70f);
+        ScreenKit.OnEscape(panel, menu, nameof(Menu.Exit));
+
+        var play = ScreenKit.Button("Play", t, UiFactory.Center, new Vector2(0f, 10f), new Vector2(440f, 104f), "PLAY", Icon.Play, ButtonKind.Primary, 44f);
+        play.onClick.AddListener(menu, nameof(Menu.Play));
+        var garage = ScreenKit.Button("Garage", t, UiFactory.Center, new Vector2(-112f, 120f), new Vector2(216f, ScreenStyle.ButtonHeight), "GARAGE", Icon.Garage, ButtonKind.Secondary);
+        garage.onClick.AddListener(menu, nameof(Menu.Garage));
+        var settings = ScreenKit.Button("Stng", t, UiFactory.Center, new Vector2(112f, 120f), new Vector2(216f, ScreenStyle.ButtonHeight), "SETTINGS", Icon.Settings, ButtonKind.Neutral);
+        settings.onClick.AddListener(menu, nameof(Menu.Stng));
+
+        float y = -ScreenStyle.Margin;
+        var rate = ScreenKit.Button("Rate", t, UiFactory.BottomLeft, new Vector2(ScreenStyle.Margin, y), new Vector2(170f, 60f), "RATE", Icon.Star, ButtonKind.Neutral, 24f);
+        rate.onClick.AddListener(menu, nameof(Menu.Rate));
+        var more = ScreenKit.Button("More", t, UiFactory.BottomLeft, new Vector2(ScreenStyle.Margin + 186f, y), new Vector2(230f, 60f), "MORE GAMES", Icon.Plus, ButtonKind.Neutral, 24f);
+        more.onClick.AddListener(menu, nameof(Menu.More));
+        var privacy = ScreenKit.Button("privacypolicy", t, UiFactory.BottomLeft, new Vector2(ScreenStyle.Margin + 432f, y), new Vector2(200f, 60f), "PRIVACY", Icon.Info, ButtonKind.Neutral, 24f);
+        privacy.onClick.AddListener(menu, nameof(Menu.privacypolicy));
+
+        var exit = ScreenKit.IconButton("Exit", t, UiFactory.TopRight, new Vector2(-ScreenStyle.Margin, ScreenStyle.Margin), Icon.Exit, ButtonKind.Danger);
+        exit.onClick.AddListener(menu, nameof(Menu.Exit));
+        return panel;
+    }
+
+    static GameObject SettingsPanel(Transform canvas, Menu menu)
+    {
+        var dim = ScreenKit.Dimmer("ControlPanel", canvas);
+        ScreenKit.OnEscape(dim.gameObject, menu, nameof(Menu.Sback));
+        var card = ScreenKit.Card("Card", dim.transform, new Vector2(900f, 560f)).transform;
+        ScreenKit.Label("Heading", card, UiFactory.Top, new Vector2(0f, 26f), new Vector2(800f, 60f), "SETTINGS", ScreenStyle.HeadingSize + 6f, bold: true);
+
+        ScreenKit.Label("ControlsLabel", card, UiFactory.Top, new Vector2(0f, 100f), new Vector2(800f, 34f), "Driving controls", ScreenStyle.BodySize, ScreenStyle.TextMuted);
+        var size = new Vector2(250f, 96f);
+        menu.ControlButton =
+        [
+            Choice("SteeringControl", card, new Vector2(-270f, 150f), size, "WHEEL", Icon.SteeringWheel, menu, nameof(Menu.SteeringControl)),
+            Choice("ButtonControl", card, new Vector2(0f, 150f), size, "BUTTONS", Icon.PedalGas, menu, nameof(Menu.ButtonControl)),
+            Choice("TiltControl", card, new Vector2(270f, 150f), size, "TILT", Icon.Minus, menu, nameof(Menu.TiltControl), iconRotation: 22f),
+        ];
+
+        ScreenKit.Label("SoundLabel", card, UiFactory.Top, new Vector2(0f, 278f), new Vector2(800f, 34f), "Sound", ScreenStyle.BodySize, ScreenStyle.TextMuted);
+        menu.SoundButton =
+        [
+            Choice("SoundOn", card, new Vector2(-135f, 328f), size, "ON", Icon.SoundOn, menu, nameof(Menu.SoundOn)),
+            Choice("SoundOff", card, new Vector2(135f, 328f), size, "OFF", Icon.SoundOff, menu, nameof(Menu.SoundOff)),
+        ];
+
+        var back = ScreenKit.Button("Sback", card, UiFactory.Bottom, new Vector2(0f, -26f), new Vector2(240f, 70f), "BACK", Icon.Back, ButtonKind.Primary);
+        back.onClick.AddListener(menu, nameof(Menu.Sback));
+        dim.gameObject.SetActive(false);
+        return dim.gameObject;
+    }
+
+    /// <summary>A choice button with its selection mark (a frame and a tick), which starts hidden; answers the mark.</summary>
+    static GameObject Choice(string name, Transform parent, Vector2 topCentre, Vector2 size, string label, Icon icon,
+        Menu menu, string method, float iconRotation = 0f)
+    {
+        var button = ScreenKit.Button(name, parent, UiFactory.Top, new Vector2(topCentre.X, topCentre.Y + size.Y * 0.5f), size, label, icon);
+        button.GetComponent<UIRect>()!.pivot = new Vector2(0.5f, 0.5f);
+        button.onClick.AddListener(menu, method);
+        if (iconRotation != 0f) button.transform.Children[0].gameObject.GetComponent<Image>()!.iconRotation = iconRotation;
+
+        var mark = UiFactory.CreateStretched(name + "Mark", button.transform, -4f).gameObject.AddComponent<Image>();
+        mark.color = Color.clear;
+        mark.outlineColor = ScreenStyle.Mark;
+        mark.outlineWidth = 4f;
+        mark.cornerRadius = ScreenStyle.Corner + 4f;
+        mark.raycastTarget = false;
+        var badge = UiFactory.CreateImage("Tick", mark.transform, UiFactory.TopRight, new Vector2(8f, -8f), new Vector2(34f, 34f), ScreenStyle.Mark, 17f);
+        badge.icon = Icon.Check;
+        badge.iconColor = ScreenStyle.PrimaryText;
+        badge.iconScale = 0.6f;
+        badge.raycastTarget = false;
+        mark.gameObject.SetActive(false);
+        return mark.gameObject;
+    }
+
+    static GameObject ExitPanel(Transform canvas, Menu menu)
+    {
+        var dim = ScreenKit.Dimmer("ExitPanel", canvas);
+        ScreenKit.OnEscape(dim.gameObject, menu, nameof(Menu.No));
+        var card = ScreenKit.Card("Card", dim.transform, new Vector2(640f, 360f)).transform;
+        ScreenKit.IconImage("Icon", card, UiFactory.Top, new Vector2(0f, 28f), 70f, Icon.Exit, ScreenStyle.Danger);
+        ScreenKit.Label("Heading", card, UiFactory.Top, new Vector2(0f, 108f), new Vector2(580f, 54f), "Leaving already?", ScreenStyle.HeadingSize, bold: true);
+        ScreenKit.Label("Message", card, UiFactory.Top, new Vector2(0f, 164f), new Vector2(580f, 36f), "Your coins and unlocked levels are saved.", ScreenStyle.BodySize, ScreenStyle.TextMuted);
+        var yes = ScreenKit.Button("Yes", card, UiFactory.Bottom, new Vector2(-140f, -30f), new Vector2(250f, ScreenStyle.ButtonHeight), "QUIT", Icon.Exit, ButtonKind.Danger);
+        yes.onClick.AddListener(menu, nameof(Menu.Yes));
+        var no = ScreenKit.Button("No", card, UiFactory.Bottom, new Vector2(140f, -30f), new Vector2(250f, ScreenStyle.ButtonHeight), "STAY", Icon.Back, ButtonKind.Primary);
+        no.onClick.AddListener(menu, nameof(Menu.No));
+        dim.gameObject.SetActive(false);
+        return dim.gameObject;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Rendering;
+using Ridgehaul.Platform.Storage;
+
+namespace Ridgehaul.Platform.Tests.Rendering.Renderer;
+
+public class RegistryAndCacheTests
+{
+    [Fact]
+    public void RenderersJoinWhenActiveAndLeaveWhenHiddenOrDestroyed()
+    {
+        using var host = TestScenes.Empty();
+        var registry = RenderRegistry.For(host.Engine);
+        var box = TestScenes.Box("box", Vector3.Zero);
+        Assert.Contains(box, registry.MeshRenderers);
+        box.gameObject.SetActive(false);
+        Assert.DoesNotContain(box, registry.MeshRenderers);
+        box.gameObject.SetActive(true);
+        box.enabled = false;
+        Assert.DoesNotContain(box, registry.MeshRenderers);
+        box.enabled = true;
+        GameObject.Destroy(box.gameObject);
+        host.Step();
+        Assert.DoesNotContain(box, registry.MeshRenderers);
+    }
+
+    [Fact]
+    public void MainCameraIsTheDeepestScreenCameraAndMirrorsNeverAre()
+    {
+        using var host = TestScenes.Empty();
+        Assert.Null(Camera.main);
+        var low = new GameObject("low").AddComponent<Camera>();
+        var high = new GameObject("high").AddComponent<Camera>();
+        high.depth = 5;
+        var mirror = new GameObject("mirror").AddComponent<Camera>();
+        mirror.depth = 9;
+        mirror.targetWidth = 256;
+        mirror.targetHeight = 128;
+        Assert.Same(high, Camera.main);
+        high.gameObject.SetActive(false);
+        Assert.Same(low, Camera.main);
+    }
+
+    [Fact]
+    public void SunIsTheChosenLightWhileActiveElseTheFirstLight()
+    {
+        using var host = TestScenes.Empty();
+        var registry = RenderRegistry.For(host.Engine);
+        Assert.Null(registry.Sun);
+        var first = new GameObject("first").AddComponent<Light>();
+        var chosen = new GameObject("chosen").AddComponent<Light>();
+        Assert.Same(first, registry.Sun);
+        RenderSettings.sun = chosen;
+        Assert.Same(chosen, registry.Sun);
+        chosen.gameObject.SetActive(false);
+        Assert.Same(first, registry.Sun);
+        RenderSettings.ResetToDefaults();
+    }
+
+    sealed class Thing { public int Version; }
+
+    [Fact]
+    public void CacheUploadsOncePerObjectAgainOnNewVersionAndReleasesWhatWentUnused()
+    {
+        var uploads = new List<Thing>();
+        var released = new List<int>();
+        int nextHandle = 0;
+        var cache = new GpuResourceCache<Thing, int>(t => { uploads.Add(t); return ++nextHandle; }, released.Add, t => t.Version);
+        var a = new Thing();
+        var twin = new Thing(); // equal content, different object: its own upload
+
+        cache.BeginFrame(1);
+        Assert.Equal(1, cache.Get(a));
+        Assert.Equal(1, cache.Get(a));
+        Assert.Equal(2, cache.Get(twin));
+        Assert.Equal(2, cache.UploadsThisFrame);
+
+        cache.BeginFrame(2);
+        a.Version++;
+        Assert.Equal(3, cache.Get(a));
+        Assert.Equal(new[] { 1 }, released);
+
+        cache.BeginFrame(3);
+        cache.Touch(a);                 // culled but alive
+        Assert.Equal(1, cache.ReleaseUnusedSince(3));
+        Assert.Equal(new[] { 1, 2 }, released);
+        Assert.True(cache.Contains(a));
+        Assert.False(cache.Contains(twin));
+
+        cache.Clear();
+        Assert.Equal(new[] { 1, 2, 3 }, released);
+        Assert.Equal(0, cache.Count);
+        Assert.Equal(3, uploads.Count);
+    }
+
+    [Theory]
+    [InlineData("low", null, GraphicsQuality.Low)]
+    [InlineData(" HIGH ", "low", GraphicsQuality.High)]   // the option wins over the setting
+    [InlineData(null, "low", GraphicsQuality.Low)]
+    [InlineData("ultra", "low", GraphicsQuality.Low)]     // a bad option falls back to the setting
+    [InlineData(null, "potato", GraphicsQuality.High)]    // a bad setting falls back to High
+    [InlineData(null, null, GraphicsQuality.High)]
+    public void GraphicsQualityComesFromOptionThenSettingThenHigh(string? option, string? saved, GraphicsQuality expected)
+    {
+        Log.EchoToStderr = false;
+        var store = SettingsStore.InMemory();
+        if (saved is not null) store.SetString(GraphicsPreset.DefaultSettingKey, saved);
+        Assert.Equal(expected, GraphicsPreset.Resolve(option, store));
+    }
+
+    [Fact]
+    public void LowPresetDropsShadowsAndShortensTheView()
+    {
+        Assert.False(GraphicsPreset.Low.Shadows);
+        Assert.True(GraphicsPreset.High.Shadows);
+        Assert.True(GraphicsPreset.Low.DrawDistanceMetres < GraphicsPreset.High.DrawDistanceMetres);
+        Assert.True(GraphicsPreset.Low.PropDensity < GraphicsPreset.High.PropDensity);
+        Assert.Equal(0, GraphicsPreset.Low.MsaaSamples);
+    }
+
+    [Fact]
+    public void PainterClipStackIntersectsNestedRectangles()
+    {
+        var inner = RaylibPainter2D.Intersect(new ScreenRect(0, 0, 100, 100), new ScreenRect(50, 80, 100, 100));
+        Assert.Equal(new ScreenRect(50, 80, 50, 20), inner);
+        var apart = RaylibPainter2D.Intersect(new ScreenRect(0, 0, 10, 10), new ScreenRect(20, 20, 5, 5));
+        Assert.Equal(0f, apart.width);
+        Assert.Equal(0f, apart.height);
+    }
+}

@@ -1,0 +1,17 @@
+namespace Ridgehaul.Platform.Tests.Storage;
+
+/// <summary>A fresh folder under the system temp folder, deleted with its contents on dispose.</summary>
+sealed class TempFolder : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ridgehaul-test-" + Guid.NewGuid().ToString("N"));
+
+    public TempFolder() => Directory.CreateDirectory(Path);
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+    }
+}

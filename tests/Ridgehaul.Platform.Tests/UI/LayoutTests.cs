@@ -1,0 +1,130 @@
+using System.Numerics;
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Rendering;
+using Ridgehaul.Platform.UI;
+
+namespace Ridgehaul.Platform.Tests.UI;
+
+public class LayoutTests
+{
+    // A corner button 20 px in from the bottom-right, a panel with 100/50 px margins, and a 100×40
+    // child centred in the panel, at the reference size, 1.5×, 0.75× and a wider-than-16:9 window.
+    [Theory]
+    [InlineData(1280, 720, "corner", 1060, 600, 200, 100)]
+    [InlineData(1280, 720, "panel", 100, 50, 1080, 620)]
+    [InlineData(1280, 720, "child", 590, 340, 100, 40)]
+    [InlineData(1920, 1080, "corner", 1590, 900, 300, 150)]
+    [InlineData(1920, 1080, "panel", 150, 75, 1620, 930)]
+    [InlineData(1920, 1080, "child", 885, 510, 150, 60)]
+    [InlineData(960, 540, "corner", 795, 450, 150, 75)]
+    [InlineData(960, 540, "panel", 75, 37.5f, 810, 465)]
+    [InlineData(960, 540, "child", 442.5f, 255, 75, 30)]
+    [InlineData(1600, 720, "corner", 1380, 600, 200, 100)]
+    [InlineData(1600, 720, "panel", 100, 50, 1400, 620)]
+    [InlineData(1600, 720, "child", 750, 340, 100, 40)]
+    public void AnchoredRectanglesFollowTheWindow(float width, float height, string element, float x, float y, float w, float h)
+    {
+        using var rig = new UiRig(width, height);
+        var corner = UiFactory.CreateRect("corner", rig.Canvas.transform, UiFactory.BottomRight, new Vector2(-20, -20), new Vector2(200, 100));
+        var panel = UiFactory.CreateStretched("panel", rig.Canvas.transform);
+        panel.Stretch(left: 100, top: 50, right: 100, bottom: 50);
+        var child = UiFactory.CreateRect("child", panel.transform, UiFactory.Center, Vector2.Zero, new Vector2(100, 40));
+        rig.Layout();
+
+        var rect = element switch { "corner" => corner, "panel" => panel, _ => child };
+        Assert.Equal(new ScreenRect(x, y, w, h), rect.ScreenRect);
+        Assert.Equal(rect.ScreenRect, rect.ComputeScreenRect(new Vector2(width, height)));
+    }
+
+    [Fact]
+    public void LocalScaleShrinksARectangleAboutItsPivotAndEverythingInside()
+    {
+        using var rig = new UiRig();
+        var box = UiFactory.CreateRect("box", rig.Canvas.transform, UiFactory.Center, Vector2.Zero, new Vector2(400, 200));
+        var inner = UiFactory.CreateRect("inner", box.transform, UiFactory.TopLeft, new Vector2(10, 10), new Vector2(100, 50));
+        box.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
+        rig.Layout();
+        Assert.Equal(new ScreenRect(540, 310, 200, 100), box.ScreenRect);
+        Assert.Equal(new ScreenRect(545, 315, 50, 25), inner.ScreenRect);
+    }
+
+    [Theory]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(0f, 0f)]
+    [InlineData(0.3f, 0.3f)]
+    [InlineData(1f, 1f)]
+    [InlineData(1.7f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    public void FillAmountIsKeptWithinZeroAndOne(float set, float expected)
+    {
+        using var rig = new UiRig();
+        var bar = UiFactory.CreateImage("bar", rig.Canvas.transform, UiFactory.Center, Vector2.Zero, new Vector2(300, 30), Color.green);
+        bar.fillAmount = set;
+        Assert.Equal(expected, bar.fillAmount);
+    }
+
+    [Fact]
+    public void HorizontalFillClipsToTheFilledPartAndRadialFillSweepsFromTheTop()
+    {
+        using var rig = new UiRig();
+        var bar = UiFactory.CreateImage("bar", rig.Canvas.transform, UiFactory.TopLeft, new Vector2(100, 100), new Vector2(300, 30), Color.green);
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 0.25f;
+        var ring = UiFactory.CreateImage("ring", rig.Canvas.transform, UiFactory.TopLeft, new Vector2(600, 100), new Vector2(200, 200), Color.white);
+        ring.fillMethod = FillMethod.Radial360;
+        ring.fillAmount = 0.5f;
+        var painter = new RecordingPainter(new Vector2(1280, 720));
+        rig.Engine.Ui.Draw(painter);
+        Assert.Contains("clip 100,100,75,30", painter.Calls);
+        Assert.Contains("ring 700,200 0..100 0..180", painter.Calls);
+    }
+
+    [Fact]
+    public void TextWrapsToItsBoxAndIsNotLaidOutAgainOnSteadyFrames()
+    {
+        using var rig = new UiRig();
+        var label = UiFactory.CreateText("label", rig.Canvas.transform, UiFactory.Center, Vector2.Zero, new Vector2(200, 300),
+            "deliver the cargo before the timer runs out", fontSize: 20);
+        var painter = rig.Painter;
+        rig.Engine.Ui.Draw(painter);
+        var layout = label.GetLayout(painter);
+        Assert.True(layout.Lines.Count > 1);
+        Assert.All(layout.LineWidths, w => Assert.True(w <= 200));
+        Assert.Equal("deliver the cargo before the timer runs out", string.Join(" ", layout.Lines));
+        int rebuilds = layout.Rebuilds;
+
+        for (int i = 0; i < 5; i++) rig.Engine.Ui.Draw(painter);
+        label.text = string.Concat("deliver the cargo ", "before the timer runs out");   // equal text, new string
+        rig.Engine.Ui.Draw(painter);
+        Assert.Equal(rebuilds, layout.Rebuilds);
+
+        label.text = "00:05";
+        rig.Engine.Ui.Draw(painter);
+        Assert.Equal(rebuilds + 1, layout.Rebuilds);
+        Assert.Single(layout.Lines);
+    }
+
+    /// <summary>Writes the calls that matter to these tests as short lines.</summary>
+    sealed class RecordingPainter(Vector2 size) : IPainter2D
+    {
+        public readonly List<string> Calls = new();
+        readonly NullPainter2D inner = new(size);
+        public Vector2 ScreenSize => size;
+        public void FillRect(ScreenRect rect, Color color) { }
+        public void FillRoundedRect(ScreenRect rect, float radiusPixels, Color color) { }
+        public void StrokeRoundedRect(ScreenRect rect, float radiusPixels, float thicknessPixels, Color color) { }
+        public void FillGradientRect(ScreenRect rect, Color top, Color bottom) { }
+        public void FillCircle(Vector2 center, float radius, Color color) { }
+        public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color) =>
+            Calls.Add($"ring {center.X},{center.Y} {innerRadius}..{outerRadius} {startDegrees}..{endDegrees}");
+        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+        public void DrawLine(Vector2 from, Vector2 to, float thicknessPixels, Color color) { }
+        public void DrawText(string text, Vector2 position, float sizePixels, Color color) { }
+        public Vector2 MeasureText(string text, float sizePixels) => inner.MeasureText(text, sizePixels);
+        public void DrawTexture(Ridgehaul.Platform.Rendering.Textures.TextureData texture, ScreenRect destination, Color tint) { }
+        public void DrawCameraTarget(Camera camera, ScreenRect destination) { }
+        public void PushClip(ScreenRect rect) => Calls.Add($"clip {rect.x},{rect.y},{rect.width},{rect.height}");
+        public void PopClip() { }
+    }
+}
