@@ -1,5 +1,6 @@
 using Ridgehaul.Game.State;
 using Ridgehaul.Platform;
+using Ridgehaul.Platform.Ads;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Host;
 using Ridgehaul.Platform.Storage;
@@ -25,6 +26,9 @@ public static class GameLauncher
             return 0;
         }
 
+        if (options.AdLog) AdCallLog.EchoTo = Console.Out;
+        if (options.NoAds) AdSdk.AdsHidden = true;
+
         string dataFolder = DataFolder.Resolve(options.DataDir);
         var buildList = GameScenes.CreateBuildList();
         int startScene = StartSceneIndex(options, buildList);
@@ -33,6 +37,12 @@ public static class GameLauncher
         if (options.Headless) return RunHeadless(options, buildList, dataFolder, startScene);
         Console.Error.WriteLine("ridgehaul: the window host is not built yet; use --headless --frames N.");
         return 1;
+    }
+
+    /// <summary>Choices that the engine layer applies but the game keeps in its saved settings.</summary>
+    static void ApplySavedPreferences(Engine engine)
+    {
+        if (engine.Store.GetInt(SavedKeys.HideAds) == 1) AdSdk.AdsHidden = true;
     }
 
     static int StartSceneIndex(CommandLine options, SceneBuildList buildList)
@@ -51,6 +61,7 @@ public static class GameLauncher
     {
         WebLinks.RecordOnly = true;
         using var host = HeadlessHost.Start(buildList, dataFolder);
+        ApplySavedPreferences(host.Engine);
         host.Engine.Scenes.LoadScene(startScene);
         int frames = options.Frames ?? 1;
         for (int i = 0; i < frames && !host.Engine.QuitRequested; i++) host.Step();

@@ -21,6 +21,9 @@ public sealed class Collision
     public Vector3 contactPoint { get; init; }
     /// <summary>Unit normal at the contact, pointing from the other object towards this one.</summary>
     public Vector3 normal { get; init; }
-    /// <summary>Velocity of the other object's surface relative to this one's at the contact, m/s.</summary>
+    /// <summary>
+    /// Velocity of the other object's surface relative to this one's at the contact when it began, m/s:
+    /// the measure of how hard a hit was (the solver spreads the stopping push over steps).
+    /// </summary>
     public Vector3 relativeVelocity { get; init; }
 }

@@ -37,26 +37,37 @@ internal sealed class PhysicsCallbacks
     public void Dispatch()
     {
         // By index to the live count: a callback that casts a ray may sync a removal and queue its exits.
-        for (int i = 0; i < queue.Count; i++)
+        try
         {
-            var e = queue[i];
-            switch (e.Kind)
+            for (int i = 0; i < queue.Count; i++)
             {
-                case PhysicsEventKind.TriggerEnter:
-                case PhysicsEventKind.TriggerStay:
-                case PhysicsEventKind.TriggerExit:
-                    SendTrigger(e.Kind, e.A, e.BodyA, e.B);
-                    SendTrigger(e.Kind, e.B, e.BodyB, e.A);
-                    break;
-                default:
-                    var toA = new Collision { collider = e.B, rigidbody = e.BodyB, contactPoint = e.Point, normal = -e.Normal, relativeVelocity = e.RelativeVelocity };
-                    var toB = new Collision { collider = e.A, rigidbody = e.BodyA, contactPoint = e.Point, normal = e.Normal, relativeVelocity = -e.RelativeVelocity };
-                    SendCollision(e.Kind, e.A, e.BodyA, toA);
-                    SendCollision(e.Kind, e.B, e.BodyB, toB);
-                    break;
+                var e = queue[i];
+                switch (e.Kind)
+                {
+                    case PhysicsEventKind.TriggerEnter:
+                    case PhysicsEventKind.TriggerStay:
+                    case PhysicsEventKind.TriggerExit:
+                        SendTrigger(e.Kind, e.A, e.BodyA, e.B);
+                        SendTrigger(e.Kind, e.B, e.BodyB, e.A);
+                        break;
+                    default:
+                        var toA = new Collision
+                        {
+                            collider = e.B, rigidbody = e.BodyB, contactPoint = e.Point,
+                            normal = -e.Normal, relativeVelocity = e.RelativeVelocity,
+                        };
+                        var toB = new Collision
+                        {
+                            collider = e.A, rigidbody = e.BodyA, contactPoint = e.Point,
+                            normal = e.Normal, relativeVelocity = -e.RelativeVelocity,
+                        };
+                        SendCollision(e.Kind, e.A, e.BodyA, toA);
+                        SendCollision(e.Kind, e.B, e.BodyB, toB);
+                        break;
+                }
             }
         }
-        queue.Clear();
+        finally { queue.Clear(); }
     }
 
     public void Clear() => queue.Clear();

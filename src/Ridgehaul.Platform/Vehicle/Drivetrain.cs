@@ -35,7 +35,7 @@ public sealed class Drivetrain
     /// <summary>The truck's box: six forward gears and a reverse, final drive for about 1 900 rpm at 80 km/h in top.</summary>
     public static Drivetrain Truck(float wheelRadiusMetres) => new(
         EngineCurve.HeavyDiesel(), wheelRadiusMetres,
-        stackalloc float[] { 6.2f, 4.1f, 2.75f, 1.85f, 1.33f, 1.0f }, 5.8f, 4.6f);
+        stackalloc float[] { 5.6f, 3.8f, 2.65f, 1.85f, 1.34f, 1.0f }, 5.3f, 4.6f);
 
     public EngineCurve Curve { get; }
     public float WheelRadius { get; }
@@ -47,7 +47,7 @@ public sealed class Drivetrain
     /// <summary>Share of engine torque that reaches the tyres.</summary>
     public float Efficiency { get; set; } = 0.88f;
     /// <summary>Time the clutch stays open for one shift, seconds (no drive meanwhile).</summary>
-    public float ShiftSeconds { get; set; } = 0.35f;
+    public float ShiftSeconds { get; set; } = 0.45f;
     /// <summary>Engine drag with the throttle closed and the clutch in, N·m at the crank.</summary>
     public float EngineBrakeTorque { get; set; } = 160f;
 

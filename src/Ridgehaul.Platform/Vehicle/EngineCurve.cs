@@ -19,10 +19,10 @@ public sealed class EngineCurve
         torquePoints = torqueNewtonMetres.ToArray();
     }
 
-    /// <summary>A 12-litre six: 1 800 N·m from 1 000 to 1 500 rpm, governed at 2 400 rpm (about 290 kW).</summary>
+    /// <summary>A 9-litre six: 1 550 N·m from 1 000 to 1 500 rpm, governed at 2 400 rpm (about 245 kW).</summary>
     public static EngineCurve HeavyDiesel() => new(
         stackalloc float[] { 500f, 800f, 1000f, 1500f, 1900f, 2200f, 2400f },
-        stackalloc float[] { 900f, 1400f, 1800f, 1800f, 1550f, 1200f, 0f });
+        stackalloc float[] { 800f, 1250f, 1550f, 1550f, 1350f, 1050f, 0f });
 
     public float MinRpm => rpmPoints[0];
     public float MaxRpm => rpmPoints[^1];

@@ -62,6 +62,7 @@ public sealed class TruckWheel
     internal float maxImpulse;       // friction circle, N·s
     internal float stopCap;          // brakes and rolling drag, N·s
     internal float driveImpulse;     // N·s
+    internal float accStop;          // the brakes' share of accForward, N·s
     internal float accForward;
     internal float accSide;
     internal Rigidbody? groundBody;

@@ -10,15 +10,15 @@ public static class GameScenes
     {
         var list = new SceneBuildList();
         list.Add(SceneNames.Start, StartSceneBuilder.Build);
-        list.Add(SceneNames.Menu, scene => Placeholder(scene, "Menu"));
-        list.Add(SceneNames.ModeSelection, scene => Placeholder(scene, "ModeSelection"));
-        list.Add(SceneNames.LevelSelection, scene => Placeholder(scene, "LevelSelection"));
-        list.Add(SceneNames.LevelSelectionSnow, scene => Placeholder(scene, "LevelSelectionSnow"));
-        list.Add(SceneNames.LevelSelectionParking, scene => Placeholder(scene, "LevelSelectionParking"));
+        list.Add(SceneNames.Menu, MenuSceneBuilder.Build);
+        list.Add(SceneNames.ModeSelection, ModeSelectionSceneBuilder.Build);
+        list.Add(SceneNames.LevelSelection, LevelSelectionSceneBuilder.BuildGreen);
+        list.Add(SceneNames.LevelSelectionSnow, LevelSelectionSceneBuilder.BuildSnow);
+        list.Add(SceneNames.LevelSelectionParking, LevelSelectionSceneBuilder.BuildParking);
         list.Add(SceneNames.GreenMode, scene => Placeholder(scene, "GreenMode"));
         list.Add(SceneNames.SnowMode, scene => Placeholder(scene, "SnowMode"));
         list.Add(SceneNames.ParkingMode, scene => Placeholder(scene, "ParkingMode"));
-        list.Add(SceneNames.Store, scene => Placeholder(scene, "Garage"));
+        list.Add(SceneNames.Store, StoreSceneBuilder.Build);
         list.Add(SceneNames.TestTrack, scene => Placeholder(scene, "TestTrack"));
         for (int i = 0; i < SceneNames.BuildOrder.Length; i++)
             if (list.NameAt(i) != SceneNames.BuildOrder[i])

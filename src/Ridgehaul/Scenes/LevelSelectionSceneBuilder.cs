@@ -15,6 +15,20 @@ namespace Ridgehaul.Scenes;
 /// </summary>
 public static class LevelSelectionSceneBuilder
 {
+    static readonly string[] GreenPicks =
+    [
+        nameof(LevelSelection.Level1), nameof(LevelSelection.Level2), nameof(LevelSelection.Level3), nameof(LevelSelection.Level4),
+        nameof(LevelSelection.Level5), nameof(LevelSelection.Level6), nameof(LevelSelection.Level7), nameof(LevelSelection.Level8),
+        nameof(LevelSelection.Level9), nameof(LevelSelection.Level10),
+    ];
+
+    static readonly string[] SnowPicks =
+    [
+        nameof(LevelSelectionSnow.Level11), nameof(LevelSelectionSnow.Level12), nameof(LevelSelectionSnow.Level13), nameof(LevelSelectionSnow.Level14),
+        nameof(LevelSelectionSnow.Level15), nameof(LevelSelectionSnow.Level16), nameof(LevelSelectionSnow.Level17), nameof(LevelSelectionSnow.Level18),
+        nameof(LevelSelectionSnow.Level19), nameof(LevelSelectionSnow.Level20),
+    ];
+
     /// <summary>Green: the training route (0) and levels 1 to 10.</summary>
     public static IEnumerable<float> BuildGreen(Scene scene)
     {
@@ -30,7 +44,7 @@ public static class LevelSelectionSceneBuilder
             string caption = level == 0 ? "TRAINING" : "LEVEL";
             var button = LevelButton(panel, level, slots[level], caption, level == 0 ? "T" : Number(level));
             if (level == 0) button.onClick.AddListener(screen, nameof(LevelSelection.AllLevels), 0);
-            else button.onClick.AddListener(screen, nameof(LevelSelection.Level1)[..^1] + Number(level));
+            else button.onClick.AddListener(screen, GreenPicks[level - 1]);
             if (level == 0) continue;
             screen.UnlockButton[level - 1] = button.gameObject;
             screen.LockButton[level - 1] = LockLook(panel, level, slots[level]);
@@ -54,7 +68,7 @@ public static class LevelSelectionSceneBuilder
         {
             var slot = slots[level - LevelSelectionSnow.FirstLevel];
             var button = LevelButton(panel, level, slot, "LEVEL", Number(level - LevelSelectionSnow.FirstLevel + 1));
-            button.onClick.AddListener(screen, "Level" + Number(level));
+            button.onClick.AddListener(screen, SnowPicks[level - LevelSelectionSnow.FirstLevel]);
             if (level == LevelSelectionSnow.FirstLevel) continue;
             AssignSnowLooks(screen, level, button.gameObject, LockLook(panel, level, slot, Number(level - LevelSelectionSnow.FirstLevel + 1)));
             button.gameObject.SetActive(false);

@@ -138,10 +138,10 @@ public static class ScreenKit
 
     /// <summary>
     /// A big rounded button: an icon on the left and a bold label, or the icon alone when the label is
-    /// empty. It lightens under the pointer or focus, darkens and sinks while held.
+    /// empty. It lightens under the pointer or focus, darkens and (with <paramref name="feel"/>) swells and sinks.
     /// </summary>
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size,
-        string label, Icon icon, ButtonKind kind = ButtonKind.Neutral, float fontSize = ScreenStyle.ButtonSize)
+        string label, Icon icon, ButtonKind kind = ButtonKind.Neutral, float fontSize = ScreenStyle.ButtonSize, bool feel = true)
     {
         var background = UiFactory.CreateImage(name, parent, anchor, position, size, ColourOf(kind), Math.Min(ScreenStyle.Corner, size.Y * 0.3f));
         background.outlineColor = new Color(1f, 1f, 1f, 0.16f);
@@ -152,7 +152,7 @@ public static class ScreenKit
         button.highlightedColor = ScreenStyle.HoverTint;
         button.pressedColor = ScreenStyle.PressedTint;
         button.disabledColor = ScreenStyle.DisabledTint;
-        background.gameObject.AddComponent<ButtonFeel>();
+        if (feel) background.gameObject.AddComponent<ButtonFeel>();
 
         var ink = TextColourOf(kind);
         bool iconOnly = string.IsNullOrEmpty(label);

@@ -105,6 +105,17 @@ public class LayoutTests
         Assert.Single(layout.Lines);
     }
 
+    [Fact]
+    public void EveryIconDrawsAtAnyTurnWithTrianglesWoundForTheWindowPainter()
+    {
+        var painter = new RecordingPainter(new Vector2(1280, 720));
+        foreach (var icon in Enum.GetValues<Icon>())
+            foreach (var turn in new[] { 0f, 37f, 180f, -450f })
+                IconPainter.Draw(painter, icon, new Vector2(300, 300), 40f, turn, Color.white);
+        Assert.True(painter.Triangles > 0);
+        Assert.Equal(0, painter.WrongWayTriangles);
+    }
+
     /// <summary>Writes the calls that matter to these tests as short lines.</summary>
     sealed class RecordingPainter(Vector2 size) : IPainter2D
     {
@@ -118,7 +129,12 @@ public class LayoutTests
         public void FillCircle(Vector2 center, float radius, Color color) { }
         public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color) =>
             Calls.Add($"ring {center.X},{center.Y} {innerRadius}..{outerRadius} {startDegrees}..{endDegrees}");
-        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+        public int Triangles, WrongWayTriangles;
+        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+        {
+            Triangles++;
+            if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) >= 0f) WrongWayTriangles++;
+        }
         public void DrawLine(Vector2 from, Vector2 to, float thicknessPixels, Color color) { }
         public void DrawText(string text, Vector2 position, float sizePixels, Color color) { }
         public Vector2 MeasureText(string text, float sizePixels) => inner.MeasureText(text, sizePixels);

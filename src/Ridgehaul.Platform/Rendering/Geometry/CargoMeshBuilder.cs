@@ -79,6 +79,8 @@ public static class CargoMeshBuilder
             band == barkBand ? Color.Lerp(BarkDark, Bark, 0.4f + 0.6f * Noise.Hash01(segment, seed, 77)) : colors[band];
         var place = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, r, 0);
         Primitives.AddLathe(mesh, place, profile, colors, 10, faceted: true, quadColor: shade);
+        // A decagon's lowest edge sits a little above y = r * (1 - cos 18°): drop it onto the origin.
+        mesh.Transform(Matrix4x4.CreateTranslation(0, -mesh.Bounds.Min.Y, 0));
         return mesh;
     }
 

@@ -33,12 +33,13 @@ public static partial class PropBuilder
             var tierGreen = green.Scaled(0.85f + 0.35f * f);
             colors[0] = green.Scaled(0.55f);
             colors[1] = tierGreen;
-            colors[2] = SnowWhite;
-            // Underside from the trunk out to the rim, then up to the tip (snowy: a white cap on the upper part).
+            colors[2] = Color.Lerp(SnowWhite, tierGreen, 0.08f);
+            // Underside from the trunk out to the rim, then up to the tip. Snowy tiers keep a green rim
+            // and carry snow on the rest of their upper surface.
             profile[0] = new(0, y0 + th * 0.12f);
             profile[1] = new(r, y0);
             int n = 2;
-            if (snowy) profile[n++] = new(r * 0.5f, y0 + th * 0.5f);
+            if (snowy) profile[n++] = new(r * 0.86f, y0 + th * 0.14f);
             profile[n++] = new(0, y0 + th);
             var spin = Matrix4x4.CreateRotationY(rng.Range(0f, MathF.Tau));
             Primitives.AddLathe(mesh, spin, profile[..n], colors[..(n - 1)], 6, faceted: true);
@@ -46,8 +47,8 @@ public static partial class PropBuilder
         return mesh;
     }
 
-    /// <summary>A round-crowned tree: trunk and three lumpy faceted foliage blobs.</summary>
-    public static MeshData BroadleafTree(float height = 7f, int seed = 0)
+    /// <summary>A round-crowned tree: trunk and three lumpy faceted foliage blobs; snowy ones are white on top.</summary>
+    public static MeshData BroadleafTree(float height = 7f, int seed = 0, bool snowy = false)
     {
         Primitives.CheckSize(height, nameof(height));
         var rng = new SeededRandom(seed * 104729 + 3);
@@ -64,10 +65,11 @@ public static partial class PropBuilder
             var blob = Blob(i == 0 ? r * 1.15f : r * 0.85f, seed * 31 + i, leaf.Scaled(rng.Range(0.85f, 1.1f)), 0.2f, new Vector3(1f, 0.85f, 1f), i == 0 ? 1 : 0);
             mesh.Append(blob, Matrix4x4.CreateTranslation(i == 0 ? new Vector3(0, centre.Y + h * 0.04f, 0) : centre));
         }
+        if (snowy) SnowOnTop(mesh, 0.45f);
         return mesh;
     }
 
-    public static MeshData Bush(float size = 1.2f, int seed = 0)
+    public static MeshData Bush(float size = 1.2f, int seed = 0, bool snowy = false)
     {
         Primitives.CheckSize(size, nameof(size));
         var rng = new SeededRandom(seed * 613 + 5);
@@ -80,6 +82,7 @@ public static partial class PropBuilder
             var c = new Vector3(rng.Range(-0.3f, 0.3f) * size, r * 0.6f, rng.Range(-0.3f, 0.3f) * size);
             mesh.Append(Blob(r, seed * 17 + i, leaf.Scaled(rng.Range(0.85f, 1.1f)), 0.22f, new Vector3(1f, 0.75f, 1f), 0), Matrix4x4.CreateTranslation(c));
         }
+        if (snowy) SnowOnTop(mesh, 0.4f);
         return mesh;
     }
 
@@ -92,14 +95,17 @@ public static partial class PropBuilder
         var scale = new Vector3(rng.Range(0.9f, 1.1f), rng.Range(0.55f, 0.75f), rng.Range(0.75f, 0.95f)) * (size * 0.5f);
         var mesh = Blob(1f, seed, baseColor, 0.28f, scale, 1);
         mesh.Name = "prop.rock";
-        if (snowy)
-        {
-            var n = mesh.Normals; var c = mesh.Colors;
-            for (int i = 0; i < mesh.VertexCount; i++)
-                if (n[i].Y > 0.55f) c[i] = SnowWhite;
-        }
+        if (snowy) SnowOnTop(mesh, 0.55f);
         mesh.Transform(Matrix4x4.CreateRotationY(rng.Range(0f, MathF.Tau)) * Matrix4x4.CreateTranslation(0, scale.Y * 0.7f, 0));
         return mesh;
+    }
+
+    // Faces whose normal points up more than the threshold turn white.
+    static void SnowOnTop(MeshData mesh, float minNormalY)
+    {
+        var n = mesh.Normals; var c = mesh.Colors;
+        for (int i = 0; i < mesh.VertexCount; i++)
+            if (n[i].Y > minNormalY) c[i] = SnowWhite;
     }
 
     /// <summary>A lumpy faceted sphere: each vertex pushed in or out by up to <paramref name="jitter"/>, one shade per face.</summary>

@@ -70,8 +70,8 @@ public sealed class RoadSettings
     /// <summary>A sloped strip beyond the shoulder that dives under the terrain and hides seams.</summary>
     public float SkirtWidth { get; init; } = 1.0f;
     public float SkirtDrop { get; init; } = 0.8f;
-    /// <summary>Spacing of the cross-sections along the road.</summary>
-    public float SampleSpacing { get; init; } = 1f;
+    /// <summary>Spacing of the cross-sections along the road (dash lengths are best multiples of it).</summary>
+    public float SampleSpacing { get; init; } = 2f;
     public float MaxBankDegrees { get; init; } = 5f;
     /// <summary>Bank in degrees per 1/m of curvature: 150 gives 5° on a 30 m radius.</summary>
     public float BankPerCurvature { get; init; } = 150f;
@@ -80,8 +80,8 @@ public sealed class RoadSettings
     public float LineWidth { get; init; } = 0.15f;
     /// <summary>Distance from the paved edge to the edge line.</summary>
     public float EdgeLineInset { get; init; } = 0.3f;
-    public float DashLength { get; init; } = 3f;
-    public float DashGap { get; init; } = 5f;
+    public float DashLength { get; init; } = 4f;
+    public float DashGap { get; init; } = 6f;
     /// <summary>Road length per render chunk (for culling).</summary>
     public float ChunkLength { get; init; } = 160f;
     public RoadStyle Style { get; init; } = RoadStyle.Asphalt;

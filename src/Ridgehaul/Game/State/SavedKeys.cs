@@ -12,6 +12,9 @@ public static class SavedKeys
     /// <summary>0 or absent = the typewriter text plays its letter sound (integer, never written).</summary>
     public const string Music = "Music";
 
+    /// <summary>1 = the player asked for no adverts (a desktop setting; --no-ads does the same for one run).</summary>
+    public const string HideAds = "HideAds";
+
     public const string GreenLevelPrefix = "Lvf";
     public const string ParkingLevelPrefix = "LvP";
     public const string SnowLevelPrefix = "lv";

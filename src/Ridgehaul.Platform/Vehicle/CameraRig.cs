@@ -1,0 +1,8 @@
+using Ridgehaul.Platform.Core;
+
+namespace Ridgehaul.Platform.Vehicle;
+
+public sealed class CameraRig : Behaviour
+{
+    public void NextView() { }
+}

@@ -1,0 +1,49 @@
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Input;
+
+namespace Ridgehaul.Platform.Vehicle;
+
+/// <summary>
+/// The player's hands on the truck: keyboard (arrows or WASD, Space handbrake, G forward/reverse, E/Q shift
+/// up/down in semi-automatic), gamepad (left stick, triggers, face buttons; Y forward/reverse) and the
+/// on-screen controls of the current mobile mode, all at once. Writes the controller's input every frame.
+/// </summary>
+public sealed class TruckPlayerInput : Behaviour
+{
+    public TruckController? truck;
+    public TruckTouchControls? touchControls;
+    /// <summary>Scales keyboard and gamepad steering, 0.2..2.</summary>
+    public float steerSensitivity = 1f;
+
+    protected internal override void Awake() => truck ??= GetComponent<TruckController>();
+
+    protected internal override void Update()
+    {
+        if (truck is null) return;
+        var input = Engine.Current.Input;
+        float sensitivity = Math.Clamp(float.IsFinite(steerSensitivity) ? steerSensitivity : 1f, 0.2f, 2f);
+        float steer = input.Steer * sensitivity;
+        float throttle = input.Throttle;
+        float brake = input.Brake;
+        bool handbrake = input.Handbrake;
+
+        if (touchControls is { isActiveAndEnabled: true } touch)
+        {
+            steer += touch.Steer;
+            throttle = Math.Max(throttle, touch.Throttle);
+            brake = Math.Max(brake, touch.Brake);
+        }
+        truck.input = new TruckInput(steer, throttle, brake, handbrake).Clamped();
+
+        if (!truck.canControl) return;
+        if (input.GetKeyDown(Key.G) || input.GetGamepadButtonDown(GamepadButton.FaceUp))
+        {
+            truck.StartCoroutine(nameof(TruckController.ChangeGear), truck.direction < 0 ? 0 : -1);
+        }
+        if (truck.gearbox == GearboxMode.SemiAutomatic)
+        {
+            if (input.GetKeyDown(Key.E) || input.GetGamepadButtonDown(GamepadButton.RightBumper)) truck.ShiftUp();
+            if (input.GetKeyDown(Key.Q) || input.GetGamepadButtonDown(GamepadButton.LeftBumper)) truck.ShiftDown();
+        }
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Input;
+using Ridgehaul.Platform.UI;
+
+namespace Ridgehaul.Platform.Vehicle;
+
+/// <summary>
+/// The on-screen driving controls on their own canvas: steer-left and steer-right buttons, a steering
+/// wheel, gas and brake pedals, and optional gear and camera buttons. Only the widgets of the truck's
+/// current <see cref="TruckController.mobileInput"/> show; switching modes takes effect the next frame.
+/// Every widget works with the mouse as well as fingers, several at once.
+/// </summary>
+public sealed class TruckTouchControls : Behaviour
+{
+    public TruckController? truck;
+    /// <summary>Turned by the camera button, when there is one.</summary>
+    public CameraRig? cameraRig;
+    public Button? steerLeft;
+    public Button? steerRight;
+    public DragWheel? steeringWheel;
+    public Button? gas;
+    public Button? brake;
+    public Button? gear;
+    public Button? view;
+
+    MobileInputMode shownMode;
+    bool shownOnce;
+
+    /// <summary>Steering the on-screen widgets of the current mode ask for, -1..1.</summary>
+    public float Steer
+    {
+        get
+        {
+            if (truck is null) return 0f;
+            switch (truck.mobileInput)
+            {
+                case MobileInputMode.TouchButtons:
+                    return (Held(steerRight) ? 1f : 0f) - (Held(steerLeft) ? 1f : 0f);
+                case MobileInputMode.SteeringWheel:
+                    return steeringWheel is { isActiveAndEnabled: true } wheel ? wheel.Value : 0f;
+                case MobileInputMode.Tilt:
+                    return Engine.HasCurrent ? Engine.Current.Input.Tilt.Value : 0f;
+                default:
+                    return 0f;
+            }
+        }
+    }
+
+    public float Throttle => Held(gas) ? 1f : 0f;
+    public float Brake => Held(brake) ? 1f : 0f;
+
+    static bool Held(Button? button) => button is { Pressed: true };
+
+    protected internal override void Start() => ShowMode(force: true);
+
+    protected internal override void Update() => ShowMode(force: false);
+
+    void ShowMode(bool force)
+    {
+        if (truck is null) return;
+        var mode = truck.mobileInput;
+        if (!force && shownOnce && mode == shownMode) return;
+        shownMode = mode;
+        shownOnce = true;
+        SetShown(steerLeft, mode == MobileInputMode.TouchButtons);
+        SetShown(steerRight, mode == MobileInputMode.TouchButtons);
+        SetShown(steeringWheel, mode == MobileInputMode.SteeringWheel);
+        SetShown(gas, true);
+        SetShown(brake, true);
+    }
+
+    static void SetShown(Component? widget, bool shown)
+    {
+        if (widget is not null && widget.gameObject.activeSelf != shown) widget.gameObject.SetActive(shown);
+    }
+
+    void OnGear()
+    {
+        if (truck is null || !truck.canControl) return;
+        truck.StartCoroutine(nameof(TruckController.ChangeGear), truck.direction < 0 ? 0 : -1);
+    }
+
+    void OnView() => cameraRig?.NextView();
+
+    // ---- building ----
+
+    static readonly Color Fill = new(1f, 1f, 1f, 0.22f);
+    static readonly Color Rim = new(1f, 1f, 1f, 0.55f);
+    static readonly Color GasTint = new(0.55f, 1f, 0.6f, 0.30f);
+    static readonly Color BrakeTint = new(1f, 0.5f, 0.45f, 0.30f);
+
+    /// <summary>Builds the controls' canvas for a truck (a root object named "TruckControls").</summary>
+    public static TruckTouchControls Create(TruckController truck, bool withGearButton = true, bool withViewButton = true)
+    {
+        var root = new GameObject("TruckControls");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortOrder = 5;
+        // The arrow keys steer here; they must not move focus between the buttons.
+        canvas.keyboardNavigation = false;
+        var controls = root.AddComponent<TruckTouchControls>();
+        controls.truck = truck;
+
+        var bottomLeft = new Vector2(0f, 1f);
+        var bottomRight = new Vector2(1f, 1f);
+        controls.steerLeft = RoundButton(root, "SteerLeft", Icon.ArrowLeft, bottomLeft, new Vector2(40f, -40f), 140f, Fill);
+        controls.steerRight = RoundButton(root, "SteerRight", Icon.ArrowRight, bottomLeft, new Vector2(205f, -40f), 140f, Fill);
+        controls.brake = RoundButton(root, "Brake", Icon.PedalBrake, bottomRight, new Vector2(-215f, -40f), 140f, BrakeTint);
+        controls.gas = RoundButton(root, "Gas", Icon.PedalGas, bottomRight, new Vector2(-40f, -60f), 160f, GasTint);
+
+        var wheelObject = new GameObject("SteeringWheel", root.transform);
+        wheelObject.AddComponent<UIRect>().Place(bottomLeft, new Vector2(30f, -25f), new Vector2(250f, 250f));
+        var wheel = wheelObject.AddComponent<DragWheel>();
+        // Drawn by the graphic below; the wheel's own icon stays hidden.
+        wheel.color = Color.clear;
+        new GameObject("Graphic", wheelObject.transform).AddComponent<SteeringWheelGraphic>().wheel = wheel;
+        controls.steeringWheel = wheel;
+
+        if (withGearButton)
+        {
+            controls.gear = RoundButton(root, "Gear", Icon.Gear, bottomRight, new Vector2(-60f, -250f), 96f, Fill);
+            controls.gear.onClick.AddListener(controls.OnGear);
+        }
+        if (withViewButton)
+        {
+            controls.view = RoundButton(root, "View", Icon.Camera, new Vector2(1f, 0f), new Vector2(-30f, 30f), 84f, Fill);
+            controls.view.onClick.AddListener(controls.OnView);
+        }
+        return controls;
+    }
+
+    static Button RoundButton(GameObject parent, string objectName, Icon icon, Vector2 anchor, Vector2 position, float size, Color fill)
+    {
+        var go = new GameObject(objectName, parent.transform);
+        go.AddComponent<UIRect>().Place(anchor, position, new Vector2(size, size));
+        var image = go.AddComponent<Image>();
+        image.color = fill;
+        image.cornerRadius = size * 0.5f;
+        image.outlineColor = Rim;
+        image.outlineWidth = 3f;
+        image.icon = icon;
+        image.iconColor = new Color(1f, 1f, 1f, 0.9f);
+        image.iconScale = 0.55f;
+        var button = go.AddComponent<Button>();
+        button.navigable = false;
+        button.pressedColor = new Color(0.75f, 0.75f, 0.75f, 1.6f);
+        return button;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Physics;
+
+namespace Ridgehaul.Platform.Tests.Physics;
+
+public class ContactTests
+{
+    /// <summary>A body of two boxes on child objects, 2 m apart, so it lands on two shape pairs at once.</summary>
+    static Rigidbody TwoBoxBody(Vector3 position, string tag)
+    {
+        var root = new GameObject("pair") { tag = tag };
+        root.transform.position = position;
+        foreach (float x in new[] { -1f, 1f })
+        {
+            var part = new GameObject("part", root.transform);
+            part.transform.localPosition = new Vector3(x, 0f, 0f);
+            part.AddComponent<BoxCollider>().size = new Vector3(1f);
+        }
+        return root.AddComponent<Rigidbody>();
+    }
+
+    [Fact]
+    public void CompoundBodyLandingOnTwoShapesEntersOnceOnBothSidesAndExitsOnceWhenLifted()
+    {
+        using var host = PhysicsScene.Start();
+        var ground = PhysicsScene.Ground(0f, "Ground");
+        var groundLog = ground.AddComponent<ContactLog>();
+        var body = TwoBoxBody(new Vector3(0f, 2f, 0f), "Cargo");
+        var log = body.gameObject.AddComponent<ContactLog>();
+
+        host.StepSeconds(2f);
+
+        Assert.Equal(2, PhysicsScene.World.ShapeContactCount);
+        Assert.Equal(1, PhysicsScene.World.ContactPairCount);
+        Assert.Equal(new[] { "CollisionEnter:Ground" }, log.Events());
+        Assert.Equal(new[] { "CollisionEnter:Cargo" }, groundLog.Events());
+        // The ground hears of the body's object, not of the child collider that touched.
+        Assert.Same(body.gameObject, groundLog.Collisions[0].gameObject);
+        Assert.Same(body, groundLog.Collisions[0].rigidbody);
+        var landing = log.Collisions[0];
+        Assert.True(landing.normal.Y > 0.99f, $"normal {landing.normal} points from the ground up to the body");
+        Assert.True(landing.relativeVelocity.Y > 1f, $"the ground came up at the falling body: {landing.relativeVelocity}");
+        Assert.InRange(body.transform.position.Y, 0.45f, 0.55f);
+
+        body.Teleport(new Vector3(0f, 5f, 0f));
+        host.Step(2); // the library drops the far pair one step after the jump
+        Assert.Equal(new[] { "CollisionEnter:Ground", "CollisionExit:Ground" }, log.Events());
+        Assert.Equal(new[] { "CollisionEnter:Cargo", "CollisionExit:Cargo" }, groundLog.Events());
+        Assert.Equal(0, PhysicsScene.World.ContactPairCount);
+    }
+
+    [Fact]
+    public void DeactivatingTheGroundExitsAndLetsTheSleepingBodyFallThenReactivatingCatchesItAgain()
+    {
+        using var host = PhysicsScene.Start();
+        var ground = PhysicsScene.Ground(0f, "Ground");
+        var lower = PhysicsScene.Ground(-10f, "Floor");
+        var box = PhysicsScene.Box("box", new Vector3(0f, 0.5f, 0f), 1f, "Cargo");
+        var log = box.gameObject.AddComponent<ContactLog>();
+        host.StepSeconds(2f);
+        Assert.True(box.IsSleeping());
+        Assert.Equal(new[] { "CollisionEnter:Ground" }, log.Events());
+
+        ground.SetActive(false);
+        host.Step(20);
+        Assert.Equal(new[] { "CollisionEnter:Ground", "CollisionExit:Ground" }, log.Events());
+        Assert.True(box.transform.position.Y < 0f, "with the ground gone the box falls");
+
+        host.StepSeconds(2f);
+        Assert.Equal("CollisionEnter:Floor", log.Events()[^1]);
+        Assert.InRange(box.transform.position.Y, -9.6f, -9.4f);
+        lower.SetActive(false);
+        ground.SetActive(true);
+        box.Teleport(new Vector3(0f, 1f, 0f));
+        host.StepSeconds(1f);
+        Assert.Equal("CollisionEnter:Ground", log.Events()[^1]);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void NormalsPointFromTheOtherSideWhicheverShapeTheLibraryListsFirst(bool groundFirst)
+    {
+        using var host = PhysicsScene.Start();
+        GameObject? ground = groundFirst ? PhysicsScene.Ground(0f) : null;
+        var box = PhysicsScene.Box("box", new Vector3(0f, 1.5f, 0f), 1f, "Cargo");
+        var log = box.gameObject.AddComponent<ContactLog>();
+        host.Step();
+        ground ??= PhysicsScene.Ground(0f);
+        var groundLog = ground.AddComponent<ContactLog>();
+        host.StepSeconds(1f);
+
+        Assert.True(log.Collisions[0].normal.Y > 0.99f, $"box heard {log.Collisions[0].normal}");
+        Assert.True(groundLog.Collisions[0].normal.Y < -0.99f, $"ground heard {groundLog.Collisions[0].normal}");
+        Assert.True(groundLog.Collisions[0].relativeVelocity.Y < -1f, "the box came down onto the ground");
+        Assert.InRange(log.Collisions[0].contactPoint.Y, -0.05f, 0.05f);
+    }
+
+    [Fact]
+    public void ResizingAColliderOnARestingBodyRaisesNoExtraEvents()
+    {
+        using var host = PhysicsScene.Start();
+        PhysicsScene.Ground(0f, "Ground");
+        var box = PhysicsScene.Box("box", new Vector3(0f, 0.5f, 0f), 1f, "Cargo");
+        box.neverSleep = true;
+        var log = box.gameObject.AddComponent<ContactLog>();
+        host.Step(30);
+        box.GetComponent<BoxCollider>()!.size = new Vector3(1.2f, 1f, 1.2f); // rebuilds the body's shapes
+        host.Step(30);
+        Assert.Equal(new[] { "CollisionEnter:Ground" }, log.Events());
+    }
+
+    [Fact]
+    public void FaultInOneListenerIsLoggedAndTheOthersStillHear()
+    {
+        using var host = PhysicsScene.Start();
+        PhysicsScene.Ground(0f, "Ground");
+        var box = PhysicsScene.Box("box", new Vector3(0f, 1f, 0f), 1f, "Cargo");
+        box.gameObject.AddComponent<Throwing>();
+        var log = box.gameObject.AddComponent<ContactLog>();
+        host.StepSeconds(1f);
+        Assert.Equal(new[] { "CollisionEnter:Ground" }, log.Events());
+        Assert.True(Log.Contains("Throwing.OnCollisionEnter on 'box' failed"));
+    }
+
+    sealed class Throwing : Behaviour
+    {
+        protected internal override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("boom");
+    }
+}

@@ -1,0 +1,70 @@
+using Ridgehaul.Game.Screens;
+using Ridgehaul.Game.State;
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.UI;
+
+namespace Ridgehaul.Tests.Screens;
+
+public class LoadingTests
+{
+    [Theory]
+    [InlineData(SceneNames.Menu, "Play", SceneNames.ModeSelection)]
+    [InlineData(SceneNames.ModeSelection, "Back", SceneNames.Menu)]
+    [InlineData(SceneNames.LevelSelection, "Level0", SceneNames.GreenMode)]
+    public void The_label_reads_100_percent_and_the_bar_is_full_when_the_next_scene_swaps_in(string from, string button, string to)
+    {
+        using var screens = new ScreenHost();
+        screens.Open(from);
+        var loading = screens.Component<Loading>("LoadingPanel");
+        Assert.Equal(to, loading.SceneName);
+        string? labelAtSwap = null;
+        float fillAtSwap = -1f;
+        var shown = new List<string>();
+        screens.Engine.SceneLoaded += _ =>
+        {
+            labelAtSwap = loading.precentage_lbl.text;
+            fillAtSwap = loading.loadingImg.fillAmount;
+        };
+
+        screens.Click(button);
+        Assert.True(screens.Host.StepUntil(() =>
+        {
+            if (!loading.IsDestroyed && (shown.Count == 0 || shown[^1] != loading.precentage_lbl.text)) shown.Add(loading.precentage_lbl.text);
+            return screens.ActiveScene == to;
+        }, 10f));
+        Assert.Equal("100 %", labelAtSwap);
+        Assert.Equal(1f, fillAtSwap);
+        Assert.Equal(1f, loading.progress);
+        Assert.Equal(1, CountOf(Log.RecentLines(), "debug: Press a key to start"));
+        foreach (var label in shown) Assert.Matches(@"^\d{1,3} %$", label);
+    }
+
+    [Fact]
+    public void Loading_starts_0_2_seconds_after_the_panel_shows()
+    {
+        using var screens = new ScreenHost();
+        screens.Open(SceneNames.Menu);
+        screens.Click("Play");
+        Assert.True(screens.IsActive("LoadingPanel"));
+        var loading = screens.Component<Loading>("LoadingPanel");
+        screens.Host.StepSeconds(0.15f);
+        Assert.True(loading.IsInvoking(nameof(Loading.LoadingEnable)));
+        Assert.Equal(SceneNames.Menu, screens.ActiveScene);
+        screens.Host.StepSeconds(0.1f);
+        Assert.False(loading.IsInvoking(nameof(Loading.LoadingEnable)));
+    }
+
+    [Fact]
+    public void An_unknown_scene_name_is_reported_and_the_screen_stays()
+    {
+        using var screens = new ScreenHost();
+        screens.Open(SceneNames.Menu);
+        screens.Component<Loading>("LoadingPanel").SceneName = "Nowhere";
+        screens.Click("Play");
+        screens.Host.StepSeconds(1f);
+        Assert.Equal(SceneNames.Menu, screens.ActiveScene);
+        Assert.True(Log.Contains("'Nowhere' is not in the build list"));
+    }
+
+    static int CountOf(string[] lines, string line) => Array.FindAll(lines, l => l == line).Length;
+}
