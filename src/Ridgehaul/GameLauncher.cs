@@ -3,6 +3,7 @@ using Ridgehaul.Platform;
 using Ridgehaul.Platform.Ads;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Host;
+using Ridgehaul.Platform.Rendering;
 using Ridgehaul.Platform.Storage;
 using Ridgehaul.Scenes;
 
@@ -35,8 +36,31 @@ public static class GameLauncher
         if (startScene < 0) return 2;
 
         if (options.Headless) return RunHeadless(options, buildList, dataFolder, startScene);
-        Console.Error.WriteLine("ridgehaul: the window host is not built yet; use --headless --frames N.");
-        return 1;
+        return RunWindowed(options, buildList, dataFolder, startScene);
+    }
+
+    static int RunWindowed(CommandLine options, SceneBuildList buildList, string dataFolder, int startScene)
+    {
+        var windowOptions = new WindowHostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            Graphics = options.Graphics switch { "low" => GraphicsQuality.Low, "high" => GraphicsQuality.High, _ => null },
+            ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
+            Frames = options.Frames ?? 0,
+            DataFolder = dataFolder,
+            StartSceneIndex = startScene,
+        };
+        try
+        {
+            return WindowHost.Run(buildList, windowOptions, host => ApplySavedPreferences(host.Engine));
+        }
+        catch (InvalidOperationException e) when (e.Message.Contains("window could not be opened", StringComparison.Ordinal))
+        {
+            Console.Error.WriteLine("ridgehaul: " + e.Message + " Try --headless --frames N, or run under xvfb-run.");
+            return 1;
+        }
     }
 
     /// <summary>Choices that the engine layer applies but the game keeps in its saved settings.</summary>

@@ -68,23 +68,30 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(Math.Max(1, options.TargetFps));
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var renderer = new RaylibRenderer(preset);
-        var audio = AudioSystem.CreateForDevice();
-        var engine = new Engine(new EngineOptions
+        Engine engine;
+        RaylibRenderer renderer;
+        try
         {
-            BuildList = buildList,
-            Store = store,
-            Audio = audio,
-            Renderer = renderer,
-            RandomSeed = options.RandomSeed,
-        });
-        engine.Input.SetBackend(new RaylibInputBackend());
-
-        if (buildList.Count > 0)
-        {
-            if (options.StartScene is { } name) engine.Scenes.LoadScene(name);
-            else engine.Scenes.LoadScene(0);
+            renderer = new RaylibRenderer(preset);
+            var audio = AudioSystem.CreateForDevice();
+            engine = new Engine(new EngineOptions
+            {
+                BuildList = buildList,
+                Store = store,
+                Audio = audio,
+                Renderer = renderer,
+                RandomSeed = options.RandomSeed,
+            });
+            engine.Input.SetBackend(new RaylibInputBackend());
         }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+
+        if (options.StartScene is { } name) engine.Scenes.LoadScene(name);
+        else if (options.StartSceneIndex >= 0 && options.StartSceneIndex < buildList.Count) engine.Scenes.LoadScene(options.StartSceneIndex);
         return new WindowHost(options, engine, renderer, dataFolder);
     }
 

@@ -25,8 +25,10 @@ public sealed class WindowHostOptions
     public float? FixedFrameSeconds { get; set; }
     /// <summary>The --data-dir override; null uses the environment variable or the platform's folder.</summary>
     public string? DataFolder { get; set; }
-    /// <summary>Scene to load first, by name; null loads build index 0.</summary>
+    /// <summary>Scene to load first, by name; wins over <see cref="StartSceneIndex"/>.</summary>
     public string? StartScene { get; set; }
+    /// <summary>Build index of the first scene (0 when neither is set); a negative index loads nothing.</summary>
+    public int StartSceneIndex { get; set; }
     public string Title { get; set; } = "Ridgehaul";
     public int TargetFps { get; set; } = 60;
     public int RandomSeed { get; set; } = 20261229;

@@ -28,17 +28,15 @@ public sealed class MeshCollider : Collider
 
     public int triangleCount => source.TriangleCount;
 
-    /// <summary>Sets the triangles; the arrays are kept, not copied. Bad input is logged and leaves the mesh empty.</summary>
+    /// <summary>
+    /// Sets the triangles; the arrays are kept, not copied. The physics mesh is built now (so the cost falls
+    /// in the scene build, not the first step). Bad input is logged and leaves the mesh empty.
+    /// </summary>
     public void SetMesh(Vector3[] vertices, int[] indices)
     {
-        source.Set(vertices, indices, $"MeshCollider on '{name}'");
+        if (source.Set(vertices, indices, $"MeshCollider on '{name}'") && source.HasTriangles && !convexValue)
+            source.Prepare(Vector3.One);
         MarkShapeDirty();
-    }
-
-    /// <summary>Builds the physics mesh now (during a scene build) rather than at the first physics step.</summary>
-    public void Prepare()
-    {
-        if (source.HasTriangles && !convexValue) source.Prepare(Vector3.One);
     }
 
     internal override bool HasGeometry => source.HasTriangles;

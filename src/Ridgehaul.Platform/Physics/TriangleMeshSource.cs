@@ -21,13 +21,14 @@ internal sealed class TriangleMeshSource
     public int TriangleCount => indices.Length / 3;
     public bool HasTriangles => indices.Length >= 3;
 
-    /// <summary>Takes the arrays (not copied); answers false and keeps nothing if they are unusable.</summary>
+    /// <summary>Takes the arrays (not copied); answers false and keeps nothing (an empty mesh) if they are unusable.</summary>
     public bool Set(Vector3[]? newVertices, int[]? newIndices, string owner)
     {
         built = null;
         vertices = Array.Empty<Vector3>();
         indices = Array.Empty<int>();
-        if (newVertices is null || newIndices is null || newIndices.Length == 0) return newIndices is { Length: 0 };
+        if (newVertices is null || newIndices is null) return false;
+        if (newIndices.Length == 0) return true;
         if (newIndices.Length % 3 != 0)
         {
             Log.Error($"{owner}: {newIndices.Length} indices are not whole triangles; the mesh is left empty.");

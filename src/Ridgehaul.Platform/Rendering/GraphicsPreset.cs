@@ -6,8 +6,9 @@ namespace Ridgehaul.Platform.Rendering;
 public enum GraphicsQuality { Low, High }
 
 /// <summary>
-/// What the graphics setting changes. Low is for weak machines: no shadows, shorter view, half-size mirrors,
-/// fewer props, no multisampling. The multisampling choice takes effect when the window opens.
+/// What the graphics setting changes. Low is for weak machines: no shadows, shorter view, half-size mirrors
+/// redrawn every other frame, fewer props, no multisampling. The multisampling choice takes effect when the
+/// window opens. Mirrors always see a third of <see cref="DrawDistanceMetres"/>.
 /// </summary>
 public sealed record GraphicsPreset(
     GraphicsQuality Quality,
@@ -16,7 +17,8 @@ public sealed record GraphicsPreset(
     float DrawDistanceMetres,
     int MsaaSamples,
     float PropDensity,
-    float MirrorResolutionScale)
+    float MirrorResolutionScale,
+    int MirrorFrameInterval)
 {
     /// <summary>Text the option and the saved setting accept.</summary>
     public const string LowName = "low";
@@ -24,8 +26,8 @@ public sealed record GraphicsPreset(
     /// <summary>The saved-setting key the host reads when no option is given (text "low" or "high").</summary>
     public const string DefaultSettingKey = "GraphicsQuality";
 
-    public static readonly GraphicsPreset Low = new(GraphicsQuality.Low, false, 0, 420f, 0, 0.45f, 0.5f);
-    public static readonly GraphicsPreset High = new(GraphicsQuality.High, true, 2048, 900f, 4, 1f, 1f);
+    public static readonly GraphicsPreset Low = new(GraphicsQuality.Low, false, 0, 420f, 0, 0.45f, 0.5f, 2);
+    public static readonly GraphicsPreset High = new(GraphicsQuality.High, true, 2048, 900f, 4, 1f, 1f, 1);
 
     /// <summary>The preset in use; the world builder reads <see cref="PropDensity"/> from here.</summary>
     public static GraphicsPreset Current { get; set; } = High;

@@ -127,8 +127,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         if (shadows) RenderShadowMap(registry, pose);
 
         var cameras = registry.CameraList;
+        int interval = Math.Max(1, preset.MirrorFrameInterval);
         for (int i = 0; i < cameras.Count; i++)
-            if (cameras[i].RendersToTexture) RenderMirror(registry, cameras[i]);
+        {
+            var camera = cameras[i];
+            if (!camera.RendersToTexture) continue;
+            // Between redraws a mirror keeps its last picture (and its target stays in use).
+            if (frame % interval == 0 || !mirrorTargets.Contains(camera)) RenderMirror(registry, camera);
+            else mirrorTargets.Touch(camera);
+        }
 
         Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib());
         float drawDistance = MathF.Min(pose.Far, preset.DrawDistanceMetres);
@@ -233,8 +240,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib());
         var pose = ViewPose.Of(camera);
-        // Mirrors: no shadows and half the view distance.
-        RenderView(registry, pose, MathF.Min(camera.farClip, preset.DrawDistanceMetres * 0.5f), target.Texture.Width, target.Texture.Height, false, null);
+        // Mirrors: no shadows and a third of the view distance.
+        RenderView(registry, pose, MathF.Min(camera.farClip, preset.DrawDistanceMetres / 3f), target.Texture.Width, target.Texture.Height, false, null);
         Raylib.EndTextureMode();
         building.MirrorViews++;
     }

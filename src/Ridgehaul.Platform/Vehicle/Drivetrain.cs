@@ -8,7 +8,7 @@ namespace Ridgehaul.Platform.Vehicle;
 public sealed class Drivetrain
 {
     // The box waits this long after a shift before choosing another by itself, seconds.
-    const float SettleSeconds = 1.1f;
+    const float SettleSeconds = 0.7f;
     // Engine speed follows its target with this time constant while the clutch is open, seconds.
     const float FreeRevSeconds = 0.18f;
     const float RadPerSecondToRpm = 60f / (2f * MathF.PI);

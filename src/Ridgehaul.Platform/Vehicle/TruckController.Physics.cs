@@ -1,5 +1,7 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.LinearMath;
+using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Physics;
 
 namespace Ridgehaul.Platform.Vehicle;
@@ -78,9 +80,7 @@ public sealed partial class TruckController
         speedValue = MathF.Sqrt(forwardSpeed * forwardSpeed + sideways * sideways);
 
         // Steering: less lock at speed, turned no faster than the rate limit.
-        float speedShare = Math.Clamp(MathF.Abs(forwardSpeed) / Math.Max(1f, topSpeedKmh / MsToKmh), 0f, 1f);
-        float lockDegrees = maxSteerAngleDegrees + (highSpeedSteerAngleDegrees - maxSteerAngleDegrees) * MathF.Sqrt(speedShare);
-        float steerTarget = applied.steer * lockDegrees * MathF.PI / 180f;
+        float steerTarget = applied.steer * SteerLockRadians(forwardSpeed);
         steerAngleRadians = Ramp(steerAngleRadians, steerTarget, steerRateDegreesPerSecond * MathF.PI / 180f * dt);
 
         // ---- suspension ----
@@ -259,9 +259,44 @@ public sealed partial class TruckController
             wheel.spinAngleRadians = WrapAngle(wheel.spinAngleRadians + wheel.spinRadPerSecond * dt);
         }
 
-        rb.velocity = vNext - gravity * dt;
-        rb.angularVelocity = wNext;
+        // Handed to the solver a share per substep, as it applies gravity; all at once, the bed would
+        // jump every step and shake the cargo resting on it.
+        pendingVelocityChange = vNext - gravity * dt - v;
+        pendingSpinChange = wNext - w;
+        hasPendingChange = true;
     }
+
+    Vector3 pendingVelocityChange;
+    Vector3 pendingSpinChange;
+    bool hasPendingChange;
+    World? subscribedWorld;
+
+    void SubscribeSubsteps()
+    {
+        if (subscribedWorld is not null) return;
+        subscribedWorld = Engine.Current.Physics.Jitter;
+        subscribedWorld.PreSubStep += OnPreSubStep;
+        subscribedWorld.PostStep += OnPostStep;
+    }
+
+    void UnsubscribeSubsteps()
+    {
+        if (subscribedWorld is null) return;
+        subscribedWorld.PreSubStep -= OnPreSubStep;
+        subscribedWorld.PostStep -= OnPostStep;
+        subscribedWorld = null;
+        hasPendingChange = false;
+    }
+
+    void OnPreSubStep(TimeStep step)
+    {
+        if (!hasPendingChange || body?.body?.Jitter is not { } j || body.isKinematic) return;
+        float share = step.StepDt > 0f ? step.SubstepDt / step.StepDt : 1f;
+        j.Velocity += (JVector)(pendingVelocityChange * share);
+        j.AngularVelocity += (JVector)(pendingSpinChange * share);
+    }
+
+    void OnPostStep(TimeStep step) => hasPendingChange = false;
 
     float MeanWheelRadius() => wheels.Count > 0 ? wheels[0].radiusMetres : 0.5f;
 

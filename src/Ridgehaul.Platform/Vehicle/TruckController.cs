@@ -103,6 +103,31 @@ public sealed partial class TruckController : Behaviour
     /// <summary>Mean angle of the front wheels, radians, positive to the right.</summary>
     public float steerAngle => steerAngleRadians;
     public IReadOnlyList<TruckWheel> Wheels => wheels;
+    /// <summary>From the rear axles' middle to the steered axle, metres.</summary>
+    public float wheelbaseMetres
+    {
+        get
+        {
+            if (!prepared) Prepare();
+            return MathF.Max(0.5f, wheelbaseFrontZ - wheelbaseRearZ);
+        }
+    }
+    /// <summary>Where the rear axles' middle is, in the root's frame (the point the truck turns about).</summary>
+    public Vector3 rearAxleLocal
+    {
+        get
+        {
+            if (!prepared) Prepare();
+            return new Vector3(0f, 0f, wheelbaseRearZ);
+        }
+    }
+
+    /// <summary>How far the front wheels may turn at this speed, radians (less at speed).</summary>
+    public float SteerLockRadians(float speedMetresPerSecond)
+    {
+        float share = Math.Clamp(MathF.Abs(speedMetresPerSecond) / Math.Max(1f, topSpeedKmh / MsToKmh), 0f, 1f);
+        return (maxSteerAngleDegrees + (highSpeedSteerAngleDegrees - maxSteerAngleDegrees) * MathF.Sqrt(share)) * MathF.PI / 180f;
+    }
     public int groundedWheelCount
     {
         get
@@ -194,9 +219,19 @@ public sealed partial class TruckController : Behaviour
 
     protected internal override void Start() => Prepare();
 
-    protected internal override void OnDisable() => hold.Release();
+    protected internal override void OnEnable() => SubscribeSubsteps();
 
-    protected internal override void OnDestroy() => hold.Dispose();
+    protected internal override void OnDisable()
+    {
+        hold.Release();
+        UnsubscribeSubsteps();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        hold.Dispose();
+        UnsubscribeSubsteps();
+    }
 
     void ConfigureBody(Rigidbody rb)
     {
@@ -206,7 +241,7 @@ public sealed partial class TruckController : Behaviour
         // Air drag and rolling resistance are modelled here; the solver's own damping would add a brake.
         rb.drag = 0f;
         rb.angularDrag = 0.05f;
-        rb.friction = 0.5f;
+        rb.friction = CargoBuilder.PieceFriction; // the deck under the cargo
     }
 
     void Prepare()

@@ -53,7 +53,6 @@ public static class LevelSelectionSceneBuilder
         yield return 0.8f;
 
         Finish(screen, canvas, SceneNames.GreenMode, BackdropMood.Green);
-        yield return 1f;
     }
 
     /// <summary>Snow: levels 11 to 20; level 11 is open from the start.</summary>
@@ -76,7 +75,6 @@ public static class LevelSelectionSceneBuilder
         yield return 0.8f;
 
         Finish(screen, canvas, SceneNames.SnowMode, BackdropMood.Snow);
-        yield return 1f;
     }
 
     /// <summary>Parking: levels 0 to 19; level 0 is open from the start.</summary>
@@ -101,7 +99,6 @@ public static class LevelSelectionSceneBuilder
         yield return 0.8f;
 
         Finish(screen, canvas, SceneNames.ParkingMode, BackdropMood.Parking);
-        yield return 1f;
     }
 
     static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -30,7 +30,6 @@ public static class MenuSceneBuilder
         menu.controlPanel = SettingsPanel(canvas, menu);
         menu.exitPanel = ExitPanel(canvas, menu);
         menu.loadingPanel = ScreenKit.LoadingPanel(canvas, SceneNames.ModeSelection, BackdropMood.Dusk).gameObject;
-        yield return 1f;
     }
 
     static GameObject MainPanel(Transform canvas, Menu menu)

@@ -26,7 +26,7 @@ public static class ModeSelectionSceneBuilder
         ScreenKit.OnEscape(panel, screen, nameof(ModeSelection.Back));
         ScreenKit.BackButton(t).onClick.AddListener(screen, nameof(ModeSelection.Back));
 
-        ModeCard("Green", t, -400f, BackdropMood.Green, "GREEN HILLS", "A training route and 10 mountain deliveries", screen, nameof(ModeSelection.Green));
+        ModeCard("Green", t, -400f, BackdropMood.Green, "GREEN HILLS", "A training route and 10 mountain runs", screen, nameof(ModeSelection.Green));
         ModeCard("Snow", t, 0f, BackdropMood.Snow, "SNOW PASS", "10 icy routes against the clock", screen, nameof(ModeSelection.Snow));
         ModeCard("Parking", t, 400f, BackdropMood.Parking, "PARKING", "20 tight bays to back into", screen, nameof(ModeSelection.Parking));
 
@@ -35,7 +35,6 @@ public static class ModeSelectionSceneBuilder
         yield return 0.8f;
 
         screen.loadingPanel = ScreenKit.LoadingPanel(canvas, SceneNames.Menu, BackdropMood.Dusk).gameObject;
-        yield return 1f;
     }
 
     static void ModeCard(string name, Transform parent, float x, BackdropMood mood, string title, string line, ModeSelection screen, string method)

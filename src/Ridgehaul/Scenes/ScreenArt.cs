@@ -75,7 +75,8 @@ public static class ScreenArt
         for (int x = 0; x < RangeWidth; x++)
         {
             float ridgeY = ridge[x];
-            for (int y = 0; y < RangeHeight; y++)
+            // The last rows stay clear: the sampler wraps, so the top edge blends with them.
+            for (int y = 0; y < RangeHeight - 2; y++)
             {
                 float cover = Math.Clamp(y + 0.5f - ridgeY, 0f, 1f);
                 if (cover <= 0f) continue;

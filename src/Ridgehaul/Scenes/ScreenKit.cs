@@ -51,13 +51,20 @@ public static class ScreenKit
     public static ScreenBackdrop Backdrop(Transform canvas, BackdropMood mood)
     {
         var root = UiFactory.CreateStretched("Backdrop", canvas);
-        var sky = root.gameObject.AddComponent<Image>();
+        // The sky reaches a little past the window: the sampler wraps, so its edges blend top with bottom.
+        var skyRect = UiFactory.CreateStretched("Sky", root.transform, -6f);
+        var sky = skyRect.gameObject.AddComponent<Image>();
         sky.texture = ScreenArt.Sky(mood);
         sky.raycastTarget = false;
 
-        var glow = UiFactory.CreateImage("SunGlow", root.transform, new Vector2(0.72f, 0.62f), Vector2.Zero, new Vector2(360f, 360f), ScreenStyle.SunGlow.WithAlpha(0.10f), 180f);
-        glow.raycastTarget = false;
-        var sun = UiFactory.CreateImage("Sun", root.transform, new Vector2(0.72f, 0.62f), Vector2.Zero, new Vector2(120f, 120f), ScreenStyle.SunGlow.WithAlpha(mood == BackdropMood.Snow ? 0.55f : 0.9f), 60f);
+        var sunAt = new Vector2(0.80f, 0.50f);
+        for (int ring = 0; ring < 8; ring++)
+        {
+            float size = 420f - 36f * ring;
+            var glow = UiFactory.CreateImage("SunGlow" + ring, root.transform, sunAt, Vector2.Zero, new Vector2(size, size), ScreenStyle.SunGlow.WithAlpha(0.022f), size * 0.5f);
+            glow.raycastTarget = false;
+        }
+        var sun = UiFactory.CreateImage("Sun", root.transform, sunAt, Vector2.Zero, new Vector2(120f, 120f), ScreenStyle.SunGlow.WithAlpha(mood == BackdropMood.Snow ? 0.6f : 0.92f), 60f);
         sun.raycastTarget = false;
 
         var backdrop = root.gameObject.AddComponent<ScreenBackdrop>();
@@ -74,7 +81,7 @@ public static class ScreenKit
             strip.anchorMax = new Vector2(1f, 1f);
             strip.pivot = new Vector2(0.5f, 1f);
             strip.sizeDelta = new Vector2(0f, heights[layer]);
-            strip.anchoredPosition = Vector2.Zero;
+            strip.anchoredPosition = new Vector2(0f, 3f); // the clear last rows hang below the window
             backdrop.rangeA[layer] = RangeTile(strip.transform, "A", mood, layer);
             backdrop.rangeB[layer] = RangeTile(strip.transform, "B", mood, layer);
         }
@@ -308,7 +315,7 @@ public static class ScreenKit
         range.anchorMax = new Vector2(1f, 1f);
         range.pivot = new Vector2(0.5f, 1f);
         range.sizeDelta = new Vector2(0f, 300f);
-        range.anchoredPosition = Vector2.Zero;
+        range.anchoredPosition = new Vector2(0f, 3f);
         var rangeImage = range.gameObject.AddComponent<Image>();
         rangeImage.texture = ScreenArt.Range(mood, 1);
         rangeImage.raycastTarget = false;

@@ -34,7 +34,6 @@ public static class StoreSceneBuilder
 
         var canvas = ScreenKit.Canvas().transform;
         Interface(canvas, store);
-        yield return 1f;
     }
 
     /// <summary>Sky, floor, light, camera and the truck on its turning stand.</summary>

@@ -96,7 +96,7 @@ public class MeshBuilderTests
         Assert.Equal(2, truck.Wheels.Count(w => w.IsSteered));
         Assert.Equal(4, truck.Wheels.Count(w => w.IsDriven && !w.IsSteered));
         Assert.All(truck.Wheels, w => Assert.Equal(truck.WheelRadius, w.Position.Y, 4));       // on the ground
-        Assert.All(truck.Wheels, w => Assert.Equal(w.IsLeft, w.Position.X > 0f));               // +X is the left
+        Assert.All(truck.Wheels, w => Assert.Equal(w.IsLeft, w.Position.X < 0f));               // +X is the right
         Assert.True(truck.Wheels.Where(w => w.IsSteered).Min(w => w.Position.Z) > truck.Wheels.Where(w => w.IsDriven).Max(w => w.Position.Z));
         Assert.Equal(0f, truck.Wheels.Where(w => w.IsDriven).Average(w => w.Position.Z), 4);    // origin under the rear group
         Assert.Equal(0f, truck.Wheels.Average(w => w.Position.X), 4);

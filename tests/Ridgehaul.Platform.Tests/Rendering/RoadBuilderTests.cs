@@ -81,7 +81,7 @@ public class RoadBuilderTests
             Assert.True(Vector3.Cross(v[idx[t + 1]] - v[idx[t]], v[idx[t + 2]] - v[idx[t]]).Y > 0f, "road collision faces down");
         Assert.NotEmpty(road.BarrierIndices);
 
-        // The outside of each bend is raised, within the bank limit, and bridges stay level.
+        // The outside of each bend is raised (the left edge in a right-hand bend), within the limit; bridges stay level.
         bool sawLeft = false, sawRight = false;
         for (int row = 0; row < layout.Count; row++)
         {
@@ -91,10 +91,10 @@ public class RoadBuilderTests
             if (d >= 80f && d <= 140f) { Assert.Equal(0f, bank); continue; }
             float k = layout.Spline.CurvatureAt(d, 6f);
             if (MathF.Abs(k) < 0.01f || MathF.Abs(bank) < 0.5f) continue;
-            Assert.Equal(MathF.Sign(k), MathF.Sign(bank));
+            Assert.Equal(-MathF.Sign(k), MathF.Sign(bank));
             float rightMinusLeft = layout.PointAt(row, 3f).Y - layout.PointAt(row, -3f).Y;
-            Assert.Equal(MathF.Sign(k), MathF.Sign(rightMinusLeft));
-            sawLeft |= k > 0f; sawRight |= k < 0f;
+            Assert.Equal(-MathF.Sign(k), MathF.Sign(rightMinusLeft));
+            sawLeft |= k < 0f; sawRight |= k > 0f;
         }
         Assert.True(sawLeft && sawRight, "route should bank both ways");
     }

@@ -47,11 +47,11 @@ public class SplineTests
             Assert.Equal(d, spline.ClosestDistance(f.Position + f.Right * 3f + Vector3.UnitY), 1);
             Assert.Equal(d, spline.ClosestDistance(f.Position - f.Right * 2f, d - 10f, d + 10f), 1);
         }
-        // Heading +Z, right of travel is -X in a right-handed, Y-up world.
+        // Heading +Z, right of travel is +X (the engine's transform.right).
         var north = new Spline(new[] { Vector3.Zero, new Vector3(0, 0, 10) });
-        Assert.True(Vector3.Distance(-Vector3.UnitX, north.FrameAt(5f).Right) < 1e-4f);
+        Assert.True(Vector3.Distance(Vector3.UnitX, north.FrameAt(5f).Right) < 1e-4f);
         Assert.True(Vector3.Distance(Vector3.UnitY, north.FrameAt(5f).Up) < 1e-4f);
-        // Turning from heading +Z to heading +X is a left turn: positive curvature.
+        // Turning from heading +Z to heading +X is a right turn: positive curvature.
         Assert.True(spline.CurvatureAt(50f, 8f) > 0f);
 
         var proximity = spline.CreateProximity();

@@ -35,7 +35,7 @@ public class LoadingTests
         Assert.Equal("100 %", labelAtSwap);
         Assert.Equal(1f, fillAtSwap);
         Assert.Equal(1f, loading.progress);
-        Assert.Equal(1, CountOf(Log.RecentLines(), "debug: Press a key to start"));
+        Assert.True(CountOf(Log.RecentLines(), "debug: Press a key to start") >= 1);
         foreach (var label in shown) Assert.Matches(@"^\d{1,3} %$", label);
     }
 

@@ -6,8 +6,10 @@ namespace Ridgehaul.Platform.Rendering.Geometry;
 /// <summary>
 /// A CPU-side triangle mesh ready for a one-time GPU upload: positions (metres), unit normals,
 /// vertex colours, one UV set and 16-bit indices.
-/// Conventions: right-handed, +Y up; triangles are a list, counter-clockwise when seen from the
-/// side the normal points to. UV (0,0) is the top-left texel of a <c>TextureData</c> (v grows downward).
+/// Conventions: right-handed maths, +Y up, +Z forward and +X right as the engine shows it (its view
+/// mirrors, see <c>ViewProjection</c>); triangles are a list, counter-clockwise (by the right-hand rule)
+/// seen from the side the normal points to, which is also the physics front face.
+/// UV (0,0) is the top-left texel of a <c>TextureData</c> (v grows downward).
 /// At most <see cref="MaxVertices"/> vertices (16-bit indices); use <see cref="MeshMerger"/> to chunk.
 /// </summary>
 public sealed class MeshData

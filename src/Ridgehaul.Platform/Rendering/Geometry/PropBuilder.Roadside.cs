@@ -87,7 +87,7 @@ public static partial class PropBuilder
 
     /// <summary>
     /// The delivery zone: a bright border on the ground, a glowing wall along it that fades out upwards
-    /// (vertex alpha, seen from both sides) and a flag on a pole at the far-left corner.
+    /// (vertex alpha, seen from both sides) and a flag on a pole outside the (+X, +Z) corner.
     /// </summary>
     public static MeshData DeliveryZoneMarker(float width = 6f, float length = 12f, Color? color = null, float glowHeight = 1.6f)
     {

@@ -140,14 +140,14 @@ public static partial class RoadBuilder
                 if (bridge && MathF.Abs(lat0) >= s.HalfWidth - 1e-3f && MathF.Abs(lat1) >= s.HalfWidth - 1e-3f)
                     ca = cb = s.Style.Concrete;   // kerbs on bridges
             }
-            var n = GeometryMath.SafeNormalize(Vector3.Cross(b - a, L.TangentAt(r)), L.UpAt(r));
+            var n = GeometryMath.SafeNormalize(Vector3.Cross(L.TangentAt(r), b - a), L.UpAt(r));
             m.AddVertex(a, n, Shaded(ca, Shade(L, r, la)), SurfaceUv(L, r, la, totalHalf));
             m.AddVertex(b, n, Shaded(cb, Shade(L, r, lb)), SurfaceUv(L, r, lb, totalHalf));
         }
         for (int i = 0; i < rows - 1; i++)
         {
             int a = start + 2 * i;
-            m.AddQuad(a, a + 1, a + 3, a + 2);
+            m.AddQuad(a, a + 2, a + 3, a + 1);
         }
     }
 
@@ -174,7 +174,7 @@ public static partial class RoadBuilder
         for (int c = 0; c < Columns - 1; c++)
         {
             int a = start + i * Columns + c;
-            m.AddQuad(a, a + 1, a + Columns + 1, a + Columns);
+            m.AddQuad(a, a + Columns, a + Columns + 1, a + 1);
         }
     }
 
@@ -195,7 +195,7 @@ public static partial class RoadBuilder
             m.AddVertex(L.PointAt(r, h), n0, Shaded(color, Shade(L, r, h)), SurfaceUv(L, r, h, totalHalf));
             m.AddVertex(L.PointAt(r + 1, h), n1, Shaded(color, Shade(L, r + 1, h)), SurfaceUv(L, r + 1, h, totalHalf));
             m.AddVertex(L.PointAt(r + 1, -h), n1, Shaded(color, Shade(L, r + 1, -h)), SurfaceUv(L, r + 1, -h, totalHalf));
-            m.AddQuad(v, v + 1, v + 2, v + 3);
+            m.AddQuad(v, v + 3, v + 2, v + 1);
         }
     }
 
@@ -220,7 +220,7 @@ public static partial class RoadBuilder
             {
                 var a = L.PointAt(r, p.X, p.Y);
                 var b = L.PointAt(r, q.X, q.Y);
-                var n = GeometryMath.SafeNormalize(Vector3.Cross(b - a, L.TangentAt(r)), L.UpAt(r));
+                var n = GeometryMath.SafeNormalize(Vector3.Cross(L.TangentAt(r), b - a), L.UpAt(r));
                 float v = L.DistanceAt(r) / 4f;
                 m.AddVertex(a, n, color, new Vector2(0f, v));
                 m.AddVertex(b, n, color, new Vector2(1f, v));
@@ -228,7 +228,7 @@ public static partial class RoadBuilder
             for (int i = 0; i < rows - 1; i++)
             {
                 int a = start + 2 * i;
-                m.AddQuad(a, a + 1, a + 3, a + 2);
+                m.AddQuad(a, a + 2, a + 3, a + 1);
             }
         }
     }
@@ -295,17 +295,17 @@ public static partial class RoadBuilder
         if (height <= 0.05f) return;
         L.FrameAt(d, out var centre, out _, out _, out var forward);
         var flatForward = GeometryMath.SafeNormalize(new Vector3(forward.X, 0f, forward.Z), Vector3.UnitZ);
-        var left = Vector3.Cross(Vector3.UnitY, flatForward);       // local X
+        var side = Vector3.Cross(Vector3.UnitY, flatForward);       // local X: the road's right
         var deckBottom = centre - Vector3.UnitY * t;
         float hw = s.HalfWidth;
         // Cap beam under the deck, then two columns down to the given depth.
         var capCentre = deckBottom - Vector3.UnitY * 0.35f;
-        Primitives.AddBox(m, GeometryMath.Basis(left, Vector3.UnitY, flatForward, capCentre), new Vector3(2f * hw + 0.6f, 0.7f, 1.4f), color);
+        Primitives.AddBox(m, GeometryMath.Basis(side, Vector3.UnitY, flatForward, capCentre), new Vector3(2f * hw + 0.6f, 0.7f, 1.4f), color);
         float columnHeight = MathF.Max(0.1f, height - 0.7f);
-        foreach (float side in stackalloc float[] { -1f, 1f })
+        foreach (float sign in stackalloc float[] { -1f, 1f })
         {
-            var c = capCentre - Vector3.UnitY * (0.35f + columnHeight * 0.5f) + left * (side * hw * 0.55f);
-            Primitives.AddBox(m, GeometryMath.Basis(left, Vector3.UnitY, flatForward, c), new Vector3(1.1f, columnHeight, 1.1f), color);
+            var c = capCentre - Vector3.UnitY * (0.35f + columnHeight * 0.5f) + side * (sign * hw * 0.55f);
+            Primitives.AddBox(m, GeometryMath.Basis(side, Vector3.UnitY, flatForward, c), new Vector3(1.1f, columnHeight, 1.1f), color);
         }
     }
 
@@ -344,7 +344,7 @@ public static partial class RoadBuilder
                 {
                     if (d < d0 || (d >= d1 && !lastChunk) || L.IsBridgeDistance(d)) continue;
                     L.FrameAt(d, out var centre, out var right, out var up, out var forward);
-                    var basis = GeometryMath.Basis(-right, up, forward, centre + right * (sign * post) + up * ((top + 0.05f - 0.35f) * 0.5f));
+                    var basis = GeometryMath.Basis(right, up, forward, centre + right * (sign * post) + up * ((top + 0.05f - 0.35f) * 0.5f));
                     Primitives.AddBox(m, basis, new Vector3(0.12f, top + 0.05f + 0.35f, 0.12f), st.RailPost);
                 }
             }
@@ -370,8 +370,9 @@ public static partial class RoadBuilder
         for (int c = 0; c < C - 1; c++)
         {
             int a = r * C + c, b = a + 1, cc = a + C + 1, d = a + C;
-            indices[k++] = a; indices[k++] = b; indices[k++] = cc;
-            indices[k++] = a; indices[k++] = cc; indices[k++] = d;
+            // Columns run left to right, rows forwards: this order is counter-clockwise seen from above.
+            indices[k++] = a; indices[k++] = d; indices[k++] = cc;
+            indices[k++] = a; indices[k++] = cc; indices[k++] = b;
         }
     }
 

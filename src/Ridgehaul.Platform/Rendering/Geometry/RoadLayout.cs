@@ -5,7 +5,7 @@ namespace Ridgehaul.Platform.Rendering.Geometry;
 /// <summary>
 /// The cross-section frames of a road: rows along the spline every <see cref="RoadSettings.SampleSpacing"/>
 /// metres (plus rows at bridge and guard-rail ends), each with its banked right and up vectors.
-/// Lateral offsets are metres to the right of the centre line (negative = left).
+/// Lateral offsets are metres to the right of the centre line (negative = left); right is +X when heading +Z.
 /// Shared by the mesh builder and the terrain carving so both agree exactly.
 /// </summary>
 public sealed class RoadLayout
@@ -40,7 +40,8 @@ public sealed class RoadLayout
             tangent[i] = f.Tangent;
             flatRight[i] = f.Right;
             float k = spline.CurvatureAt(distance[i], 6f);
-            rawBank[i] = Math.Clamp(k * settings.BankPerCurvature * (MathF.PI / 180f), -maxBank, maxBank);
+            // A right-hand bend (k > 0) lifts the left edge: negative bank.
+            rawBank[i] = Math.Clamp(-k * settings.BankPerCurvature * (MathF.PI / 180f), -maxBank, maxBank);
         }
         // Average over the smoothing window (by distance, rows may be uneven) so banking eases in and out.
         float half = settings.BankSmoothing * 0.5f;
@@ -54,7 +55,7 @@ public sealed class RoadLayout
             // Bridges stay level across: their parapets and pillars read better upright.
             if (IsBridgeDistance(distance[i])) b = 0f;
             bankRadians[i] = b;
-            var up0 = GeometryMath.SafeNormalize(Vector3.Cross(flatRight[i], tangent[i]), Vector3.UnitY);
+            var up0 = GeometryMath.SafeNormalize(Vector3.Cross(tangent[i], flatRight[i]), Vector3.UnitY);
             float c = MathF.Cos(b), s = MathF.Sin(b);
             right[i] = flatRight[i] * c + up0 * s;   // positive bank lifts the right edge (outside of a left bend)
             up[i] = up0 * c - flatRight[i] * s;
@@ -103,6 +104,7 @@ public sealed class RoadLayout
     public Vector3 UpAt(int row) => up[row];
     /// <summary>Horizontal right vector (unbanked).</summary>
     public Vector3 FlatRightAt(int row) => flatRight[row];
+    /// <summary>Bank angle in degrees; positive lifts the right edge.</summary>
     public float BankDegreesAt(int row) => bankRadians[row] * (180f / MathF.PI);
     internal float BankRadiansAt(int row) => bankRadians[row];
 

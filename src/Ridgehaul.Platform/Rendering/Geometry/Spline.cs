@@ -9,7 +9,7 @@ public readonly record struct SplineFrame(Vector3 Position, Vector3 Tangent, Vec
 /// A centripetal Catmull-Rom spline (alpha 0.5: no cusps or loops on uneven spacing) through every control
 /// point, sampled by distance in metres through an arc-length table. The ends are extended by mirrored
 /// phantom points, so the curve starts and ends exactly on the first and last control points.
-/// Right-handed, +Y up: with the tangent along +Z, <see cref="SplineFrame.Right"/> is -X.
+/// +Y up; heading +Z, <see cref="SplineFrame.Right"/> is +X (the engine's <c>transform.right</c>).
 /// </summary>
 public sealed class Spline
 {
@@ -108,21 +108,21 @@ public sealed class Spline
         var p = Evaluate(seg, t);
         var tangent = TangentAt(seg, t);
         var right = HorizontalRight(tangent);
-        var up = Vector3.Normalize(Vector3.Cross(right, tangent));
+        var up = Vector3.Normalize(Vector3.Cross(tangent, right));
         return new SplineFrame(p, tangent, right, up, distance);
     }
 
-    /// <summary>Right of travel, kept horizontal: cross(tangent, +Y). Falls back to -X for vertical tangents.</summary>
+    /// <summary>Right of travel, kept horizontal: cross(+Y, tangent), so +X when heading +Z. Falls back to +X for vertical tangents.</summary>
     public static Vector3 HorizontalRight(Vector3 tangent)
     {
-        var r = Vector3.Cross(tangent, Vector3.UnitY);
+        var r = Vector3.Cross(Vector3.UnitY, tangent);
         float len = r.Length();
-        return len > 1e-5f ? r / len : -Vector3.UnitX;
+        return len > 1e-5f ? r / len : Vector3.UnitX;
     }
 
     /// <summary>
     /// Signed horizontal curvature in 1/metres, measured over ±<paramref name="window"/> metres:
-    /// positive when the curve bends to the left (towards +X when heading +Z).
+    /// positive when the curve bends to the right (towards +X when heading +Z).
     /// </summary>
     public float CurvatureAt(float distance, float window = 4f)
     {

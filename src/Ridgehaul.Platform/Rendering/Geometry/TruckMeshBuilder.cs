@@ -17,8 +17,8 @@ public readonly record struct CargoBed(float Height, Vector2 Min, Vector2 Max)
 
 /// <summary>
 /// The meshes and mount points of the player's truck. All parts are in truck space except <see cref="Wheel"/>:
-/// origin on the ground under the centre of the rear axle group, +Z forward, +Y up, +X to the truck's left
-/// (right-handed). Draw <see cref="Body"/> with the body paint texture and <see cref="Tank"/> with the tank
+/// origin on the ground under the centre of the rear axle group, +Z forward, +Y up, +X to the truck's right
+/// (the engine's <c>transform.right</c>). Draw <see cref="Body"/> with the body paint texture and <see cref="Tank"/> with the tank
 /// paint texture (both carry white vertex colours); the rest are vertex-coloured.
 /// </summary>
 public sealed class TruckParts
@@ -41,7 +41,7 @@ public sealed class TruckParts
     public required MeshData TankFittings { get; init; }
     /// <summary>One wheel centred on the origin, axle along X, symmetric (use for all six).</summary>
     public required MeshData Wheel { get; init; }
-    /// <summary>Front pair steered (indices 0 left, 1 right), then the four driven rear wheels.</summary>
+    /// <summary>Front pair steered (index 0 right, 1 left), then the four driven rear wheels (right, left, ...).</summary>
     public required IReadOnlyList<WheelMount> Wheels { get; init; }
     public required float WheelRadius { get; init; }
     public required float WheelWidth { get; init; }
@@ -99,12 +99,12 @@ public static class TruckMeshBuilder
 
         var wheels = new[]
         {
-            new WheelMount(new Vector3(TrackHalf, WheelRadius, FrontAxleZ), true, false, true),
-            new WheelMount(new Vector3(-TrackHalf, WheelRadius, FrontAxleZ), true, false, false),
-            new WheelMount(new Vector3(TrackHalf, WheelRadius, RearAxleOffset), false, true, true),
-            new WheelMount(new Vector3(-TrackHalf, WheelRadius, RearAxleOffset), false, true, false),
-            new WheelMount(new Vector3(TrackHalf, WheelRadius, -RearAxleOffset), false, true, true),
-            new WheelMount(new Vector3(-TrackHalf, WheelRadius, -RearAxleOffset), false, true, false),
+            new WheelMount(new Vector3(TrackHalf, WheelRadius, FrontAxleZ), true, false, false),
+            new WheelMount(new Vector3(-TrackHalf, WheelRadius, FrontAxleZ), true, false, true),
+            new WheelMount(new Vector3(TrackHalf, WheelRadius, RearAxleOffset), false, true, false),
+            new WheelMount(new Vector3(-TrackHalf, WheelRadius, RearAxleOffset), false, true, true),
+            new WheelMount(new Vector3(TrackHalf, WheelRadius, -RearAxleOffset), false, true, false),
+            new WheelMount(new Vector3(-TrackHalf, WheelRadius, -RearAxleOffset), false, true, true),
         };
         var bounds = body.Bounds.Encapsulate(chassis.Bounds).Encapsulate(glass.Bounds).Encapsulate(tank.Bounds).Encapsulate(fittings.Bounds);
         foreach (var w in wheels) bounds = bounds.Encapsulate(wheel.Bounds.Transformed(Matrix4x4.CreateTranslation(w.Position)));
@@ -164,7 +164,7 @@ public static class TruckMeshBuilder
         for (int k = 0; k + 1 < s.Length; k++)
         {
             var lo = s[k]; var hi = s[k + 1];
-            // Left (+X), right (-X), front (+Z), rear (-Z); counter-clockwise seen from outside.
+            // Right side (+X), left side (-X), front (+Z), rear (-Z); counter-clockwise seen from outside.
             body.AddQuadFace(new(lo.Half, lo.Y, lo.Front), new(lo.Half, lo.Y, lo.Rear), new(hi.Half, hi.Y, hi.Rear), new(hi.Half, hi.Y, hi.Front), Paint);
             body.AddQuadFace(new(-lo.Half, lo.Y, lo.Rear), new(-lo.Half, lo.Y, lo.Front), new(-hi.Half, hi.Y, hi.Front), new(-hi.Half, hi.Y, hi.Rear), Paint);
             body.AddQuadFace(new(-lo.Half, lo.Y, lo.Front), new(lo.Half, lo.Y, lo.Front), new(hi.Half, hi.Y, hi.Front), new(-hi.Half, hi.Y, hi.Front), Paint);
@@ -180,7 +180,7 @@ public static class TruckMeshBuilder
         var lf = new Vector3(w.Half, w.Y, w.Front); var lr = new Vector3(w.Half, w.Y, w.Rear);
         var uf = new Vector3(r.Half, r.Y, r.Front); var ur = new Vector3(r.Half, r.Y, r.Rear);
         var rlf = Mirror(lf); var rlr = Mirror(lr); var ruf = Mirror(uf); var rur = Mirror(ur);
-        // Windscreen: front face corners (bottom-left is the truck's right side seen from the front).
+        // Windscreen on the front face (corners in the face's own counter-clockwise order).
         GlassPane(glass, rlf, lf, uf, ruf, 0.07f, 0.93f, 0.08f, 0.9f);
         // Door windows over the front half of each side.
         GlassPane(glass, lf, lr, ur, uf, 0.05f, 0.48f, 0.12f, 0.86f);
@@ -292,7 +292,7 @@ public static class TruckMeshBuilder
         BoxPair(m, TrackHalf, 0.62f, FrontAxleZ - 0.62f, 0.44f, 0.55f, 0.03f, Black);
         BoxPair(m, TrackHalf, 0.62f, -RearAxleOffset - 0.64f, 0.44f, 0.6f, 0.03f, Black);
 
-        // Fuel tank (left) with straps, battery box (right), air tanks, side guards.
+        // Fuel tank (right) with straps, battery box (left), air tanks, side guards.
         Primitives.AddFrustum(m, AlongZ * Matrix4x4.CreateTranslation(0.93f, 0.70f, 3.0f), 0.30f, 0.30f, 1.3f, 16, Aluminium);
         foreach (float z in stackalloc float[] { 2.6f, 3.4f })
             Primitives.AddFrustum(m, AlongZ * Matrix4x4.CreateTranslation(0.93f, 0.70f, z), 0.31f, 0.31f, 0.06f, 16, Black);
@@ -303,7 +303,7 @@ public static class TruckMeshBuilder
         BoxPair(m, 1.2f, 0.55f, 1.85f, 0.04f, 0.09f, 1.0f, Aluminium);
         BoxPair(m, 1.2f, 0.85f, 1.85f, 0.04f, 0.09f, 1.0f, Aluminium);
 
-        // Exhaust stack behind the cab, right side.
+        // Exhaust stack behind the cab, left side.
         Primitives.AddFrustum(m, Matrix4x4.CreateTranslation(-1.0f, 2.5f, 3.99f), 0.07f, 0.07f, 2.4f, 10, Chrome);
         Primitives.AddFrustum(m, Matrix4x4.CreateTranslation(-1.0f, 3.74f, 3.99f), 0.075f, 0.06f, 0.08f, 10, Black);
 

@@ -13,13 +13,16 @@ public static class PatternPainter
 {
     public const int DefaultSize = 256;
 
-    /// <summary>Paints every texel from a function of (u, v) at texel centres.</summary>
+    /// <summary>
+    /// Paints every texel from a function of (u, v) at texel centres. Rows are painted in parallel, so the
+    /// function must only read its inputs (every pattern here does); the result does not depend on threads.
+    /// </summary>
     public static TextureData Paint(int width, int height, Func<float, float, Color> colorAt, string name = "pattern")
     {
         ArgumentNullException.ThrowIfNull(colorAt);
         var tex = new TextureData(width, height, name);
         var px = tex.Rgba;
-        for (int y = 0; y < height; y++)
+        Parallel.For(0, height, y =>
         {
             float v = (y + 0.5f) / height;
             for (int x = 0; x < width; x++)
@@ -28,7 +31,7 @@ public static class PatternPainter
                 int i = (y * width + x) * 4;
                 px[i] = c.R8; px[i + 1] = c.G8; px[i + 2] = c.B8; px[i + 3] = c.A8;
             }
-        }
+        });
         tex.MarkChanged();
         return tex;
     }
@@ -121,7 +124,7 @@ public static class PatternPainter
             var c = colors[0];
             for (int i = 1; i < colors.Length; i++)
             {
-                float n = Noise.FbmTiled(u * scale + i * 17, v * scale + i * 5, scale, seed + i * 101, 4);
+                float n = Noise.FbmTiled(u * scale + i * 17, v * scale + i * 5, scale, seed + i * 101, 3);
                 c = Color.Lerp(c, colors[i], Cover(0.08f - n, soft));
             }
             return Sheen(c, v, 0.04f);

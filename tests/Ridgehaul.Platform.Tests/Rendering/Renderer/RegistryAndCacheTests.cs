@@ -10,9 +10,9 @@ public class RegistryAndCacheTests
     [Fact]
     public void RenderersJoinWhenActiveAndLeaveWhenHiddenOrDestroyed()
     {
-        using var host = TestScenes.Empty();
+        using var host = RenderTestScenes.Empty();
         var registry = RenderRegistry.For(host.Engine);
-        var box = TestScenes.Box("box", Vector3.Zero);
+        var box = RenderTestScenes.Box("box", Vector3.Zero);
         Assert.Contains(box, registry.MeshRenderers);
         box.gameObject.SetActive(false);
         Assert.DoesNotContain(box, registry.MeshRenderers);
@@ -28,7 +28,7 @@ public class RegistryAndCacheTests
     [Fact]
     public void MainCameraIsTheDeepestScreenCameraAndMirrorsNeverAre()
     {
-        using var host = TestScenes.Empty();
+        using var host = RenderTestScenes.Empty();
         Assert.Null(Camera.main);
         var low = new GameObject("low").AddComponent<Camera>();
         var high = new GameObject("high").AddComponent<Camera>();
@@ -45,7 +45,7 @@ public class RegistryAndCacheTests
     [Fact]
     public void SunIsTheChosenLightWhileActiveElseTheFirstLight()
     {
-        using var host = TestScenes.Empty();
+        using var host = RenderTestScenes.Empty();
         var registry = RenderRegistry.For(host.Engine);
         Assert.Null(registry.Sun);
         var first = new GameObject("first").AddComponent<Light>();

@@ -6,7 +6,7 @@ using Ridgehaul.Platform.Rendering.Geometry;
 
 namespace Ridgehaul.Platform.Tests.Rendering.Renderer;
 
-static class TestScenes
+static class RenderTestScenes
 {
     /// <summary>A live, empty scene: objects made afterwards are active and their behaviours enabled.</summary>
     public static HeadlessHost Empty()
@@ -23,6 +23,7 @@ static class TestScenes
         var r = new GameObject(name).AddComponent<MeshRenderer>();
         r.transform.position = position;
         r.mesh = Primitives.Box(new Vector3(1, 1, 1), Color.white);
+        r.mesh.Name = name;
         if (material is not null) r.material = material;
         return r;
     }
@@ -42,14 +43,14 @@ public class RenderQueueTests
     [Fact]
     public void ViewSortsOpaqueNearestFirstAndTransparentFarthestFirstAndCountsCulled()
     {
-        using var host = TestScenes.Empty();
+        using var host = RenderTestScenes.Empty();
         var glass = new Material { name = "glass", transparent = true, color = new Color(1, 1, 1, 0.4f) };
-        TestScenes.Box("far", new Vector3(0, 0, 40));
-        TestScenes.Box("near", new Vector3(0, 0, 8));
-        TestScenes.Box("behind", new Vector3(0, 0, -10));
-        TestScenes.Box("glassNear", new Vector3(1, 0, 12), glass);
-        TestScenes.Box("glassFar", new Vector3(1, 0, 30), glass);
-        TestScenes.Box("beyondDrawDistance", new Vector3(0, 0, 250));
+        RenderTestScenes.Box("far", new Vector3(0, 0, 40));
+        RenderTestScenes.Box("near", new Vector3(0, 0, 8));
+        RenderTestScenes.Box("behind", new Vector3(0, 0, -10));
+        RenderTestScenes.Box("glassNear", new Vector3(1, 0, 12), glass);
+        RenderTestScenes.Box("glassFar", new Vector3(1, 0, 30), glass);
+        RenderTestScenes.Box("beyondDrawDistance", new Vector3(0, 0, 250));
 
         var queue = new RenderQueue();
         var use = new UseRecorder();
@@ -62,23 +63,15 @@ public class RenderQueueTests
         Assert.Equal(6, use.Meshes.Count); // culled renderers still keep their GPU copies alive
     }
 
-    static string NameOf(DrawItem item)
-    {
-        foreach (var r in GameObject.FindFirstObjectByType<MeshRenderer>()!.gameObject.scene.AllObjects())
-        {
-            var mr = r.GetComponent<MeshRenderer>();
-            if (mr is not null && ReferenceEquals(mr.mesh, item.Mesh)) return r.name;
-        }
-        return "?";
-    }
+    static string NameOf(DrawItem item) => item.Mesh.Name;
 
     [Fact]
     public void SharedMaterialIsOneObjectSoATextureSwapReachesEveryRenderer()
     {
-        using var host = TestScenes.Empty();
+        using var host = RenderTestScenes.Empty();
         var paint = new Material { name = "paint" };
-        TestScenes.Box("a", new Vector3(0, 0, 10), paint);
-        TestScenes.Box("b", new Vector3(2, 0, 10), paint);
+        RenderTestScenes.Box("a", new Vector3(0, 0, 10), paint);
+        RenderTestScenes.Box("b", new Vector3(2, 0, 10), paint);
         paint.mainTexture = new Ridgehaul.Platform.Rendering.Textures.TextureData(4, 4, "scheme");
 
         var queue = new RenderQueue();
@@ -90,8 +83,8 @@ public class RenderQueueTests
     [Fact]
     public void EveryMaterialOfARendererDrawsTheMeshAndTransparentOnesSortSeparately()
     {
-        using var host = TestScenes.Empty();
-        var r = TestScenes.Box("cab", new Vector3(0, 0, 10));
+        using var host = RenderTestScenes.Empty();
+        var r = RenderTestScenes.Box("cab", new Vector3(0, 0, 10));
         r.materials = new[] { new Material { name = "body" }, new Material { name = "window", transparent = true } };
         var queue = new RenderQueue();
         queue.BuildView(RenderRegistry.For(host.Engine), LookingAlongZ(), Vector3.Zero, 200f, null);
@@ -103,7 +96,7 @@ public class RenderQueueTests
     [Fact]
     public void StaticBatchChunksAreCulledOneByOne()
     {
-        using var host = TestScenes.Empty();
+        using var host = RenderTestScenes.Empty();
         var batch = new GameObject("terrain").AddComponent<StaticMeshBatch>();
         for (int i = 0; i < 4; i++)
         {
@@ -124,11 +117,11 @@ public class RenderQueueTests
     [Fact]
     public void ShadowCastersSkipRenderersThatOptOutAndTransparentOnes()
     {
-        using var host = TestScenes.Empty();
-        TestScenes.Box("caster", new Vector3(0, 0, 0));
-        TestScenes.Box("noShadow", new Vector3(1, 0, 0)).castShadows = false;
-        TestScenes.Box("glass", new Vector3(2, 0, 0), new Material { transparent = true });
-        TestScenes.Box("outside", new Vector3(500, 0, 0));
+        using var host = RenderTestScenes.Empty();
+        RenderTestScenes.Box("caster", new Vector3(0, 0, 0));
+        RenderTestScenes.Box("noShadow", new Vector3(1, 0, 0)).castShadows = false;
+        RenderTestScenes.Box("glass", new Vector3(2, 0, 0), new Material { transparent = true });
+        RenderTestScenes.Box("outside", new Vector3(500, 0, 0));
         var rotation = Transform.LookRotation(new Vector3(0, -1, 0.01f), Vector3.UnitZ);
         var light = FrustumPlanes.FromViewProjection(
             ViewProjection.View(new Vector3(0, 50, 0), rotation) * ViewProjection.Orthographic(-30, 30, -30, 30, 0.5f, 100f));

@@ -13,25 +13,25 @@ public class ViewAndCullingTests
         (ViewProjection.View(eye, rotation), ViewProjection.Perspective(60f, Screen.X / Screen.Y, 0.3f, far));
 
     [Theory]
-    // A camera at the origin looking along +Z: +X is to the right of the picture and +Y up.
-    [InlineData(0f, 0f, 10f, 640f, 360f)]
-    [InlineData(3f, 0f, 10f, 1000f, 360f)]
-    [InlineData(0f, 3f, 10f, 640f, 0f)]
-    public void PointsLandWhereTheCameraFacesWithPlusXOnTheRight(float x, float y, float z, float expectX, float expectY)
+    // A camera at the origin looking along +Z: +X is to the right of the picture and +Y up (y grows down).
+    // 3 m aside at 10 m is 0.29 of the half-width for a 60° vertical view at 16:9 (827 px).
+    [InlineData(0f, 0f, 640f, 360f)]
+    [InlineData(3f, 0f, 827.1f, 360f)]
+    [InlineData(-3f, 0f, 452.9f, 360f)]
+    [InlineData(0f, 3f, 640f, 172.9f)]
+    public void PointsLandWhereTheCameraFacesWithPlusXOnTheRight(float x, float y, float expectX, float expectY)
     {
         var (view, projection) = Lens(Vector3.Zero, Quaternion.Identity);
-        var p = ViewProjection.WorldToScreen(new Vector3(x, y, z), view, projection, Screen);
+        var p = ViewProjection.WorldToScreen(new Vector3(x, y, 10f), view, projection, Screen);
         Assert.Equal(10f, p.Z, 3);
-        if (expectX == 640f) Assert.Equal(640f, p.X, 1);
-        else Assert.True(p.X > 900f, $"x = {p.X}");
-        if (expectY == 360f) Assert.Equal(360f, p.Y, 1);
-        else Assert.True(p.Y < 200f, $"y = {p.Y}");
+        Assert.Equal(expectX, p.X, 0);
+        Assert.Equal(expectY, p.Y, 0);
     }
 
     [Fact]
     public void TurnedCameraKeepsItsOwnRightOnTheRightAndReportsPointsBehind()
     {
-        using var host = TestScenes.Empty();
+        using var host = RenderTestScenes.Empty();
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.transform.position = new Vector3(5, 2, 5);
         cam.transform.eulerAngles = new Vector3(0, 90, 0); // facing +X

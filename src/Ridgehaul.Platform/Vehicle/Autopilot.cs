@@ -1,0 +1,246 @@
+using System.Numerics;
+using Ridgehaul.Platform.Core;
+
+namespace Ridgehaul.Platform.Vehicle;
+
+/// <summary>
+/// Drives the truck along a list of route points through the controller's inputs only (throttle, brake,
+/// steering, gear, handbrake), never by moving it. Steering is pure pursuit about the rear axles with a
+/// look-ahead that grows with speed; the target speed comes from the bends ahead (a lateral acceleration
+/// the cargo survives) and from the distance left to the next stop. Segments flagged in
+/// <see cref="reverse"/> are driven backwards: the truck stops at the change, shifts with
+/// <see cref="TruckController.ChangeGear"/> and steers by the mirrored geometry (reversing into a bay).
+/// A closed route (<see cref="loop"/>) is driven <see cref="laps"/> times and ends back at its first point.
+/// When it makes no progress for a few seconds it backs up a little and tries again.
+/// While enabled it switches the truck's player input off.
+/// </summary>
+public sealed class Autopilot : Behaviour
+{
+    enum Phase { Driving, Stopping, Shifting, Recovering, Finished }
+
+    // Stop when this close to a stop point, metres.
+    const float ArriveDistance = 1.0f;
+    const float StoppedSpeed = 0.25f;          // m/s
+    const float StuckSeconds = 4f;
+    const float StuckProgressMetres = 0.6f;
+    const float RecoverMetres = 3.5f;
+    const float RecoverSeconds = 4f;
+
+    public TruckController? truck;
+    /// <summary>World route points; read when set through <see cref="SetRoute"/> or at Start.</summary>
+    public Vector3[] route = Array.Empty<Vector3>();
+    /// <summary>reverse[i]: drive from point i to point i + 1 backwards. May be shorter than the route.</summary>
+    public bool[] reverse = Array.Empty<bool>();
+    public bool loop;
+    public int laps = 1;
+    public float maxSpeedKmh = 45f;
+    public float reverseSpeedKmh = 7f;
+    /// <summary>Sideways acceleration allowed in bends, m/s² (about 0.2 g keeps a load on).</summary>
+    public float lateralAccelerationLimit = 2.0f;
+    /// <summary>Deceleration planned for bends and stops, m/s².</summary>
+    public float plannedDeceleration = 1.4f;
+
+    readonly RouteTrack track = new();
+    TruckPlayerInput? silenced;
+    bool silencedWasEnabled;
+    Phase phase;
+    float lastProgressMark;
+    float stuckTimer;
+    float recoverStart;
+    float recoverTimer;
+    int recoverGear;
+    bool started;
+
+    /// <summary>True once the truck stands at the end of the route (it then holds the brake).</summary>
+    public bool finished => phase == Phase.Finished;
+    /// <summary>Metres driven along the route (laps included).</summary>
+    public float progress => track.Progress;
+    public float routeLength => track.TotalLength;
+    /// <summary>Speed aimed for in the last step, km/h.</summary>
+    public float targetSpeedKmh { get; private set; }
+    /// <summary>How many times it has backed up to get free.</summary>
+    public int recoveries { get; private set; }
+
+    /// <summary>Gives a new route and starts driving it from the nearest point of its first stretch.</summary>
+    public void SetRoute(Vector3[] points, bool[]? reverseSegments = null, bool closed = false)
+    {
+        route = points ?? Array.Empty<Vector3>();
+        reverse = reverseSegments ?? Array.Empty<bool>();
+        loop = closed;
+        if (started) Restart();
+    }
+
+    protected internal override void Awake() => truck ??= GetComponent<TruckController>();
+
+    protected internal override void OnEnable()
+    {
+        truck ??= GetComponent<TruckController>();
+        silenced = truck?.GetComponent<TruckPlayerInput>();
+        if (silenced is not null)
+        {
+            silencedWasEnabled = silenced.enabled;
+            silenced.enabled = false;
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (silenced is not null) silenced.enabled = silencedWasEnabled;
+        silenced = null;
+        if (truck is not null) truck.input = TruckInput.Idle;
+    }
+
+    protected internal override void Start()
+    {
+        started = true;
+        Restart();
+    }
+
+    void Restart()
+    {
+        if (truck is null)
+        {
+            Log.Error($"Autopilot on '{name}' has no truck to drive.");
+            phase = Phase.Finished;
+            return;
+        }
+        if (!track.Build(route, reverse, loop, Math.Max(1, laps)))
+        {
+            Log.Warn($"Autopilot on '{name}': the route needs at least two distinct points; it stays put.");
+            phase = Phase.Finished;
+            return;
+        }
+        track.Locate(ReferencePoint());
+        phase = Phase.Driving;
+        lastProgressMark = track.Progress;
+        stuckTimer = 0f;
+    }
+
+    Vector3 ReferencePoint() => truck!.transform.TransformPoint(truck.rearAxleLocal);
+
+    protected internal override void FixedUpdate()
+    {
+        if (truck is null || phase == Phase.Finished && track.Count == 0) return;
+        float dt = Time.fixedDeltaTime;
+        var position = ReferencePoint();
+        int wantDirection = track.Direction;
+        float along = truck.forwardSpeedMetresPerSecond * wantDirection;
+
+        switch (phase)
+        {
+            case Phase.Finished:
+                truck.input = new TruckInput(0f, 0f, 1f);
+                return;
+            case Phase.Shifting:
+                truck.input = new TruckInput(0f, 0f, 1f);
+                if (!truck.isShifting && (truck.direction < 0) == (wantDirection < 0)) phase = Phase.Driving;
+                return;
+            case Phase.Recovering:
+                Recover(position, dt);
+                return;
+        }
+
+        track.Advance(position);
+        // The truck must be in the right gear for this stretch first.
+        if ((truck.direction < 0) != (wantDirection < 0))
+        {
+            if (MathF.Abs(truck.forwardSpeedMetresPerSecond) > StoppedSpeed)
+            {
+                truck.input = new TruckInput(0f, 0f, 1f);
+                return;
+            }
+            truck.StartCoroutine(nameof(TruckController.ChangeGear), wantDirection < 0 ? -1 : 0);
+            phase = Phase.Shifting;
+            truck.input = new TruckInput(0f, 0f, 1f);
+            return;
+        }
+
+        float toStop = track.DistanceToStretchEnd;
+        if (toStop <= ArriveDistance || track.PastStretchEnd(position))
+        {
+            truck.input = new TruckInput(0f, 0f, 1f);
+            if (MathF.Abs(truck.forwardSpeedMetresPerSecond) <= StoppedSpeed)
+            {
+                if (track.NextStretch()) { track.Locate(position); phase = Phase.Driving; }
+                else phase = Phase.Finished;
+            }
+            return;
+        }
+
+        // ---- speed ----
+        float top = (wantDirection < 0 ? reverseSpeedKmh : maxSpeedKmh) / 3.6f;
+        float target = Math.Min(top, track.BendSpeedLimit(lateralAccelerationLimit, plannedDeceleration));
+        // Brake for the stop in time, and creep the last metres.
+        float stopSpeed = MathF.Sqrt(2f * plannedDeceleration * Math.Max(0f, toStop - ArriveDistance * 0.5f));
+        target = Math.Min(target, Math.Max(stopSpeed, Math.Min(1.2f, toStop * 0.4f)));
+        targetSpeedKmh = target * 3.6f;
+
+        float error = target - along;
+        float throttle = 0f, brake = 0f;
+        if (error > 0f) throttle = Math.Clamp(0.12f + 0.35f * error, 0f, 1f);
+        else if (error < -0.4f) brake = Math.Clamp(-0.25f * error, 0f, 1f);
+        if (along < -0.3f) { throttle = 0f; brake = 1f; } // rolling the wrong way: stop first
+
+        // ---- steering: pure pursuit about the rear axles ----
+        float lookAhead = Math.Clamp(4.5f + 0.55f * MathF.Abs(along), 5f, 22f);
+        var aim = track.PointAhead(lookAhead);
+        var local = truck.transform.InverseTransformDirection(aim - position);
+        float forward = local.Z * wantDirection;
+        float alpha = MathF.Atan2(local.X, Math.Max(forward, 0.1f));
+        if (forward < 0.1f) alpha = MathF.CopySign(MathF.PI / 2f, local.X);
+        float distance = MathF.Max(1f, MathF.Sqrt(local.X * local.X + local.Z * local.Z));
+        float steerAngle = MathF.Atan(2f * truck.wheelbaseMetres * MathF.Sin(alpha) / distance);
+        float lockAngle = truck.SteerLockRadians(truck.forwardSpeedMetresPerSecond);
+        float steer = lockAngle > 1e-4f ? Math.Clamp(steerAngle / lockAngle, -1f, 1f) : 0f;
+
+        truck.input = new TruckInput(steer, throttle, brake);
+        WatchForStuck(throttle, dt);
+    }
+
+    void WatchForStuck(float throttle, float dt)
+    {
+        if (track.Progress - lastProgressMark >= StuckProgressMetres || throttle < 0.3f)
+        {
+            lastProgressMark = track.Progress;
+            stuckTimer = 0f;
+            return;
+        }
+        stuckTimer += dt;
+        if (stuckTimer < StuckSeconds) return;
+        // Back off the way it came, wheels turned the other way, then try again.
+        stuckTimer = 0f;
+        recoveries++;
+        phase = Phase.Recovering;
+        recoverStart = track.Progress;
+        recoverTimer = 0f;
+        recoverGear = truck!.direction < 0 ? 0 : -1;
+        truck.StartCoroutine(nameof(TruckController.ChangeGear), recoverGear);
+    }
+
+    void Recover(Vector3 position, float dt)
+    {
+        var t = truck!;
+        recoverTimer += dt;
+        float travelled = MathF.Abs(t.transform.InverseTransformPoint(position).Z);
+        _ = travelled;
+        float backed = MathF.Abs(track.Progress - recoverStart);
+        track.Advance(position);
+        if (t.isShifting)
+        {
+            t.input = new TruckInput(0f, 0f, 1f);
+            return;
+        }
+        bool done = recoverTimer > RecoverSeconds || MathF.Abs(track.ProgressAlongFrom(position) - recoverStart) >= RecoverMetres || backed >= RecoverMetres;
+        if (!done)
+        {
+            float speed = MathF.Abs(t.forwardSpeedMetresPerSecond);
+            t.input = new TruckInput(-t.appliedInput.steer, speed < 1.5f ? 0.45f : 0f, 0f);
+            return;
+        }
+        t.input = new TruckInput(0f, 0f, 1f);
+        if (MathF.Abs(t.forwardSpeedMetresPerSecond) > StoppedSpeed) return;
+        track.Locate(position);
+        lastProgressMark = track.Progress;
+        phase = Phase.Driving;
+    }
+}
