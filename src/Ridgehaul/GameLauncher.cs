@@ -27,6 +27,8 @@ public static class GameLauncher
             return 0;
         }
 
+        if (options.MapFolder is not null) return Content.Maps.MapCommand.Run(options.MapFolder, Console.Out, Console.Error);
+
         if (options.AdLog) AdCallLog.EchoTo = Console.Out;
         if (options.NoAds) AdSdk.AdsHidden = true;
 
@@ -71,6 +73,7 @@ public static class GameLauncher
 
     static int StartSceneIndex(CommandLine options, SceneBuildList buildList)
     {
+        if (options.Level is { } level) return LevelSceneIndex(level.Mode, level.Number, buildList);
         if (options.Scene is null) return SceneNames.StartIndex;
         int index = buildList.IndexOf(options.Scene);
         if (index < 0)
@@ -79,6 +82,23 @@ public static class GameLauncher
             return -1;
         }
         return index;
+    }
+
+    /// <summary>Chooses the level as its level selection would, and answers its mode's gameplay scene.</summary>
+    static int LevelSceneIndex(string mode, int number, SceneBuildList buildList)
+    {
+        switch (mode)
+        {
+            case "green":
+                Game.Screens.LevelSelection.levelNo = number;
+                return buildList.IndexOf(SceneNames.GreenMode);
+            case "snow":
+                Game.Screens.LevelSelectionSnow.levelNo = number;
+                return buildList.IndexOf(SceneNames.SnowMode);
+            default:
+                Game.Screens.LevelSelectionParking.levelNo = number;
+                return buildList.IndexOf(SceneNames.ParkingMode);
+        }
     }
 
     static int RunHeadless(CommandLine options, SceneBuildList buildList, string dataFolder, int startScene)

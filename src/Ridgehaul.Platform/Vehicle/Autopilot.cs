@@ -46,10 +46,10 @@ public sealed class Autopilot : Behaviour
     Phase phase;
     float lastProgressMark;
     float stuckTimer;
-    float recoverStart;
+    Vector3 recoverFrom;
+    float recoverSteer;
     float recoverTimer;
-    int recoverGear;
-    bool started;
+    bool routeStarted;
 
     /// <summary>True once the truck stands at the end of the route (it then holds the brake).</summary>
     public bool finished => phase == Phase.Finished;
@@ -67,7 +67,7 @@ public sealed class Autopilot : Behaviour
         route = points ?? Array.Empty<Vector3>();
         reverse = reverseSegments ?? Array.Empty<bool>();
         loop = closed;
-        if (started) Restart();
+        if (routeStarted) Restart();
     }
 
     protected internal override void Awake() => truck ??= GetComponent<TruckController>();
@@ -92,7 +92,7 @@ public sealed class Autopilot : Behaviour
 
     protected internal override void Start()
     {
-        started = true;
+        routeStarted = true;
         Restart();
     }
 
@@ -120,7 +120,7 @@ public sealed class Autopilot : Behaviour
 
     protected internal override void FixedUpdate()
     {
-        if (truck is null || phase == Phase.Finished && track.Count == 0) return;
+        if (truck is null) return;
         float dt = Time.fixedDeltaTime;
         var position = ReferencePoint();
         int wantDirection = track.Direction;
@@ -207,38 +207,36 @@ public sealed class Autopilot : Behaviour
         }
         stuckTimer += dt;
         if (stuckTimer < StuckSeconds) return;
-        // Back off the way it came, wheels turned the other way, then try again.
+        // Back off the way it came with the wheels turned the other way, then try again.
+        var t = truck!;
         stuckTimer = 0f;
         recoveries++;
         phase = Phase.Recovering;
-        recoverStart = track.Progress;
+        recoverFrom = ReferencePoint();
+        recoverSteer = -t.appliedInput.steer;
         recoverTimer = 0f;
-        recoverGear = truck!.direction < 0 ? 0 : -1;
-        truck.StartCoroutine(nameof(TruckController.ChangeGear), recoverGear);
+        t.StartCoroutine(nameof(TruckController.ChangeGear), t.direction < 0 ? 0 : -1);
     }
 
     void Recover(Vector3 position, float dt)
     {
         var t = truck!;
         recoverTimer += dt;
-        float travelled = MathF.Abs(t.transform.InverseTransformPoint(position).Z);
-        _ = travelled;
-        float backed = MathF.Abs(track.Progress - recoverStart);
-        track.Advance(position);
         if (t.isShifting)
         {
             t.input = new TruckInput(0f, 0f, 1f);
             return;
         }
-        bool done = recoverTimer > RecoverSeconds || MathF.Abs(track.ProgressAlongFrom(position) - recoverStart) >= RecoverMetres || backed >= RecoverMetres;
+        bool done = recoverTimer > RecoverSeconds || Vector3.Distance(position, recoverFrom) >= RecoverMetres;
         if (!done)
         {
-            float speed = MathF.Abs(t.forwardSpeedMetresPerSecond);
-            t.input = new TruckInput(-t.appliedInput.steer, speed < 1.5f ? 0.45f : 0f, 0f);
+            bool slow = MathF.Abs(t.forwardSpeedMetresPerSecond) < 1.5f;
+            t.input = new TruckInput(recoverSteer, slow ? 0.5f : 0f, 0f);
             return;
         }
         t.input = new TruckInput(0f, 0f, 1f);
         if (MathF.Abs(t.forwardSpeedMetresPerSecond) > StoppedSpeed) return;
+        // Driving shifts back into the stretch's direction before it goes on.
         track.Locate(position);
         lastProgressMark = track.Progress;
         phase = Phase.Driving;

@@ -1,8 +1,242 @@
+using System.Numerics;
 using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Input;
+using Ridgehaul.Platform.Physics;
+using Ridgehaul.Platform.Rendering;
 
 namespace Ridgehaul.Platform.Vehicle;
 
+/// <summary>The views a <see cref="CameraRig"/> cycles through.</summary>
+public enum CameraRigView
+{
+    /// <summary>Behind and above, following smoothly; the mouse orbits it.</summary>
+    Chase,
+    /// <summary>From the driver's seat.</summary>
+    Cab,
+    /// <summary>High above, nose up the screen: for parking.</summary>
+    Top,
+}
+
+/// <summary>
+/// Moves its object's <see cref="Camera"/> after the truck (in LateUpdate, once physics has moved it).
+/// The chase view damps position and aim separately, is pulled in front of anything between the truck and
+/// the camera (never inside the terrain), orbits while the right mouse button drags (or the left one drags
+/// on no widget) and swings back behind a moment after, and zooms with the wheel. A reset or teleport of
+/// the truck snaps the camera instead of panning. C or <see cref="NextView"/> (an on-screen button) cycles
+/// chase, cab and top views.
+/// </summary>
 public sealed class CameraRig : Behaviour
 {
-    public void NextView() { }
+    const float SnapDistance = 15f;            // a jump this long in one frame is a teleport, metres
+    const float OrbitDegreesPerPixel = 0.3f;
+    const float OrbitReturnDelaySeconds = 1.5f;
+    const float OrbitReturnRate = 2.5f;        // 1/s
+    const float ClearanceMetres = 0.35f;       // kept between the camera and what it is pulled in front of
+
+    public Transform? target;
+    public TruckController? truck;
+    public CameraRigView view = CameraRigView.Chase;
+    /// <summary>Chase distance behind the truck, metres (the wheel changes it within 6 .. 24).</summary>
+    public float distance = 12f;
+    /// <summary>Chase height above the truck's base, metres.</summary>
+    public float height = 4.5f;
+    public float chaseFieldOfView = 60f;
+    public float cabFieldOfView = 72f;
+    public float topFieldOfView = 50f;
+    /// <summary>How quickly the chase camera closes on its place and its aim, 1/s.</summary>
+    public float positionDamping = 4f;
+    public float aimDamping = 7f;
+    /// <summary>Driver's eye in the truck's frame, metres.</summary>
+    public Vector3 cabEye = new(-0.5f, 2.75f, 5.65f);
+    public float topHeight = 26f;
+
+    Camera? cam;
+    Vector3 smoothedPosition;
+    Vector3 smoothedAim;
+    Vector3 lastTargetPosition;
+    int lastTeleports = -1;
+    float orbitYawDegrees;
+    float orbitPitchDegrees;
+    float sinceOrbit = float.MaxValue;
+    bool placed;
+    Func<Collider, bool>? notTruck;
+
+    public Camera? attachedCamera => cam;
+
+    /// <summary>Builds a main camera object that follows the truck.</summary>
+    public static CameraRig Create(TruckController truck, string objectName = "MainCamera")
+    {
+        var go = new GameObject(objectName) { tag = "MainCamera" };
+        var camera = go.AddComponent<Camera>();
+        camera.depth = 0;
+        var rig = go.AddComponent<CameraRig>();
+        rig.truck = truck;
+        rig.target = truck.transform;
+        rig.Snap();
+        return rig;
+    }
+
+    public void NextView()
+    {
+        view = view switch
+        {
+            CameraRigView.Chase => CameraRigView.Cab,
+            CameraRigView.Cab => CameraRigView.Top,
+            _ => CameraRigView.Chase,
+        };
+        Snap();
+    }
+
+    /// <summary>Puts the camera straight at its place for the current view (no panning).</summary>
+    public void Snap()
+    {
+        placed = false;
+        orbitYawDegrees = orbitPitchDegrees = 0f;
+        sinceOrbit = float.MaxValue;
+        if (target is not null) Place(0f, snap: true);
+    }
+
+    protected internal override void Awake()
+    {
+        cam = GetComponent<Camera>();
+        notTruck = IsNotTruck;
+        if (target is null && truck is not null) target = truck.transform;
+    }
+
+    protected internal override void Update()
+    {
+        var input = Engine.Current.Input;
+        if (input.GetKeyDown(Key.C)) NextView();
+        if (view != CameraRigView.Chase) return;
+
+        // Orbit: right button anywhere, or left button where no widget took the press.
+        bool dragging = input.GetMouseButton(MouseButton.Right)
+            || (input.GetMouseButton(MouseButton.Left) && Engine.Current.Ui.Hovered is null && !input.GetMouseButtonDown(MouseButton.Left));
+        var delta = input.MouseDelta;
+        if (dragging && delta.LengthSquared() > 0f)
+        {
+            orbitYawDegrees = Math.Clamp(orbitYawDegrees + delta.X * OrbitDegreesPerPixel, -180f, 180f);
+            orbitPitchDegrees = Math.Clamp(orbitPitchDegrees - delta.Y * OrbitDegreesPerPixel, -15f, 50f);
+            sinceOrbit = 0f;
+        }
+        else if (sinceOrbit < float.MaxValue) sinceOrbit += Time.unscaledDeltaTime;
+        if (!dragging && sinceOrbit > OrbitReturnDelaySeconds)
+        {
+            float k = 1f - MathF.Exp(-OrbitReturnRate * Time.unscaledDeltaTime);
+            orbitYawDegrees -= orbitYawDegrees * k;
+            orbitPitchDegrees -= orbitPitchDegrees * k;
+        }
+        if (input.MouseWheel != 0f && Engine.Current.Ui.Hovered is null)
+            distance = Math.Clamp(distance - input.MouseWheel * 1.5f, 6f, 24f);
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (target is null) return;
+        bool jumped = Vector3.DistanceSquared(target.position, lastTargetPosition) > SnapDistance * SnapDistance;
+        int teleports = truck?.teleportCount ?? 0;
+        bool snap = !placed || jumped || teleports != lastTeleports;
+        lastTeleports = teleports;
+        Place(Time.deltaTime, snap);
+    }
+
+    void Place(float seconds, bool snap)
+    {
+        var t = target!;
+        var root = t.position;
+        var rotation = t.rotation;
+        var forward = t.forward;
+        lastTargetPosition = root;
+        placed = true;
+
+        switch (view)
+        {
+            case CameraRigView.Cab:
+                transform.SetPositionAndRotation(t.TransformPoint(cabEye),
+                    rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6f * MathF.PI / 180f));
+                SetFieldOfView(cabFieldOfView);
+                smoothedPosition = transform.position;
+                smoothedAim = transform.position + transform.forward * 10f;
+                return;
+
+            case CameraRigView.Top:
+            {
+                // Nose up the screen: look down from above with the truck's heading as "up".
+                var flatForward = Flatten(forward);
+                var eye = root + new Vector3(0f, topHeight, 0f) - flatForward * 4f;
+                var aim = root + flatForward * 2f;
+                Smooth(eye, aim, seconds, snap);
+                transform.SetPositionAndRotation(smoothedPosition, Transform.LookRotation(smoothedAim - smoothedPosition, flatForward));
+                SetFieldOfView(topFieldOfView);
+                return;
+            }
+
+            default:
+            {
+                var flatForward = Flatten(forward);
+                var pivot = root + new Vector3(0f, 2.2f, 0f) + flatForward * 2.5f;
+                var orbit = Quaternion.CreateFromAxisAngle(Vector3.UnitY, orbitYawDegrees * MathF.PI / 180f);
+                var back = Vector3.Transform(-flatForward, orbit);
+                float pitch = MathF.Atan2(height - 2.2f, distance) + orbitPitchDegrees * MathF.PI / 180f;
+                var offset = back * (MathF.Cos(pitch) * distance) + Vector3.UnitY * (MathF.Sin(pitch) * distance);
+                var eye = pivot + offset;
+                var aim = pivot + flatForward * 2f;
+                Smooth(eye, aim, seconds, snap);
+                smoothedPosition = KeepClear(pivot, smoothedPosition);
+                transform.SetPositionAndRotation(smoothedPosition, Transform.LookRotation(smoothedAim - smoothedPosition, Vector3.UnitY));
+                SetFieldOfView(chaseFieldOfView);
+                return;
+            }
+        }
+    }
+
+    void Smooth(Vector3 eye, Vector3 aim, float seconds, bool snap)
+    {
+        if (snap)
+        {
+            smoothedPosition = eye;
+            smoothedAim = aim;
+            return;
+        }
+        smoothedPosition = Vector3.Lerp(smoothedPosition, eye, 1f - MathF.Exp(-positionDamping * seconds));
+        smoothedAim = Vector3.Lerp(smoothedAim, aim, 1f - MathF.Exp(-aimDamping * seconds));
+    }
+
+    /// <summary>Pulls the camera in front of whatever lies between the truck and it (terrain, walls).</summary>
+    Vector3 KeepClear(Vector3 pivot, Vector3 eye)
+    {
+        if (!Engine.HasCurrent) return eye;
+        var physics = Engine.Current.Physics;
+        var toEye = eye - pivot;
+        float length = toEye.Length();
+        if (length < 1e-3f) return eye;
+        var direction = toEye / length;
+        var filter = new RaycastFilter(truck?.attachedBody, false, notTruck);
+        if (physics.SphereCast(pivot, 0.3f, direction, length, out var hit, filter))
+            eye = pivot + direction * Math.Max(0.5f, hit.distance - ClearanceMetres);
+        // And never below the ground right under it.
+        var above = eye + new Vector3(0f, 3f, 0f);
+        if (physics.Raycast(above, -Vector3.UnitY, 3f + ClearanceMetres, out var ground, filter))
+            eye.Y = Math.Max(eye.Y, ground.point.Y + ClearanceMetres);
+        return eye;
+    }
+
+    bool IsNotTruck(Collider collider)
+    {
+        if (target is null) return true;
+        for (var t = collider.transform; t is not null; t = t.parent)
+            if (t == target) return false;
+        return true;
+    }
+
+    void SetFieldOfView(float degrees)
+    {
+        if (cam is not null) cam.fieldOfViewDegrees = degrees;
+    }
+
+    static Vector3 Flatten(Vector3 v)
+    {
+        var flat = new Vector3(v.X, 0f, v.Z);
+        return flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+    }
 }

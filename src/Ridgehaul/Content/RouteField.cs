@@ -35,66 +35,70 @@ internal sealed class RouteField
         var points = route.Sample(SegmentSpacing, out var distances);
         var coarse = new CoarseField(route, origin, new Vector2((vx - 1) * cellSize, (vz - 1) * cellSize));
         var buckets = new SegmentBuckets(points, origin, BucketSize);
-        var stamp = new int[points.Length];
-        int query = 0;
 
-        for (int iz = 0; iz < vz; iz++)
-        for (int ix = 0; ix < vx; ix++)
+        // Rows are independent: spread them over the cores (scene build time, not a frame).
+        Parallel.For(0, vz, () => new RowScratch(points.Length), (iz, _, scratch) =>
         {
-            int v = iz * vx + ix;
-            var p = new Vector2(origin.X + ix * cellSize, origin.Y + iz * cellSize);
-            coarse.Sample(p, out float farDistance, out float farHeight);
-            if (farDistance > NearReach + CoarseCell * 1.5f)
+            for (int ix = 0; ix < vx; ix++) Solve(iz * vx + ix, new Vector2(origin.X + ix * cellSize, origin.Y + iz * cellSize), points, distances, coarse, buckets, scratch);
+            return scratch;
+        }, _ => { });
+    }
+
+    sealed class RowScratch
+    {
+        public RowScratch(int segments) => Stamp = new int[segments];
+        public readonly int[] Stamp;
+        public readonly List<List<int>> Lists = new();
+        public int Query;
+    }
+
+    void Solve(int v, Vector2 p, Vector3[] points, float[] distances, CoarseField coarse, SegmentBuckets buckets, RowScratch scratch)
+    {
+        coarse.Sample(p, out float farDistance, out float farHeight);
+        Distance[v] = farDistance;
+        Along[v] = -1f;
+        SmoothHeight[v] = farHeight;
+        NearestHeight[v] = farHeight;
+        if (farDistance > NearReach + CoarseCell * 1.5f) return;
+
+        int query = ++scratch.Query;
+        var stamp = scratch.Stamp;
+        float best = float.PositiveInfinity, bestAlong = 0f, bestLateral = 0f, bestHeight = farHeight;
+        float weightSum = 0f, heightSum = 0f;
+        buckets.Near(p, NearReach + BucketSize, scratch.Lists);
+        foreach (var list in scratch.Lists)
+        foreach (int i in list)
+        {
+            if (stamp[i] == query) continue;
+            stamp[i] = query;
+            var a3 = points[i]; var b3 = points[i + 1];
+            var a = new Vector2(a3.X, a3.Z); var ab = new Vector2(b3.X, b3.Z) - a;
+            float len2 = ab.LengthSquared();
+            float t = len2 > 1e-9f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+            var q = a + ab * t;
+            float d = Vector2.Distance(p, q);
+            float h = a3.Y + (b3.Y - a3.Y) * t;
+            float w = MathF.Exp(-d / NearSmoothing) * MathF.Sqrt(len2);
+            weightSum += w;
+            heightSum += w * h;
+            if (d < best)
             {
-                Distance[v] = farDistance;
-                Along[v] = -1f;
-                SmoothHeight[v] = farHeight;
-                NearestHeight[v] = farHeight;
-                continue;
+                best = d;
+                bestAlong = distances[i] + (distances[i + 1] - distances[i]) * t;
+                bestHeight = h;
+                // Driver's right of a direction (x, z) is (z, -x).
+                var right = new Vector2(ab.Y, -ab.X);
+                bestLateral = Vector2.Dot(p - q, right) >= 0f ? d : -d;
             }
-            query++;
-            float best = float.PositiveInfinity, bestAlong = 0f, bestLateral = 0f, bestHeight = farHeight;
-            float weightSum = 0f, heightSum = 0f;
-            buckets.ForEachNear(p, NearReach + BucketSize, i =>
-            {
-                if (stamp[i] == query) return;
-                stamp[i] = query;
-                var a3 = points[i]; var b3 = points[i + 1];
-                var a = new Vector2(a3.X, a3.Z); var ab = new Vector2(b3.X, b3.Z) - a;
-                float len2 = ab.LengthSquared();
-                float t = len2 > 1e-9f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
-                var q = a + ab * t;
-                float d = Vector2.Distance(p, q);
-                float h = a3.Y + (b3.Y - a3.Y) * t;
-                float w = MathF.Exp(-d / NearSmoothing) * MathF.Sqrt(len2);
-                weightSum += w;
-                heightSum += w * h;
-                if (d < best)
-                {
-                    best = d;
-                    bestAlong = distances[i] + (distances[i + 1] - distances[i]) * t;
-                    bestHeight = h;
-                    // Driver's right of a direction (x, z) is (z, -x).
-                    var right = new Vector2(ab.Y, -ab.X);
-                    bestLateral = Vector2.Dot(p - q, right) >= 0f ? d : -d;
-                }
-            });
-            if (float.IsPositiveInfinity(best))
-            {
-                Distance[v] = farDistance;
-                Along[v] = -1f;
-                SmoothHeight[v] = farHeight;
-                NearestHeight[v] = farHeight;
-                continue;
-            }
-            float near = weightSum > 1e-20f ? heightSum / weightSum : bestHeight;
-            float blend = SmoothStep(NearReach * 0.4f, NearReach, best);
-            Distance[v] = best;
-            Along[v] = best <= NearReach ? bestAlong : -1f;
-            Lateral[v] = bestLateral;
-            NearestHeight[v] = bestHeight;
-            SmoothHeight[v] = near + (farHeight - near) * blend;
         }
+        if (float.IsPositiveInfinity(best)) return;
+        float near = weightSum > 1e-20f ? heightSum / weightSum : bestHeight;
+        float blend = SmoothStep(NearReach * 0.4f, NearReach, best);
+        Distance[v] = best;
+        Along[v] = best <= NearReach ? bestAlong : -1f;
+        Lateral[v] = bestLateral;
+        NearestHeight[v] = bestHeight;
+        SmoothHeight[v] = near + (farHeight - near) * blend;
     }
 
     /// <summary>Horizontal metres to the road's centre line.</summary>
@@ -128,9 +132,10 @@ internal sealed class RouteField
             height = new float[cx * cz];
             var pts = route.Sample(CoarseSpacing, out _);
             int segments = pts.Length - 1;
+            Parallel.For(0, cz, iz =>
+            {
             var segD = new float[segments];
             var segH = new float[segments];
-            for (int iz = 0; iz < cz; iz++)
             for (int ix = 0; ix < cx; ix++)
             {
                 var p = origin + new Vector2(ix * CoarseCell, iz * CoarseCell);
@@ -157,6 +162,7 @@ internal sealed class RouteField
                 distance[k] = best;
                 height[k] = hs / ws;
             }
+            });
         }
 
         public void Sample(Vector2 p, out float d, out float h)
@@ -206,14 +212,15 @@ internal sealed class RouteField
         int Cell(float v) => (int)MathF.Floor(v / size);
         static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
 
-        public void ForEachNear(Vector2 p, float radius, Action<int> visit)
+        /// <summary>Fills <paramref name="found"/> with the segment lists of every cell within reach.</summary>
+        public void Near(Vector2 p, float radius, List<List<int>> found)
         {
+            found.Clear();
             int r = (int)MathF.Ceiling(radius / size);
             int cx = Cell(p.X - origin.X), cz = Cell(p.Y - origin.Y);
             for (int z = cz - r; z <= cz + r; z++)
             for (int x = cx - r; x <= cx + r; x++)
-                if (cells.TryGetValue(Key(x, z), out var list))
-                    foreach (int i in list) visit(i);
+                if (cells.TryGetValue(Key(x, z), out var list)) found.Add(list);
         }
     }
 }

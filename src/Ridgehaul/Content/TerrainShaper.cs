@@ -19,8 +19,8 @@ internal static class TerrainShaper
         var t = level.Terrain;
         int seed = level.Seed;
         float halfRoad = level.Road.Width * 0.5f + 1.2f;   // paved half width plus shoulder
-        var heights = field.Heights;
         int vx = field.VerticesX;
+        var heights = new float[field.Heights.Length];
         var lr = level.Route;
 
         // Ravine frames of the gap bridges: middle, direction along the road, half span, floor height.
@@ -34,7 +34,9 @@ internal static class TerrainShaper
             gaps.Add((new Vector2(c.X, c.Z), new Vector2(f.X, f.Z), (b.To - b.From) * 0.5f - 1.5f, MathF.Min(lr.PointAt(b.From).Y, lr.PointAt(b.To).Y) - b.Depth));
         }
 
-        for (int iz = 0; iz < field.VerticesZ; iz++)
+        // Vertices are independent: rows run on all cores (scene build time).
+        Parallel.For(0, field.VerticesZ, iz =>
+        {
         for (int ix = 0; ix < vx; ix++)
         {
             int v = iz * vx + ix;
@@ -42,13 +44,13 @@ internal static class TerrainShaper
             float d = route.Distance[v];
 
             // Natural land.
-            float hills = t.Hills * Noise.Fbm(x / 230f, z / 230f, seed, 4);
-            float detail = 2.2f * Noise.Fbm(x / 38f, z / 38f, seed + 7, 3);
-            float ridge = Noise.Ridged(x / 420f, z / 420f, seed + 11, 4);
-            float mountains = t.Mountains * ridge * ridge * RouteField.SmoothStep(90f, 330f, d);
+            float hills = t.Hills * (Noise.Fbm(x / 150f, z / 150f, seed, 4) + 0.35f);
+            float detail = 2.4f * Noise.Fbm(x / 36f, z / 36f, seed + 7, 3);
+            float ridge = Noise.Ridged(x / 300f, z / 300f, seed + 11, 5);
+            float mountains = t.Mountains * ridge * ridge * RouteField.SmoothStep(55f, 260f, d);
             float edge = MathF.Min(MathF.Min(x - t.Min.X, t.Max.X - x), MathF.Min(z - t.Min.Y, t.Max.Y - z));
-            float rim = 0.45f * t.Mountains * Square(1f - RouteField.SmoothStep(0f, 170f, edge));
-            float near = RouteField.SmoothStep(9f, 75f, d);
+            float rim = 0.5f * t.Mountains * Square(1f - RouteField.SmoothStep(0f, 160f, edge));
+            float near = RouteField.SmoothStep(9f, 60f, d);
             float h = route.SmoothHeight[v] + near * (hills + detail) + mountains + rim;
 
             // Features that hang on the road.
@@ -106,6 +108,8 @@ internal static class TerrainShaper
             }
             heights[v] = h;
         }
+        });
+        heights.CopyTo(field.Heights);
     }
 
     /// <summary>Weight 1 inside [from, to], easing to 0 over <paramref name="ease"/> metres outside it.</summary>

@@ -105,7 +105,8 @@ public static class GreenModeSceneBuilder
 /// The sensors the Green truck carries, each a trigger child of its rigid body so the truck's own box
 /// colliders never report to them:
 /// <list type="bullet">
-/// <item>"Sensor": a box round the whole truck with the <see cref="PlayerController"/> (water, "Mid", "Target").</item>
+/// <item>"Sensor": a flat box the truck's length at frame height with the <see cref="PlayerController"/>
+/// (water, "Mid", "Target"); under the deck, so the load on the bed never overlaps it.</item>
 /// <item>"FallSensor": a thin box on the cab roof tagged "Fall". It only meets the ground when the truck
 /// lies on its roof, or drops into a fall volume below a cliff or gap; either way <see cref="Zameen"/> fails the run.</item>
 /// <item>"FrontMirrorSensor" and "BackMirrorSensor": small boxes above the cab and above the tailboard that
@@ -118,8 +119,9 @@ public static class GreenTruckSensors
     public const string FallSensorName = "FallSensor";
 
     // Truck space (origin on the ground under the rear axles, +Z forward), metres.
-    static readonly Vector3 BodyCentre = new(0f, 2.0f, 2.05f);
-    static readonly Vector3 BodySize = new(2.6f, 2.6f, 9.3f);
+    // At frame height, the whole length: under the deck, so the load never overlaps it.
+    static readonly Vector3 BodyCentre = new(0f, 0.95f, 2.05f);
+    static readonly Vector3 BodySize = new(2.4f, 0.6f, 9.3f);
     static readonly Vector3 RoofCentre = new(0f, 3.38f, 5.2f);
     static readonly Vector3 RoofSize = new(2.0f, 0.2f, 1.9f);
     static readonly Vector3 FrontMirrorCentre = new(0f, 3.9f, 6.2f);

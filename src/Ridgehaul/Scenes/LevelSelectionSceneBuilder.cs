@@ -38,11 +38,12 @@ public static class LevelSelectionSceneBuilder
 
         screen.UnlockButton = new GameObject[10];
         screen.LockButton = new GameObject[10];
-        var slots = Grid(11, 6, new Vector2(168f, 138f), new Vector2(22f, 24f), 30f);
+        var slots = Grid(11, 6, new Vector2(168f, 138f), new Vector2(22f, 24f), 56f);
         for (int level = 0; level <= 10; level++)
         {
-            string caption = level == 0 ? "TRAINING" : "LEVEL";
-            var button = LevelButton(panel, level, slots[level], caption, level == 0 ? "T" : Number(level));
+            var button = level == 0
+                ? LevelButton(panel, level, slots[level], "TRAINING", "", icon: Icon.SteeringWheel)
+                : LevelButton(panel, level, slots[level], "LEVEL", Number(level));
             if (level == 0) button.onClick.AddListener(screen, nameof(LevelSelection.AllLevels), 0);
             else button.onClick.AddListener(screen, GreenPicks[level - 1]);
             if (level == 0) continue;
@@ -62,7 +63,7 @@ public static class LevelSelectionSceneBuilder
         var (canvas, panel) = Frame(screen, BackdropMood.Snow, "SNOW PASS", "Ice and tight bends: finish one to open the next", screen, nameof(LevelSelectionSnow.Back));
         yield return 0.4f;
 
-        var slots = Grid(10, 5, new Vector2(176f, 140f), new Vector2(26f, 26f), 40f);
+        var slots = Grid(10, 5, new Vector2(168f, 138f), new Vector2(26f, 24f), 56f);
         for (int level = LevelSelectionSnow.FirstLevel; level <= LevelSelectionSnow.LastLevel; level++)
         {
             var slot = slots[level - LevelSelectionSnow.FirstLevel];
@@ -86,7 +87,7 @@ public static class LevelSelectionSceneBuilder
 
         screen.UnlockButton = new GameObject[19];
         screen.LockButton = new GameObject[19];
-        var slots = Grid(20, 5, new Vector2(150f, 98f), new Vector2(20f, 18f), 20f);
+        var slots = Grid(20, 5, new Vector2(150f, 92f), new Vector2(20f, 16f), 44f);
         for (int level = 0; level < 20; level++)
         {
             var button = LevelButton(panel, level, slots[level], "BAY", Number(level + 1), compact: true);
@@ -142,10 +143,10 @@ public static class LevelSelectionSceneBuilder
         return centres;
     }
 
-    static Vector2 TileSize(bool compact) => compact ? new Vector2(150f, 98f) : new Vector2(168f, 138f);
+    static Vector2 TileSize(bool compact) => compact ? new Vector2(150f, 92f) : new Vector2(168f, 138f);
 
     /// <summary>An open level: a bright tile with a caption and the level's number.</summary>
-    static Button LevelButton(Transform panel, int level, Vector2 centre, string caption, string number, bool compact = false)
+    static Button LevelButton(Transform panel, int level, Vector2 centre, string caption, string number, bool compact = false, Icon icon = Icon.None)
     {
         var size = TileSize(compact);
         var button = ScreenKit.Button("Level" + Number(level), panel, UiFactory.Center, centre, size, "", Icon.None, ButtonKind.Primary);
@@ -153,6 +154,8 @@ public static class LevelSelectionSceneBuilder
         ScreenKit.Label("Caption", t, UiFactory.Top, new Vector2(0f, compact ? 6f : 12f), new Vector2(size.X - 16f, 26f), caption, ScreenStyle.SmallSize - 2f, ScreenStyle.PrimaryText.WithAlpha(0.75f), bold: true);
         var label = ScreenKit.Label("Number", t, UiFactory.Center, new Vector2(0f, compact ? 10f : 12f), new Vector2(size.X, size.Y * 0.6f), number, compact ? 44f : 60f, ScreenStyle.PrimaryText, bold: true);
         label.wordWrap = false;
+        if (icon != Icon.None)
+            ScreenKit.IconImage("Icon", t, UiFactory.Center, new Vector2(0f, 14f), size.Y * 0.5f, icon, ScreenStyle.PrimaryText);
         return button;
     }
 

@@ -72,7 +72,7 @@ public static class MenuSceneBuilder
         [
             Choice("SteeringControl", card, new Vector2(-270f, 150f), size, "WHEEL", Icon.SteeringWheel, menu, nameof(Menu.SteeringControl)),
             Choice("ButtonControl", card, new Vector2(0f, 150f), size, "BUTTONS", Icon.PedalGas, menu, nameof(Menu.ButtonControl)),
-            Choice("TiltControl", card, new Vector2(270f, 150f), size, "TILT", Icon.Minus, menu, nameof(Menu.TiltControl), iconRotation: 22f),
+            Choice("TiltControl", card, new Vector2(270f, 150f), size, "TILT", Icon.None, menu, nameof(Menu.TiltControl), tiltPicture: true),
         ];
 
         ScreenKit.Label("SoundLabel", card, UiFactory.Top, new Vector2(0f, 278f), new Vector2(800f, 34f), "Sound", ScreenStyle.BodySize, ScreenStyle.TextMuted);
@@ -90,12 +90,14 @@ public static class MenuSceneBuilder
 
     /// <summary>A choice button with its selection mark (a frame and a tick), which starts hidden; answers the mark.</summary>
     static GameObject Choice(string name, Transform parent, Vector2 topCentre, Vector2 size, string label, Icon icon,
-        Menu menu, string method, float iconRotation = 0f)
+        Menu menu, string method, bool tiltPicture = false)
     {
-        var button = ScreenKit.Button(name, parent, UiFactory.Top, new Vector2(topCentre.X, topCentre.Y + size.Y * 0.5f), size, label, icon);
+        // The tilt choice draws a phone between two arrows where the icon goes, so it needs the icon's room.
+        var button = ScreenKit.Button(name, parent, UiFactory.Top, new Vector2(topCentre.X, topCentre.Y + size.Y * 0.5f), size, label,
+            tiltPicture ? Icon.Plus : icon);
         button.GetComponent<UIRect>()!.pivot = new Vector2(0.5f, 0.5f);
         button.onClick.AddListener(menu, method);
-        if (iconRotation != 0f) button.transform.Children[0].gameObject.GetComponent<Image>()!.iconRotation = iconRotation;
+        if (tiltPicture) TiltPicture(button.transform.Children[0].gameObject.GetComponent<Image>()!);
 
         var mark = UiFactory.CreateStretched(name + "Mark", button.transform, -4f).gameObject.AddComponent<Image>();
         mark.color = Color.clear;
@@ -110,6 +112,18 @@ public static class MenuSceneBuilder
         badge.raycastTarget = false;
         mark.gameObject.SetActive(false);
         return mark.gameObject;
+    }
+
+    /// <summary>Turns an icon slot into a phone held between a left and a right arrow.</summary>
+    static void TiltPicture(Image slot)
+    {
+        slot.icon = Icon.None;
+        var phone = UiFactory.CreateImage("Phone", slot.transform, UiFactory.Center, Vector2.Zero, new Vector2(20f, 36f), Color.clear, 5f);
+        phone.outlineColor = ScreenStyle.TextMain;
+        phone.outlineWidth = 3f;
+        phone.raycastTarget = false;
+        ScreenKit.IconImage("TiltLeft", slot.transform, UiFactory.Center, new Vector2(-21f, 0f), 14f, Icon.ArrowLeft, ScreenStyle.TextMain);
+        ScreenKit.IconImage("TiltRight", slot.transform, UiFactory.Center, new Vector2(21f, 0f), 14f, Icon.ArrowRight, ScreenStyle.TextMain);
     }
 
     static GameObject ExitPanel(Transform canvas, Menu menu)

@@ -3,7 +3,6 @@ using Ridgehaul.Game.Screens;
 using Ridgehaul.Game.State;
 using Ridgehaul.Platform.Audio;
 using Ridgehaul.Platform.Core;
-using Ridgehaul.Platform.Rendering.Textures;
 using Ridgehaul.Platform.UI;
 
 namespace Ridgehaul.Scenes;

@@ -143,10 +143,10 @@ public static class ScreenArt
 
     static void AddPines(float[] ridge, System.Random random)
     {
-        for (int x = 0; x < RangeWidth; x += 9 + random.Next(14))
+        for (int x = 0; x < RangeWidth; x += 12 + random.Next(26))
         {
-            float tall = 22f + (float)random.NextDouble() * 26f;
-            float half = tall * 0.28f;
+            float tall = 16f + (float)random.NextDouble() * 22f;
+            float half = tall * 0.36f;
             int centre = x;
             for (int dx = (int)-half; dx <= (int)half; dx++)
             {

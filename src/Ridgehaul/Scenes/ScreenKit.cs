@@ -305,7 +305,7 @@ public static class ScreenKit
     /// and the percentage (<see cref="Loading.precentage_lbl"/>); its <see cref="Loading"/> loads
     /// <paramref name="sceneName"/>. Starts inactive.
     /// </summary>
-    public static Loading LoadingPanel(Transform canvas, string sceneName, BackdropMood mood, string heading = "Loading")
+    public static Loading LoadingPanel(Transform canvas, string sceneName, BackdropMood mood, string heading = "LOADING")
     {
         var panel = UiFactory.CreatePanel("LoadingPanel", canvas, Color.white);
         panel.texture = ScreenArt.Sky(mood);

@@ -84,8 +84,9 @@ public static class StoreSceneBuilder
         stand.transform.eulerAngles = new Vector3(0f, 35f, 0f);
 
         var cameraObject = new GameObject("StoreCamera");
-        cameraObject.transform.position = new Vector3(0f, 4.6f, -15.5f);
-        cameraObject.transform.LookAt(new Vector3(-3.1f, 1.3f, 0f));
+        // Looking a little to the side of the stand, so the truck stands left of the scheme card.
+        cameraObject.transform.position = new Vector3(0f, 5.2f, -15f);
+        cameraObject.transform.LookAt(new Vector3(3.4f, 0.9f, 0f));
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfViewDegrees = 42f;
         camera.farClip = 500f;

@@ -41,6 +41,16 @@ static class DrivingWorld
         return Vector3.Normalize(new Vector3(0f, MathF.Sin(angle), MathF.Cos(angle)));
     }
 
+    /// <summary>
+    /// A pose nose-up on the slope of <see cref="Slope"/>, 20 m below the origin (flat ground: at the origin).
+    /// </summary>
+    public static Quaternion OnSlope(float percent, out Vector3 position)
+    {
+        float angle = MathF.Atan(percent / 100f);
+        position = new Vector3(0f, -20f * MathF.Sin(angle) + 0.05f, -20f * MathF.Cos(angle));
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle);
+    }
+
     /// <summary>The truck as the game builds it, without the on-screen controls or sound.</summary>
     public static TruckController Truck(Vector3 position, float yawDegrees = 0f, Quaternion? rotation = null)
     {

@@ -118,7 +118,7 @@ sealed class GreenRun : IDisposable
         Volume("Water", PlayerController.WaterTag, WaterAt, new Vector3(8f, 3f, 14f));
         Volume("Mid", PlayerController.MidTag, MidAt, new Vector3(8f, 4f, 4f));
         Volume("HurdleMarker", frontmirrorscript.HurdleMarkerTag, MarkerAt, new Vector3(10f, 10f, 20f));
-        Volume("FallZone", GameObject.Untagged, FallZoneAt, new Vector3(10f, 2f, 10f)).AddComponent<Zameen>();
+        Volume("FallZone", GameObject.Untagged, FallZoneAt, new Vector3(12f, 6f, 12f)).AddComponent<Zameen>();
 
         var hurdle = new GameObject("Hurdle") { tag = "Hurdle" };
         hurdle.transform.position = HurdleAt + new Vector3(0f, 1f, 0f);

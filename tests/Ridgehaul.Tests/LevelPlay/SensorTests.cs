@@ -41,7 +41,6 @@ public class SensorTests
     public void AMirrorShowsInAHurdleMarkerAndHidesOnAnyExit()
     {
         using var run = new GreenRun();
-        var front = run.GamePlay.transform; // keep the run alive in the closure below
         var frontMirror = run.Host.FindIncludingInactive("FrontMirror")!;
         var backMirror = run.Host.FindIncludingInactive("BackMirror")!;
         run.Host.StepSeconds(0.5f);

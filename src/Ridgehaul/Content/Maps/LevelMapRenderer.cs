@@ -1,0 +1,218 @@
+using System.Globalization;
+using System.Numerics;
+using Ridgehaul.Platform.Core;
+
+namespace Ridgehaul.Content.Maps;
+
+/// <summary>
+/// A top-down picture of a level for review: +X to the right and +Z up, as a camera high above sees it.
+/// Terrain in its game colours with hill shading, water, the road (bridges lighter, hand-over bridges
+/// outlined in cyan), guard rails, the autopilot's line, hurdles (red), fall zones (magenta), the "Mid"
+/// trigger (cyan), the delivery zone (green), buildings, the start arrow, a caption and a 100 m scale bar.
+/// </summary>
+public static class LevelMapRenderer
+{
+    static readonly Color Asphalt = new(0.24f, 0.24f, 0.26f);
+    static readonly Color BridgeDeck = new(0.80f, 0.76f, 0.66f);
+    static readonly Color Rail = new(0.95f, 0.95f, 0.95f);
+    static readonly Color Line = new(1f, 0.86f, 0.1f);
+    static readonly Color HurdleRed = new(0.92f, 0.12f, 0.10f);
+    static readonly Color FallMagenta = new(0.85f, 0.1f, 0.85f, 0.35f);
+    static readonly Color MidCyan = new(0.1f, 0.95f, 0.95f);
+    static readonly Color TargetGreen = new(0.15f, 0.95f, 0.3f);
+    static readonly Color Building = new(0.55f, 0.25f, 0.18f);
+    static readonly Color Ink = new(0.05f, 0.05f, 0.06f);
+
+    public static MapCanvas Render(LevelGeometry g, int size = 1024)
+    {
+        var t = g.Level.Terrain;
+        float extent = MathF.Max(t.Size.X, t.Size.Y);
+        float scale = size / extent;                     // pixels per metre
+        var centre = t.Center;
+        Vector2 ToPixel(Vector3 p) => new(size * 0.5f + (p.X - centre.X) * scale, size * 0.5f - (p.Z - centre.Y) * scale);
+
+        var canvas = new MapCanvas(size, size);
+        DrawTerrain(canvas, g, centre, scale);
+        DrawRoad(canvas, g, ToPixel, scale);
+
+        foreach (var falls in g.FallZones) FillBox(canvas, falls, ToPixel, FallMagenta, new Color(0.85f, 0.1f, 0.85f));
+        if (g.MidVolume is PlacedBox mid) FillBox(canvas, mid, ToPixel, MidCyan.WithAlpha(0.7f), Ink);
+        FillBox(canvas, g.TargetVolume, ToPixel, TargetGreen.WithAlpha(0.55f), new Color(0.05f, 0.4f, 0.1f));
+
+        var line = new Vector2[g.DrivingLine.Length];
+        for (int i = 0; i < line.Length; i++) line[i] = ToPixel(g.DrivingLine[i]);
+        canvas.Polyline(line, MathF.Max(1.5f, 0.6f * scale), Line);
+
+        foreach (var h in g.Hurdles)
+        {
+            var box = new PlacedBox(h.Pose.Position, new Vector3(h.Spec.Width, 1f, h.Spec.Length), LevelGeometry.YawRotation(h.Pose.Forward));
+            var outline = BoxCorners(box, ToPixel);
+            Grow(outline, 1.5f);
+            canvas.FillPolygon(outline, Ink);
+            FillBox(canvas, box, ToPixel, HurdleRed, HurdleRed);
+        }
+        foreach (var b in g.Buildings)
+        {
+            var s = b.Kind == BuildingKind.House ? new Vector3(8f, 1f, 7f) : new Vector3(12f, 1f, 9f);
+            FillBox(canvas, new PlacedBox(b.Pose.Position, s, b.Pose.Rotation), ToPixel, Building, Ink);
+        }
+        foreach (var r in g.Level.Ramps)
+        {
+            var dir = LevelRoute.DirectionOf(r.HeadingDegrees);
+            var mid2 = r.Position + dir * ((r.Length + r.TopLength) * 0.5f);
+            FillBox(canvas, new PlacedBox(mid2, new Vector3(r.Width, 1f, r.Length + r.TopLength), LevelRoute.RotationOf(r.HeadingDegrees)), ToPixel, new Color(0.6f, 0.55f, 0.5f), Ink);
+        }
+
+        DrawStartArrow(canvas, g.Start, ToPixel, scale);
+        DrawCaption(canvas, g, scale);
+        return canvas;
+    }
+
+    public static void Write(LevelGeometry g, string path, int size = 1024)
+    {
+        var canvas = Render(g, size);
+        PngWriter.Write(path, canvas.Width, canvas.Height, canvas.ToRgbBytes());
+    }
+
+    static void DrawTerrain(MapCanvas canvas, LevelGeometry g, Vector2 centre, float scale)
+    {
+        var field = g.Field;
+        var light = Vector3.Normalize(new Vector3(-0.6f, 0.8f, 0.45f));   // from the upper left of the picture
+        var water = g.Level.Terrain.Style == TerrainStyle.Snow ? new Color(0.30f, 0.48f, 0.62f) : new Color(0.16f, 0.42f, 0.58f);
+        int size = canvas.Width;
+        for (int py = 0; py < size; py++)
+        for (int px = 0; px < size; px++)
+        {
+            float x = centre.X + (px + 0.5f - size * 0.5f) / scale;
+            float z = centre.Y - (py + 0.5f - size * 0.5f) / scale;
+            if (!field.Contains(x, z)) { canvas.Set(px, py, new Color(0.1f, 0.1f, 0.12f)); continue; }
+            float h = field.SampleSurfaceHeight(x, z);
+            var n = field.SampleNormal(x, z);
+            var c = g.TerrainColor(new Vector3(x, h, z), n);
+            float shade = Math.Clamp(0.45f + 0.75f * Vector3.Dot(n, light), 0.35f, 1.25f);
+            c = new Color(c.r * shade, c.g * shade, c.b * shade);
+            if (g.WaterSurfaceAt(x, z) is float surface && h < surface)
+            {
+                float depth = Math.Clamp((surface - h) / 3f, 0f, 1f);
+                c = Color.Lerp(c, water, 0.55f + 0.4f * depth);
+            }
+            canvas.Set(px, py, c);
+        }
+    }
+
+    static void DrawRoad(MapCanvas canvas, LevelGeometry g, Func<Vector3, Vector2> toPixel, float scale)
+    {
+        var layout = g.Layout;
+        float half = g.HalfRoad + LevelGeometry.ShoulderWidth * 0.5f;
+        Span<Vector2> quad = stackalloc Vector2[4];
+        for (int r = 0; r + 1 < layout.Count; r++)
+        {
+            float mid = 0.5f * (layout.DistanceAt(r) + layout.DistanceAt(r + 1));
+            var bridge = BridgeAt(g.Level, mid);
+            var color = bridge is null ? Asphalt : BridgeDeck;
+            quad[0] = toPixel(layout.PointAt(r, -half));
+            quad[1] = toPixel(layout.PointAt(r + 1, -half));
+            quad[2] = toPixel(layout.PointAt(r + 1, half));
+            quad[3] = toPixel(layout.PointAt(r, half));
+            // Slightly grown so neighbouring quads leave no cracks.
+            Grow(quad, 0.35f);
+            canvas.FillPolygon(quad, color);
+            if (bridge is { HandOver: true })
+            {
+                canvas.Line(quad[0], quad[1], 2f, MidCyan);
+                canvas.Line(quad[2], quad[3], 2f, MidCyan);
+            }
+        }
+        Span<float> signs = stackalloc float[] { -1f, 1f };
+        foreach (var rail in g.Level.Road.GuardRails)
+        {
+            for (float d = rail.From; d < rail.To; d += 2f)
+            {
+                float e = MathF.Min(rail.To, d + 2f);
+                foreach (float sign in signs)
+                {
+                    if (sign < 0f && rail.Side == RoadSideChoice.Right) continue;
+                    if (sign > 0f && rail.Side == RoadSideChoice.Left) continue;
+                    canvas.Line(toPixel(g.SurfacePoint(d, sign * (half + 0.4f))), toPixel(g.SurfacePoint(e, sign * (half + 0.4f))), MathF.Max(1.2f, 0.35f * scale), Rail);
+                }
+            }
+        }
+    }
+
+    static BridgeSpec? BridgeAt(LevelData level, float d)
+    {
+        foreach (var b in level.Bridges)
+            if (d >= b.From && d <= b.To) return b;
+        return null;
+    }
+
+    static Vector2[] BoxCorners(PlacedBox box, Func<Vector3, Vector2> toPixel)
+    {
+        var right = Vector3.Transform(Vector3.UnitX, box.Rotation) * (box.Size.X * 0.5f);
+        var forward = Vector3.Transform(Vector3.UnitZ, box.Rotation) * (box.Size.Z * 0.5f);
+        right.Y = 0f; forward.Y = 0f;
+        var c = box.Center;
+        return new[] { toPixel(c - right - forward), toPixel(c - right + forward), toPixel(c + right + forward), toPixel(c + right - forward) };
+    }
+
+    static void FillBox(MapCanvas canvas, PlacedBox box, Func<Vector3, Vector2> toPixel, Color fill, Color outline)
+    {
+        var corners = BoxCorners(box, toPixel);
+        canvas.FillPolygon(corners, fill);
+        canvas.StrokePolygon(corners, 1.2f, outline);
+    }
+
+    static void Grow(Span<Vector2> points, float pixels)
+    {
+        var c = Vector2.Zero;
+        foreach (var p in points) c += p;
+        c /= points.Length;
+        for (int i = 0; i < points.Length; i++)
+        {
+            var d = points[i] - c;
+            float len = d.Length();
+            if (len > 1e-4f) points[i] += d / len * pixels;
+        }
+    }
+
+    static void DrawStartArrow(MapCanvas canvas, Pose start, Func<Vector3, Vector2> toPixel, float scale)
+    {
+        var f = start.Forward;
+        f.Y = 0f;
+        f = Vector3.Normalize(f);
+        var r = new Vector3(f.Z, 0f, -f.X);
+        float len = MathF.Max(14f / scale, 9f);
+        var p = start.Position;
+        Span<Vector2> arrow = stackalloc Vector2[]
+        {
+            toPixel(p + f * len), toPixel(p - f * len * 0.6f + r * len * 0.6f), toPixel(p - f * len * 0.25f), toPixel(p - f * len * 0.6f - r * len * 0.6f),
+        };
+        Span<Vector2> outline = stackalloc Vector2[4];
+        arrow.CopyTo(outline);
+        Grow(outline, 2f);
+        canvas.FillPolygon(outline, Ink);
+        canvas.FillPolygon(arrow, Color.white);
+    }
+
+    static void DrawCaption(MapCanvas canvas, LevelGeometry g, float scale)
+    {
+        var level = g.Level;
+        var inv = CultureInfo.InvariantCulture;
+        float routeLength = 0f;
+        for (int i = 1; i < g.DrivingLine.Length; i++) routeLength += Vector3.Distance(g.DrivingLine[i - 1], g.DrivingLine[i]);
+        string title = $"{level.SourceFile.Replace(".json", "")} {level.LevelNo}  {level.Name}";
+        string facts = string.Format(inv, "{0:0} M ROUTE  {1} S  {2}  {3} HURDLES  ROAD {4:0.#} M", routeLength, level.TimeLimitSeconds,
+            level.Cargo.ToString(), level.Hurdles.Count, level.Road.Width);
+        int w = Math.Max(MapCanvas.TextWidth(title, 3), MapCanvas.TextWidth(facts, 2)) + 20;
+        canvas.FillRect(0, 0, w, 58, new Color(0f, 0f, 0f, 0.6f));
+        canvas.Text(10, 8, title, 3, Color.white);
+        canvas.Text(10, 36, facts, 2, new Color(0.9f, 0.9f, 0.8f));
+
+        // Scale bar: 100 m.
+        int bar = (int)MathF.Round(100f * scale);
+        int y = canvas.Height - 24;
+        canvas.FillRect(12, y - 8, bar + 70, 26, new Color(0f, 0f, 0f, 0.55f));
+        canvas.FillRect(20, y, bar, 5, Color.white);
+        canvas.Text(28 + bar, y - 2, "100 M", 1, Color.white);
+    }
+}
