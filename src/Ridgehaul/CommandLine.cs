@@ -19,6 +19,8 @@ public sealed class CommandLine
     public (string Mode, int Number)? Level { get; private set; }
     public bool AdLog { get; private set; }
     public bool NoAds { get; private set; }
+    /// <summary>The autopilot drives the truck (test track and levels): for benchmarks and an attract mode.</summary>
+    public bool Autopilot { get; private set; }
     public string? MapFolder { get; private set; }
 
     public const string Usage = """
@@ -38,6 +40,7 @@ public sealed class CommandLine
           --screenshot PATH      save a picture of the last frame to PATH (needs --frames)
           --ad-log               print every advert call as it is made
           --no-ads               hide all adverts
+          --autopilot            let the autopilot drive (test track and levels)
           --maps DIR             write a top-down map of every level into DIR, then exit
         """;
 
@@ -61,6 +64,7 @@ public sealed class CommandLine
                 case "--headless": options.Headless = true; break;
                 case "--ad-log": options.AdLog = true; break;
                 case "--no-ads": options.NoAds = true; break;
+                case "--autopilot": options.Autopilot = true; break;
                 case "--width" or "--height" or "--frames":
                 {
                     string? value = Next();

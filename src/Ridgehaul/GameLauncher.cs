@@ -31,6 +31,7 @@ public static class GameLauncher
 
         if (options.AdLog) AdCallLog.EchoTo = Console.Out;
         if (options.NoAds) AdSdk.AdsHidden = true;
+        DevOptions.Autopilot = options.Autopilot;
 
         string dataFolder = DataFolder.Resolve(options.DataDir);
         var buildList = GameScenes.CreateBuildList();

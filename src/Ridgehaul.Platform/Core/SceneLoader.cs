@@ -20,6 +20,7 @@ public sealed class AsyncOperation
 /// <summary>Loads scenes from the build list and keeps the active scene and the keep-alive scene.</summary>
 public sealed class SceneLoader
 {
+    const float BuildingProgressCap = 0.899f;
     readonly Engine engine;
     readonly List<GameObject> scratch = new();
     Scene? building;
@@ -108,7 +109,8 @@ public sealed class SceneLoader
         if (!pendingAsync.BuildFinished)
         {
             bool more = RunSlice(asyncScene, asyncBuild, out float fraction);
-            pendingAsync.progress = more ? Math.Min(0.9f, 0.9f * Math.Clamp(fraction, 0f, 1f)) : 0.9f;
+            // Exactly 0.9 means "built, waiting for activation", so a build still under way stays below it.
+            pendingAsync.progress = more ? Math.Min(BuildingProgressCap, 0.9f * Math.Clamp(fraction, 0f, 1f)) : 0.9f;
             if (!more) pendingAsync.BuildFinished = true;
             return; // the swap waits for a later frame, after the caller has seen 0.9
         }

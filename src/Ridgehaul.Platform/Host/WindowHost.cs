@@ -103,6 +103,7 @@ public sealed class WindowHost : IDisposable
             Renderer.ScreenshotWritten += (_, ok) => { if (!ok) exitCode = 1; };
         var clock = Stopwatch.StartNew();
         int startFrames = FramesRun;
+        int drawnLoads = Engine.Scenes.LoadCount;
         while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
         {
             HandleHostKeys();
@@ -113,6 +114,13 @@ public sealed class WindowHost : IDisposable
             bool last = options.Frames > 0 && FramesRun >= options.Frames;
             if (last && options.ScreenshotPath is not null) Renderer.RequestScreenshot(options.ScreenshotPath);
             Renderer.RenderFrame(Engine);
+            if (Engine.Scenes.LoadCount != drawnLoads)
+            {
+                // The start-up benchmark reads this line: process start to the first drawn frame of a scene.
+                drawnLoads = Engine.Scenes.LoadCount;
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                Log.Info($"Scene '{Engine.Scenes.ActiveScene.name}' first drawn {sinceStart.TotalMilliseconds:0} ms after the process started");
+            }
             if (last) break;
         }
         int ran = FramesRun - startFrames;

@@ -29,7 +29,9 @@ public sealed class TruckPlayerInput : Behaviour
 
         if (touchControls is { isActiveAndEnabled: true } touch)
         {
-            steer += touch.Steer;
+            // The stronger of the two, not the sum: tilt by the gamepad stick is the stick's own steering.
+            float onScreen = touch.Steer;
+            if (MathF.Abs(onScreen) > MathF.Abs(steer)) steer = onScreen;
             throttle = Math.Max(throttle, touch.Throttle);
             brake = Math.Max(brake, touch.Brake);
         }

@@ -9,7 +9,7 @@ namespace Ridgehaul.Content;
 
 public enum TerrainStyle { Green, Snow }
 
-public enum CargoLoad { OilTanks, Woods, CutWoods, WoodenBoxes, WoodenBoxesLight }
+public enum LevelCargo { OilTanks, Woods, CutWoods, WoodenBoxes, WoodenBoxesLight }
 
 public enum HurdleKind { Barrier, Rocks, ParkedCar, ParkedTruck, Cones }
 
@@ -52,7 +52,7 @@ public sealed class LevelData
     public required string Name { get; init; }
     public required int TimeLimitSeconds { get; init; }
     public required int Seed { get; init; }
-    public required CargoLoad Cargo { get; init; }
+    public required LevelCargo Cargo { get; init; }
     public required TerrainSpec Terrain { get; init; }
     public required RoadSpec Road { get; init; }
     public required StartSpec Start { get; init; }
@@ -232,4 +232,17 @@ public sealed class BuildingSpec
     public required float At { get; init; }
     public required RoadSideChoice Side { get; init; }
     public required float Setback { get; init; }
+}
+
+public static class LevelCargoExtensions
+{
+    /// <summary>The vehicle layer's cargo kind for a level's load.</summary>
+    public static Ridgehaul.Platform.Rendering.Geometry.CargoKind ToCargoKind(this LevelCargo cargo) => cargo switch
+    {
+        LevelCargo.OilTanks => Ridgehaul.Platform.Rendering.Geometry.CargoKind.OilTank,
+        LevelCargo.Woods => Ridgehaul.Platform.Rendering.Geometry.CargoKind.Log,
+        LevelCargo.CutWoods => Ridgehaul.Platform.Rendering.Geometry.CargoKind.CutWood,
+        LevelCargo.WoodenBoxes => Ridgehaul.Platform.Rendering.Geometry.CargoKind.WoodenBox,
+        _ => Ridgehaul.Platform.Rendering.Geometry.CargoKind.WoodenBoxLight,
+    };
 }

@@ -94,8 +94,8 @@ public static class LevelLoader
         if (time <= 0) throw f.Fail("timeLimitSeconds", $"{time} is not a positive number of seconds.");
         int seed = f.Integer("seed");
         var cargo = f.Choice("cargo",
-            ("oilTanks", CargoLoad.OilTanks), ("woods", CargoLoad.Woods), ("cutWoods", CargoLoad.CutWoods),
-            ("woodenBoxes", CargoLoad.WoodenBoxes), ("woodenBoxesLight", CargoLoad.WoodenBoxesLight));
+            ("oilTanks", LevelCargo.OilTanks), ("woods", LevelCargo.Woods), ("cutWoods", LevelCargo.CutWoods),
+            ("woodenBoxes", LevelCargo.WoodenBoxes), ("woodenBoxesLight", LevelCargo.WoodenBoxesLight));
         if (!f.Has("start")) throw f.Fail("start", "is missing: give { \"at\": metres along the road } or { \"position\": [x, y, z], \"headingDegrees\": h }.");
 
         var road = ReadRoad(f.Object("road"));

@@ -44,13 +44,13 @@ internal static class TerrainShaper
             float d = route.Distance[v];
 
             // Natural land.
-            float hills = t.Hills * (Noise.Fbm(x / 150f, z / 150f, seed, 4) + 0.35f);
+            float hills = t.Hills * (1.6f * Noise.Fbm(x / 160f, z / 160f, seed, 4) + 0.45f);
             float detail = 2.4f * Noise.Fbm(x / 36f, z / 36f, seed + 7, 3);
             float ridge = Noise.Ridged(x / 300f, z / 300f, seed + 11, 5);
-            float mountains = t.Mountains * ridge * ridge * RouteField.SmoothStep(55f, 260f, d);
+            float mountains = t.Mountains * ridge * ridge * RouteField.SmoothStep(45f, 240f, d);
             float edge = MathF.Min(MathF.Min(x - t.Min.X, t.Max.X - x), MathF.Min(z - t.Min.Y, t.Max.Y - z));
             float rim = 0.5f * t.Mountains * Square(1f - RouteField.SmoothStep(0f, 160f, edge));
-            float near = RouteField.SmoothStep(9f, 60f, d);
+            float near = RouteField.SmoothStep(8f, 50f, d);
             float h = route.SmoothHeight[v] + near * (hills + detail) + mountains + rim;
 
             // Features that hang on the road.

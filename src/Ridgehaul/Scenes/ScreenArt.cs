@@ -176,6 +176,8 @@ public static class ScreenArt
         }
     }
 
+    static float Frac(float x) => x - MathF.Floor(x);
+
     /// <summary>The picture on a mode card.</summary>
     public static TextureData ModeCard(BackdropMood mood) => Cached("card." + mood, () => mood switch
     {
@@ -229,8 +231,9 @@ public static class ScreenArt
         bool line = local < 0.035f || local > 0.965f;
         if (v > 0.28f && v < 0.86f && line) c = Color.FromHex(0xF1F1EC);
         if (v > 0.83f && v < 0.86f) c = Color.FromHex(0xF1F1EC);
-        if ((int)MathF.Floor(bay) == 2 && v > 0.30f && v < 0.83f && !line)
-            c = Color.Lerp(c, Color.FromHex(0xF5A524), 0.35f);
+        // The target bay is hatched in amber.
+        if ((int)MathF.Floor(bay) == 2 && v > 0.30f && v < 0.83f && !line && Frac(u * 30f + v * 18f) < 0.35f)
+            c = Color.Lerp(c, Color.FromHex(0xF5A524), 0.8f);
         // Kerb at the top.
         if (v < 0.2f) c = Color.Lerp(Color.FromHex(0x6C727C), Color.FromHex(0x8A9099), v * 5f);
         if (v >= 0.2f && v < 0.24f) c = ((int)(u * 20f) % 2 == 0) ? Color.FromHex(0xD9553F) : Color.FromHex(0xEDEDED);

@@ -36,7 +36,8 @@ public class SceneLoadingTests
             seen.Add(op.progress);
         }
         Assert.Equal(new[] { 0.225, 0.45, 0.675 }, seen.Take(3).Select(p => Math.Round(p, 3)));
-        Assert.All(seen.Skip(3), p => Assert.Equal(0.9f, p)); // exactly 0.9: the loading screen tests for it
+        Assert.InRange(seen[3], 0.85f, 0.8999f);                // the last slice ran but the build is not over
+        Assert.All(seen.Skip(4), p => Assert.Equal(0.9f, p));  // exactly 0.9: the loading screen tests for it
         Assert.False(op.isDone);
         Assert.Equal("First", host.ActiveScene.name);
         Assert.NotNull(host.Find("first thing"));

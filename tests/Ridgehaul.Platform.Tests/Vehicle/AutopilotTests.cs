@@ -47,7 +47,8 @@ public class AutopilotTests
         Assert.True(pilot.finished, $"stopped at {pilot.progress:0} of {pilot.routeLength:0} m");
         Assert.True(pilot.progress > pilot.routeLength - 3f);
         Assert.True(Vector3.Distance(truck.transform.position, route[0]) < 1.5f, $"ended {Vector3.Distance(truck.transform.position, route[0]):0.00} m from the start");
-        Assert.True(truck.speedKmh < 0.5f);
+        host.StepSeconds(1f);
+        Assert.True(truck.speedKmh < 0.1f, "a finished autopilot holds the truck");
         Assert.True(widest < 4f, $"strayed {widest:0.0} m from the route");
         Assert.InRange(fastest, 40f, 52f);
         Assert.True(slowestInBend < 35f, $"took the bend at {slowestInBend:0} km/h");

@@ -239,6 +239,36 @@ public class TruckDrivingTests
     }
 
     [Fact]
+    public void WheelsSpinAndSteerVisiblyAndTheEngineHumFollowsTheRpm()
+    {
+        using var host = DrivingWorld.Start();
+        DrivingWorld.FlatGround();
+        var root = TruckBuilder.Build(new Vector3(0f, 0.05f, 0f), Quaternion.Identity,
+            new TruckBuildOptions { playerInput = false, touchControls = false });
+        var truck = root.GetComponent<TruckController>()!;
+        var hum = root.GetComponentInChildren<Ridgehaul.Platform.Audio.AudioSource>()!;
+        host.Drive(truck, TruckInput.Idle, 1f);
+        float idlePitch = hum.pitch;
+        Assert.True(hum.loop && hum.clip is not null);
+
+        host.Drive(truck, new TruckInput(0.8f, 1f, 0f), 1.5f);
+        Assert.True(hum.pitch > idlePitch * 1.5f, $"pitch {hum.pitch:0.00} at {truck.rpm:0} rpm against {idlePitch:0.00} at idle");
+
+        var front = truck.Wheels[0];
+        var rear = truck.Wheels[3];
+        Assert.NotNull(front.steerPivot);
+        float yaw = 2f * MathF.Asin(front.steerPivot!.localRotation.Y);
+        Assert.Equal(front.steerAngleRadians, yaw, 3);
+        Assert.True(front.steerAngleRadians > 0.1f);
+        Assert.Equal(Quaternion.Identity, rear.steerPivot!.localRotation);
+        // Rolling forward turns the wheel about its axle at ground speed / radius.
+        Assert.Equal(truck.forwardSpeedMetresPerSecond / rear.radiusMetres, rear.spinRadPerSecond, 0);
+        var before = rear.spinner!.localRotation;
+        host.Drive(truck, new TruckInput(0.8f, 1f, 0f), 0.1f);
+        Assert.NotEqual(before, rear.spinner.localRotation);
+    }
+
+    [Fact]
     public void SameInputsTwiceGiveTheSamePose()
     {
         (Vector3, Quaternion, Vector3) Run()

@@ -119,7 +119,19 @@ public class StoreTests
         screens.Host.Step();
         Assert.False(Store.fromStore);  // and cleared by the menu's start
         Assert.Same(TruckPaint.Body[5], TruckPaint.BodyMat.mainTexture);
-        Assert.Equal(5, Store.gun_index);
+        Assert.Equal(0, Store.gun_index); // the levels dress the truck by this: no free paint
+    }
+
+    [Fact]
+    public void Leaving_on_a_locked_preview_keeps_the_last_owned_scheme_for_the_levels()
+    {
+        using var screens = new ScreenHost();
+        screens.Save(SavedKeys.PaintSchemeBought(2), 1);
+        OpenStore(screens);
+        screens.Click("Scheme2");
+        screens.Click("Scheme7");
+        screens.Click("Back");
+        Assert.Equal(2, Store.gun_index);
     }
 
     [Fact]

@@ -89,7 +89,9 @@ public static class LevelMapRenderer
             float h = field.SampleSurfaceHeight(x, z);
             var n = field.SampleNormal(x, z);
             var c = g.TerrainColor(new Vector3(x, h, z), n);
-            float shade = Math.Clamp(0.45f + 0.75f * Vector3.Dot(n, light), 0.35f, 1.25f);
+            // Hill shading with the relief doubled so gentle slopes read too.
+            var relief = Vector3.Normalize(new Vector3(n.X * 2f, n.Y, n.Z * 2f));
+            float shade = Math.Clamp(0.35f + 0.8f * Vector3.Dot(relief, light), 0.3f, 1.25f);
             c = new Color(c.r * shade, c.g * shade, c.b * shade);
             if (g.WaterSurfaceAt(x, z) is float surface && h < surface)
             {

@@ -45,6 +45,9 @@ public class Store : Behaviour
 
     static readonly Vector3 OtherButtonScale = new(0.8f, 0.8f, 0.8f);
 
+    /// <summary>The last owned scheme shown in this visit: what the truck wears if the player leaves on a locked preview.</summary>
+    int lastOwned;
+
     protected override void Start()
     {
         Time.timeScale = 1f;
@@ -74,6 +77,7 @@ public class Store : Behaviour
             return;
         }
         pricetext.text = UnlockedText;
+        lastOwned = gun_index;
         BodyMat.mainTexture = Body[gun_index];
         TankMat.mainTexture = Tank[gun_index];
         btnNext.SetActive(true);
@@ -116,6 +120,7 @@ public class Store : Behaviour
     public void Back()
     {
         Click();
+        KeepOwnedScheme();
         fromStore = true;
         SceneManager.LoadScene(SceneNames.Menu);
     }
@@ -123,6 +128,7 @@ public class Store : Behaviour
     public void Select()
     {
         Click();
+        KeepOwnedScheme();
         fromStore = true;
         SceneManager.LoadScene(SceneNames.ModeSelection);
     }
@@ -132,6 +138,15 @@ public class Store : Behaviour
         Click();
         unAableToPurchase.SetActive(false);
         purchasesccessfully.SetActive(false);
+    }
+
+    /// <summary>
+    /// A locked scheme left on preview must not be worn in the levels for free: the levels dress the truck
+    /// by <see cref="gun_index"/>, so it goes back to the last owned scheme (the preview stays on the materials).
+    /// </summary>
+    void KeepOwnedScheme()
+    {
+        if (gun_index != 0 && SavedSettings.GetInt(SavedKeys.PaintSchemeBought(gun_index)) != 1) gun_index = lastOwned;
     }
 
     void Click() => ScreenAudio.PlayClick(audioSource, click);

@@ -1,0 +1,8 @@
+namespace Ridgehaul.Game.State;
+
+/// <summary>Choices made on the command line for one run (development, review and benchmarks).</summary>
+public static class DevOptions
+{
+    /// <summary>The autopilot drives the player's truck when a driving scene starts.</summary>
+    public static bool Autopilot { get; set; }
+}
