@@ -81,6 +81,14 @@ public sealed class Autopilot : Behaviour
             silencedWasEnabled = silenced.enabled;
             silenced.enabled = false;
         }
+        // Switched back on mid-route: pick up from wherever the truck is now.
+        if (routeStarted && truck is not null && phase != Phase.Finished)
+        {
+            track.Locate(ReferencePoint());
+            phase = Phase.Driving;
+            lastProgressMark = track.Progress;
+            stuckTimer = 0f;
+        }
     }
 
     protected internal override void OnDisable()
@@ -199,7 +207,9 @@ public sealed class Autopilot : Behaviour
 
     void WatchForStuck(float throttle, float dt)
     {
-        if (track.Progress - lastProgressMark >= StuckProgressMetres || throttle < 0.3f)
+        // A truck that takes no input (a countdown, a hand-over) is waiting, not stuck.
+        bool waiting = !truck!.canControl || truck.attachedBody is { isKinematic: true };
+        if (track.Progress - lastProgressMark >= StuckProgressMetres || throttle < 0.3f || waiting)
         {
             lastProgressMark = track.Progress;
             stuckTimer = 0f;

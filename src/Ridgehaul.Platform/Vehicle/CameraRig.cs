@@ -37,9 +37,9 @@ public sealed class CameraRig : Behaviour
     public TruckController? truck;
     public CameraRigView view = CameraRigView.Chase;
     /// <summary>Chase distance behind the truck, metres (the wheel changes it within 6 .. 24).</summary>
-    public float distance = 12f;
+    public float distanceMetres = 12f;
     /// <summary>Chase height above the truck's base, metres.</summary>
-    public float height = 4.5f;
+    public float heightMetres = 4.5f;
     public float chaseFieldOfView = 60f;
     public float cabFieldOfView = 72f;
     public float topFieldOfView = 50f;
@@ -48,7 +48,7 @@ public sealed class CameraRig : Behaviour
     public float aimDamping = 7f;
     /// <summary>Driver's eye in the truck's frame, metres.</summary>
     public Vector3 cabEye = new(-0.5f, 2.75f, 5.65f);
-    public float topHeight = 26f;
+    public float topHeightMetres = 26f;
 
     Camera? cam;
     Vector3 smoothedPosition;
@@ -127,7 +127,7 @@ public sealed class CameraRig : Behaviour
             orbitPitchDegrees -= orbitPitchDegrees * k;
         }
         if (input.MouseWheel != 0f && Engine.Current.Ui.Hovered is null)
-            distance = Math.Clamp(distance - input.MouseWheel * 1.5f, 6f, 24f);
+            distanceMetres = Math.Clamp(distanceMetres - input.MouseWheel * 1.5f, 6f, 24f);
     }
 
     protected internal override void LateUpdate()
@@ -163,7 +163,7 @@ public sealed class CameraRig : Behaviour
             {
                 // Nose up the screen: look down from above with the truck's heading as "up".
                 var flatForward = Flatten(forward);
-                var eye = root + new Vector3(0f, topHeight, 0f) - flatForward * 4f;
+                var eye = root + new Vector3(0f, topHeightMetres, 0f) - flatForward * 4f;
                 var aim = root + flatForward * 2f;
                 Smooth(eye, aim, seconds, snap);
                 transform.SetPositionAndRotation(smoothedPosition, Transform.LookRotation(smoothedAim - smoothedPosition, flatForward));
@@ -177,8 +177,8 @@ public sealed class CameraRig : Behaviour
                 var pivot = root + new Vector3(0f, 2.2f, 0f) + flatForward * 2.5f;
                 var orbit = Quaternion.CreateFromAxisAngle(Vector3.UnitY, orbitYawDegrees * MathF.PI / 180f);
                 var back = Vector3.Transform(-flatForward, orbit);
-                float pitch = MathF.Atan2(height - 2.2f, distance) + orbitPitchDegrees * MathF.PI / 180f;
-                var offset = back * (MathF.Cos(pitch) * distance) + Vector3.UnitY * (MathF.Sin(pitch) * distance);
+                float pitch = MathF.Atan2(heightMetres - 2.2f, distanceMetres) + orbitPitchDegrees * MathF.PI / 180f;
+                var offset = back * (MathF.Cos(pitch) * distanceMetres) + Vector3.UnitY * (MathF.Sin(pitch) * distanceMetres);
                 var eye = pivot + offset;
                 var aim = pivot + flatForward * 2f;
                 Smooth(eye, aim, seconds, snap);

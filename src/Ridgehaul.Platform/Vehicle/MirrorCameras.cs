@@ -32,7 +32,7 @@ public sealed class MirrorCameras : Component
     {
         var mirrors = truckRoot.GetComponent<MirrorCameras>() ?? truckRoot.AddComponent<MirrorCameras>();
         mirrors.frontMirror = MirrorCamera(truckRoot, "FrontMirror", new Vector3(0f, 2.9f, 6.7f), 0f, 35f);
-        mirrors.backMirror = MirrorCamera(truckRoot, "BackMirror", new Vector3(0f, 3.1f, -2.4f), 180f, 12f);
+        mirrors.backMirror = MirrorCamera(truckRoot, "BackMirror", new Vector3(0f, 3.2f, -2.4f), 180f, 22f);
 
         var canvasObject = new GameObject("MirrorInsets");
         var canvas = canvasObject.AddComponent<Canvas>();

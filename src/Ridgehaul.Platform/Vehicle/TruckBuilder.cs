@@ -20,6 +20,8 @@ public sealed class TruckBuildOptions
     /// <summary>A tank shell on the bed (a tanker) instead of an open bed for cargo.</summary>
     public bool withTank;
     public bool headlights = true;
+    /// <summary>Faint cones of light ahead of the lamps (for dusk and night scenes).</summary>
+    public bool headlightBeams;
     /// <summary>Keyboard, gamepad and the on-screen controls drive it.</summary>
     public bool playerInput = true;
     /// <summary>The on-screen controls' canvas (only with <see cref="playerInput"/>).</summary>
@@ -57,7 +59,7 @@ public static class TruckBuilder
 
         AddVisuals(root, parts, options);
         AddWheels(root, parts, controller);
-        if (options.headlights) AddHeadlights(root);
+        if (options.headlights) AddHeadlights(root, options.headlightBeams);
         if (options.engineSound) AddEngineSound(root, controller);
         if (options.playerInput)
         {
@@ -103,11 +105,30 @@ public static class TruckBuilder
         Renderer(visual, "Chassis", parts.Chassis, new Material("truck.chassis", Color.white));
         var glass = Renderer(visual, "Glass", parts.Glass, new Material("truck.glass", Color.white) { transparent = true });
         glass.castShadows = false;
+        AddInterior(visual);
         if (options.withTank)
         {
             Renderer(visual, "Tank", parts.Tank, options.tankMaterial ?? new Material("truck.tank", new Color(0.80f, 0.82f, 0.85f)));
             Renderer(visual, "TankFittings", parts.TankFittings, new Material("truck.tank.fittings", Color.white));
         }
+    }
+
+    static MeshData? interior;
+
+    /// <summary>A dashboard for the cab view (the cab hides it from outside).</summary>
+    static void AddInterior(GameObject visual)
+    {
+        if (interior is null)
+        {
+            var mesh = new MeshData(512, 1024, "truck.interior");
+            var dash = new Color(0.16f, 0.16f, 0.17f);
+            Primitives.AddBox(mesh, new Vector3(0f, 2.2f, 6.08f), new Vector3(2.3f, 0.36f, 0.42f), dash);
+            // The instrument hood in front of the driver.
+            Primitives.AddBox(mesh, new Vector3(-0.5f, 2.42f, 6.05f), new Vector3(0.6f, 0.08f, 0.3f), dash.Scaled(0.7f));
+            interior = mesh;
+        }
+        var renderer = Renderer(visual, "Interior", interior, new Material("truck.interior", Color.white));
+        renderer.castShadows = false;
     }
 
     static MeshRenderer Renderer(GameObject parent, string objectName, MeshData mesh, Material material)
@@ -142,7 +163,7 @@ public static class TruckBuilder
         _ => "WheelRear" + (index - 1),
     };
 
-    static void AddHeadlights(GameObject root)
+    static void AddHeadlights(GameObject root, bool beams)
     {
         var lights = new GameObject("Headlights", root.transform);
         var lens = new Material("truck.headlight", new Color(1f, 0.97f, 0.85f)) { emissive = true };
@@ -158,6 +179,7 @@ public static class TruckBuilder
             lensRenderer.mesh = lensMesh;
             lensRenderer.material = lens;
             lensRenderer.castShadows = false;
+            if (!beams) continue;
             var cone = new GameObject("Beam", lamp.transform);
             // The frustum turns about +Y with its narrow end at the bottom: tip it forward and down a little.
             cone.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f + 0.06f);

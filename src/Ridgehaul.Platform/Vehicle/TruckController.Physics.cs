@@ -81,7 +81,7 @@ public sealed partial class TruckController
 
         // Steering: less lock at speed, turned no faster than the rate limit.
         float steerTarget = applied.steer * SteerLockRadians(forwardSpeed);
-        steerAngleRadians = Ramp(steerAngleRadians, steerTarget, steerRateDegreesPerSecond * MathF.PI / 180f * dt);
+        steerRadians = Ramp(steerRadians, steerTarget, steerRateDegreesPerSecond * MathF.PI / 180f * dt);
 
         // ---- suspension ----
         var filter = RaycastFilter.Ignoring(rb);
@@ -94,7 +94,7 @@ public sealed partial class TruckController
         for (int i = 0; i < wheels.Count; i++)
         {
             var wheel = wheels[i];
-            wheel.steerAngleRadians = wheel.isSteered ? AckermannAngle(wheel, steerAngleRadians) : 0f;
+            wheel.steerAngleRadians = wheel.isSteered ? AckermannAngle(wheel, steerRadians) : 0f;
             var anchor = root + Vector3.Transform(wheel.mountLocal + new Vector3(0f, RayStartAboveWheel, 0f), rot);
             float reach = RayStartAboveWheel + droopMetres + wheel.radiusMetres;
             if (!physics.Raycast(anchor, -up, reach, out var hit, filter))
@@ -173,7 +173,8 @@ public sealed partial class TruckController
         // ---- tyres: velocities after this step's forces, then capped impulses ----
         Vector3 vNext = v + (force * invMass + gravity) * dt;
         Vector3 wNext = w + ApplyInverseInertia(invInertia, rot, torque * dt);
-        float brakeTotal = applied.brake * brakeDeceleration * mass;
+        // Brakes are sized for the axle loads, so a loaded truck stops about as well as an empty one.
+        float brakeTotal = applied.brake * brakeDeceleration * Math.Max(mass, totalLoad / Gravity);
         for (int i = 0; i < wheels.Count; i++)
         {
             var wheel = wheels[i];
@@ -310,7 +311,7 @@ public sealed partial class TruckController
         float planarSpeed = MathF.Sqrt(along * along + across * across);
         bool braking = applied.handbrake || applied.brake > 0.05f;
         bool idle = applied.throttle < 0.02f;
-        bool slow = planarSpeed < (hold.IsEngaged ? holdSpeed * 2f : holdSpeed);
+        bool slow = planarSpeed < (hold.IsEngaged ? holdSpeedMetresPerSecond * 2f : holdSpeedMetresPerSecond);
         bool want = grounded >= 3 && slow && (braking || idle);
         if (want) hillStartSeconds = 0f;
         else if (hold.IsEngaged && grounded >= 3 && slow)

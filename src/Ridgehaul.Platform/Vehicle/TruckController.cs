@@ -32,7 +32,7 @@ public sealed partial class TruckController : Behaviour
     /// <summary>What the driver asks for now (clamped and ramped each fixed step).</summary>
     public TruckInput input;
 
-    // ---- tuning ----
+    // ---- tuning (read when the truck wakes; call ApplyTuning after changing it later) ----
 
     public float massKg = 10000f;
     /// <summary>Centre of mass from the root, truck axes (low: the engine, frame and axles are heavy).</summary>
@@ -45,10 +45,11 @@ public sealed partial class TruckController : Behaviour
     public float rollingResistance = 0.009f;
     /// <summary>Drag coefficient × frontal area, m².</summary>
     public float dragArea = 5.6f;
-    /// <summary>Deceleration the service brakes can give the bare truck, m/s².</summary>
+    /// <summary>Deceleration the service brakes can give, m/s² (sized for what the axles carry, load included).</summary>
     public float brakeDeceleration = 6.5f;
-    public float suspensionDroopMetres = 0.12f;
+    /// <summary>Travel above the resting height before the bump stop, metres.</summary>
     public float suspensionBumpMetres = 0.16f;
+    /// <summary>Bounce frequency of the sprung truck; also sets the static sag (g / (2πf)², about 0.1 m).</summary>
     public float suspensionFrequencyHz = 1.6f;
     public float dampingRatio = 0.42f;
     /// <summary>Rebound damping over bump damping.</summary>
@@ -61,7 +62,7 @@ public sealed partial class TruckController : Behaviour
     /// <summary>How fast the front wheels can turn, degrees per second.</summary>
     public float steerRateDegreesPerSecond = 75f;
     /// <summary>Below this speed a braked or idle truck is held in the solver, m/s.</summary>
-    public float holdSpeed = 0.3f;
+    public float holdSpeedMetresPerSecond = 0.3f;
 
     // Input ramps, per second.
     const float SteerRamp = 2.6f, SteerReturnRamp = 4f;
@@ -77,7 +78,7 @@ public sealed partial class TruckController : Behaviour
     Drivetrain? drivetrain;
     Rigidbody? body;
     TruckInput applied;
-    float steerAngleRadians;
+    float steerRadians;
     float forwardSpeed;
     float speedValue;
     float wheelbaseFrontZ;
@@ -101,7 +102,7 @@ public sealed partial class TruckController : Behaviour
     /// <summary>The ramped values the last fixed step drove with.</summary>
     public TruckInput appliedInput => applied;
     /// <summary>Mean angle of the front wheels, radians, positive to the right.</summary>
-    public float steerAngle => steerAngleRadians;
+    public float steerAngleRadians => steerRadians;
     public IReadOnlyList<TruckWheel> Wheels => wheels;
     /// <summary>From the rear axles' middle to the steered axle, metres.</summary>
     public float wheelbaseMetres
@@ -158,6 +159,14 @@ public sealed partial class TruckController : Behaviour
         return wheel;
     }
 
+    /// <summary>Applies changed tuning (mass, centre of mass, springs) to the body and the suspension.</summary>
+    public void ApplyTuning()
+    {
+        body ??= GetComponent<Rigidbody>();
+        if (body is not null) ConfigureBody(body);
+        prepared = false;
+    }
+
     /// <summary>Shifts into <paramref name="gear"/> (-1 reverse, 0 first forward, up to 5) and waits until the shift is done.</summary>
     public IEnumerator ChangeGear(int gear)
     {
@@ -200,7 +209,7 @@ public sealed partial class TruckController : Behaviour
         Drive.ResetTo(direction < 0 ? -1 : 0);
         applied = default;
         input = default;
-        steerAngleRadians = 0f;
+        steerRadians = 0f;
         hold.Release();
         for (int i = 0; i < wheels.Count; i++) wheels[i].ClearContact();
         teleports++;

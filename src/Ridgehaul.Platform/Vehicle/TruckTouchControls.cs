@@ -123,7 +123,7 @@ public sealed class TruckTouchControls : Behaviour
         }
         if (withViewButton)
         {
-            controls.view = RoundButton(root, "View", Icon.Camera, new Vector2(1f, 0f), new Vector2(-30f, 30f), 84f, Fill);
+            controls.view = RoundButton(root, "View", Icon.Camera, bottomRight, new Vector2(-66f, -370f), 84f, Fill);
             controls.view.onClick.AddListener(controls.OnView);
         }
         return controls;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Rendering.Geometry;
 
@@ -66,6 +67,7 @@ public sealed class LevelGeometry
     public float HalfRoad => Level.Road.Width * 0.5f;
 
     /// <summary>Terrain colour at a vertex: the palette, with sand along the water's edge.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Color TerrainColor(Vector3 position, Vector3 normal)
     {
         var c = Palette.Colorize(position, normal);

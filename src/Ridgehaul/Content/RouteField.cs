@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ridgehaul.Content;
 
@@ -39,9 +40,15 @@ internal sealed class RouteField
         // Rows are independent: spread them over the cores (scene build time, not a frame).
         Parallel.For(0, vz, () => new RowScratch(points.Length), (iz, _, scratch) =>
         {
-            for (int ix = 0; ix < vx; ix++) Solve(iz * vx + ix, new Vector2(origin.X + ix * cellSize, origin.Y + iz * cellSize), points, distances, coarse, buckets, scratch);
+            SolveRow(iz, cellSize, origin, points, distances, coarse, buckets, scratch);
             return scratch;
         }, _ => { });
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void SolveRow(int iz, float cellSize, Vector2 origin, Vector3[] points, float[] distances, CoarseField coarse, SegmentBuckets buckets, RowScratch scratch)
+    {
+        for (int ix = 0; ix < vx; ix++) Solve(iz * vx + ix, new Vector2(origin.X + ix * cellSize, origin.Y + iz * cellSize), points, distances, coarse, buckets, scratch);
     }
 
     sealed class RowScratch
@@ -52,6 +59,7 @@ internal sealed class RouteField
         public int Query;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Solve(int v, Vector2 p, Vector3[] points, float[] distances, CoarseField coarse, SegmentBuckets buckets, RowScratch scratch)
     {
         coarse.Sample(p, out float farDistance, out float farHeight);
@@ -132,8 +140,12 @@ internal sealed class RouteField
             height = new float[cx * cz];
             var pts = route.Sample(CoarseSpacing, out _);
             int segments = pts.Length - 1;
-            Parallel.For(0, cz, iz =>
-            {
+            Parallel.For(0, cz, iz => Row(iz, pts, segments));
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        void Row(int iz, Vector3[] pts, int segments)
+        {
             var segD = new float[segments];
             var segH = new float[segments];
             for (int ix = 0; ix < cx; ix++)
@@ -162,9 +174,9 @@ internal sealed class RouteField
                 distance[k] = best;
                 height[k] = hs / ws;
             }
-            });
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Sample(Vector2 p, out float d, out float h)
         {
             float gx = Math.Clamp((p.X - origin.X) / CoarseCell, 0f, cx - 1.001f);

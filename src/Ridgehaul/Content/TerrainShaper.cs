@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ridgehaul.Platform.Rendering.Geometry;
 
 namespace Ridgehaul.Content;
@@ -16,10 +17,7 @@ internal static class TerrainShaper
 
     public static void Shape(LevelData level, HeightField field, RouteField route, IReadOnlyList<Pad> pads, float[] shoreEdge, float[] shoreSurface)
     {
-        var t = level.Terrain;
-        int seed = level.Seed;
         float halfRoad = level.Road.Width * 0.5f + 1.2f;   // paved half width plus shoulder
-        int vx = field.VerticesX;
         var heights = new float[field.Heights.Length];
         var lr = level.Route;
 
@@ -35,8 +33,21 @@ internal static class TerrainShaper
         }
 
         // Vertices are independent: rows run on all cores (scene build time).
-        Parallel.For(0, field.VerticesZ, iz =>
+        var job = new RowJob(level, field, route, pads, shoreEdge, shoreSurface, heights, gaps, halfRoad);
+        Parallel.For(0, field.VerticesZ, job.Row);
+        heights.CopyTo(field.Heights);
+    }
+
+    /// <summary>One row of vertices; optimised at once since a level's build runs it only a few hundred times.</summary>
+    sealed class RowJob(LevelData level, HeightField field, RouteField route, IReadOnlyList<Pad> pads, float[] shoreEdge, float[] shoreSurface,
+        float[] heights, List<(Vector2 c, Vector2 fwd, float halfSpan, float floor)> gaps, float halfRoad)
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Row(int iz)
         {
+        var t = level.Terrain;
+        int seed = level.Seed;
+        int vx = field.VerticesX;
         for (int ix = 0; ix < vx; ix++)
         {
             int v = iz * vx + ix;
@@ -46,7 +57,10 @@ internal static class TerrainShaper
             // Natural land.
             float hills = t.Hills * (1.6f * Noise.Fbm(x / 160f, z / 160f, seed, 4) + 0.45f);
             float detail = 2.4f * Noise.Fbm(x / 36f, z / 36f, seed + 7, 3);
-            float ridge = Noise.Ridged(x / 300f, z / 300f, seed + 11, 5);
+            // Ridged noise creases along its lattice lines: turn and warp its domain so no ridge runs straight.
+            float wx = x * 0.857f - z * 0.515f + 70f * Noise.Fbm(x / 260f, z / 260f, seed + 3, 2);
+            float wz = x * 0.515f + z * 0.857f + 70f * Noise.Fbm(x / 260f + 17.3f, z / 260f - 9.1f, seed + 4, 2);
+            float ridge = Noise.Ridged(wx / 300f, wz / 300f, seed + 11, 5);
             float mountains = t.Mountains * ridge * ridge * RouteField.SmoothStep(45f, 240f, d);
             float edge = MathF.Min(MathF.Min(x - t.Min.X, t.Max.X - x), MathF.Min(z - t.Min.Y, t.Max.Y - z));
             float rim = 0.5f * t.Mountains * Square(1f - RouteField.SmoothStep(0f, 160f, edge));
@@ -93,7 +107,7 @@ internal static class TerrainShaper
                 float e = WaterGeometry.SignedDistance(water, x, z);
                 float limit = e <= 0f
                     ? water.SurfaceHeight - 0.6f - (water.Depth - 0.6f) * RouteField.SmoothStep(0f, 12f, -e)
-                    : water.SurfaceHeight - 0.6f + 0.9f * RouteField.SmoothStep(0f, 4f, e) + MathF.Max(0f, e - 4f) * 0.36f;
+                    : water.SurfaceHeight - 0.6f + 0.9f * RouteField.SmoothStep(0f, 4f, e) + MathF.Max(0f, e - 4f) * 0.36f + Square(MathF.Max(0f, e - 25f)) * 0.05f;
                 h = MathF.Min(h, limit);
                 if (e < bestEdge) { bestEdge = e; surface = water.SurfaceHeight; }
             }
@@ -108,8 +122,7 @@ internal static class TerrainShaper
             }
             heights[v] = h;
         }
-        });
-        heights.CopyTo(field.Heights);
+        }
     }
 
     /// <summary>Weight 1 inside [from, to], easing to 0 over <paramref name="ease"/> metres outside it.</summary>
@@ -119,6 +132,7 @@ internal static class TerrainShaper
     static float Square(float v) => v * v;
 
     /// <summary>Metres from a point to a pad's rectangle (0 inside).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float BoxDistance(Vector2 p, Pad pad)
     {
         float r = pad.HeadingDegrees * (MathF.PI / 180f);

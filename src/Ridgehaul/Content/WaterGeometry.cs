@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ridgehaul.Content;
 
@@ -6,6 +7,7 @@ namespace Ridgehaul.Content;
 public static class WaterGeometry
 {
     /// <summary>Metres from (x, z) to the water's edge: negative inside the water, positive outside.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float SignedDistance(WaterSpec water, float x, float z)
     {
         var p = new Vector2(x, z);

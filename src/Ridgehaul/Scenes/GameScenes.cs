@@ -15,11 +15,11 @@ public static class GameScenes
         list.Add(SceneNames.LevelSelection, LevelSelectionSceneBuilder.BuildGreen);
         list.Add(SceneNames.LevelSelectionSnow, LevelSelectionSceneBuilder.BuildSnow);
         list.Add(SceneNames.LevelSelectionParking, LevelSelectionSceneBuilder.BuildParking);
-        list.Add(SceneNames.GreenMode, scene => Placeholder(scene, "GreenMode"));
+        list.Add(SceneNames.GreenMode, GreenModeSceneBuilder.Build);
         list.Add(SceneNames.SnowMode, scene => Placeholder(scene, "SnowMode"));
         list.Add(SceneNames.ParkingMode, scene => Placeholder(scene, "ParkingMode"));
         list.Add(SceneNames.Store, StoreSceneBuilder.Build);
-        list.Add(SceneNames.TestTrack, scene => Placeholder(scene, "TestTrack"));
+        list.Add(SceneNames.TestTrack, TestTrackSceneBuilder.Build);
         for (int i = 0; i < SceneNames.BuildOrder.Length; i++)
             if (list.NameAt(i) != SceneNames.BuildOrder[i])
                 throw new InvalidOperationException($"Build list out of order at {i}: {list.NameAt(i)}.");

@@ -38,16 +38,14 @@ public sealed class GameplayHud
     public required GameObject Reverse { get; init; }
     /// <summary>The black layer of the mid-route hand-over (inactive).</summary>
     public required GameObject Fade { get; init; }
-    /// <summary>Frames of the mirror views (inactive; the mirror sensors show them near hurdles).</summary>
-    public required GameObject FrontMirror { get; init; }
-    public required GameObject BackMirror { get; init; }
 }
 
 /// <summary>
 /// The driving HUD every gameplay scene shares, laid out for 1280×720 and scaled with the window: pause
 /// and the three control-scheme buttons at the top left, the timer at the top centre with the round
-/// delivery bar under it, the gear control (forward, reverse) on the right above the pedals, the mirror
-/// insets near the top corners, and the pause, complete and fail panels with their buttons. The on-screen
+/// delivery bar under it, the gear control (forward, reverse) on the right above the pedals, and the
+/// pause, complete and fail panels with their buttons. <see cref="PlaceVehicleWidgets"/> fits the vehicle
+/// layer's camera button and mirror views round it. The on-screen
 /// steering and pedals are the vehicle layer's own canvas (drawn under this one). Esc pauses and resumes.
 /// </summary>
 public static class GameplayHudBuilder
@@ -73,8 +71,6 @@ public static class GameplayHudBuilder
         var timer = TimerPill(hud.transform, options.levelTitle);
         var fillBar = DeliveryRing(hud.transform);
         var (forward, reverse) = GearControl(hud.transform, options);
-        var frontMirror = MirrorFrame("FrontMirror", hud.transform, UiFactory.TopRight, new Vector2(-ScreenStyle.Margin, 132f), "AHEAD");
-        var backMirror = MirrorFrame("BackMirror", hud.transform, UiFactory.TopLeft, new Vector2(ScreenStyle.Margin, 132f), "BEHIND");
 
         var panels = UiFactory.CreateCanvas("Panels", PanelSortOrder);
         var pausePanel = PausePanel(panels.transform, controller);
@@ -102,9 +98,20 @@ public static class GameplayHudBuilder
             Forward = forward,
             Reverse = reverse,
             Fade = fadeImage.gameObject,
-            FrontMirror = frontMirror,
-            BackMirror = backMirror,
         };
+    }
+
+    /// <summary>
+    /// Moves the vehicle layer's pieces clear of the HUD: the camera-view button to the top-right corner
+    /// (the gear control takes its place above the pedals) and the mirror insets under the top rows, the
+    /// rear view on the left and the front view on the right.
+    /// </summary>
+    public static void PlaceVehicleWidgets(TruckTouchControls? touch, MirrorCameras mirrors)
+    {
+        touch?.view?.GetComponent<UIRect>()?.Place(UiFactory.TopRight, new Vector2(-ScreenStyle.Margin, ScreenStyle.Margin), new Vector2(72f, 72f));
+        var size = new Vector2(300f, 169f);
+        mirrors.backInset?.GetComponent<UIRect>()?.Place(UiFactory.TopLeft, new Vector2(ScreenStyle.Margin, 122f), size);
+        mirrors.frontInset?.GetComponent<UIRect>()?.Place(UiFactory.TopRight, new Vector2(-ScreenStyle.Margin, 134f), size);
     }
 
     // ---- the driving layer ----
@@ -187,7 +194,7 @@ public static class GameplayHudBuilder
     /// <summary>Forward and reverse on the right edge, above the pedals; the lit one is the gear in use.</summary>
     static (GameObject Forward, GameObject Reverse) GearControl(Transform hud, GameplayHudOptions options)
     {
-        var capsule = UiFactory.CreateImage("GearControl", hud, UiFactory.Right, new Vector2(-ScreenStyle.Margin, -40f), new Vector2(92f, 196f), Glass, 46f);
+        var capsule = UiFactory.CreateImage("GearControl", hud, UiFactory.BottomRight, new Vector2(-64f, -236f), new Vector2(92f, 196f), Glass, 46f);
         capsule.outlineColor = GlassEdge;
         capsule.outlineWidth = 2f;
         var forward = GearLight("Forward", capsule.transform, -46f, ScreenStyle.Mark);
@@ -218,18 +225,6 @@ public static class GameplayHudBuilder
         button.onClick.AddListener(controller, nameof(GamePlay.ChangeGear), value);
         var text = ScreenKit.Label("Text", image.transform, UiFactory.Center, Vector2.Zero, new Vector2(60f, 60f), label, 36f, bold: true);
         text.wordWrap = false;
-    }
-
-    static GameObject MirrorFrame(string name, Transform hud, Vector2 anchor, Vector2 position, string caption)
-    {
-        var frame = UiFactory.CreateImage(name, hud, anchor, position, new Vector2(300f, 168f), new Color(0.02f, 0.03f, 0.05f, 0.85f), 18f);
-        frame.outlineColor = new Color(0.85f, 0.88f, 0.92f, 0.9f);
-        frame.outlineWidth = 4f;
-        frame.raycastTarget = false;
-        var label = ScreenKit.Label("Caption", frame.transform, UiFactory.Bottom, new Vector2(0f, -6f), new Vector2(200f, 24f), caption, 16f, ScreenStyle.TextMuted, bold: true);
-        label.wordWrap = false;
-        frame.gameObject.SetActive(false);
-        return frame.gameObject;
     }
 
     // ---- panels ----

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgehaul.Content;
 using Ridgehaul.Game.Level;
 using Ridgehaul.Game.LevelPlay;
 using Ridgehaul.Game.Screens;
@@ -6,6 +7,7 @@ using Ridgehaul.Game.State;
 using Ridgehaul.Platform.Audio;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Physics;
+using Ridgehaul.Platform.Rendering.Geometry;
 using Ridgehaul.Platform.Vehicle;
 
 namespace Ridgehaul.Scenes;
@@ -49,6 +51,7 @@ public static class GreenModeSceneBuilder
     /// </summary>
     public static GreenModeRig Compose(GreenLevelTable levels, GameObject truck, string levelTitle)
     {
+        var mirrors = truck.GetComponent<MirrorCameras>() ?? MirrorCameras.Build(truck);
         var controller = truck.GetComponent<TruckController>()
             ?? throw new ArgumentException($"The truck '{truck.name}' has no TruckController.", nameof(truck));
 
@@ -59,7 +62,7 @@ public static class GreenModeSceneBuilder
             truck = controller,
             levelTitle = levelTitle,
         });
-        var player = GreenTruckSensors.Add(truck, hud);
+        var player = GreenTruckSensors.Add(truck, mirrors);
         player.ToEnable = levels.ToEnable;
         player.fadeout = hud.Fade;
 
@@ -96,6 +99,143 @@ public static class GreenModeSceneBuilder
         return new GreenModeRig { GamePlay = gamePlay, Player = player, Hud = hud, Truck = truck, Controller = controller };
     }
 
+    /// <summary>Marker volumes tagged "hurdle" reach this far before a hurdle and after it, metres along the road.</summary>
+    public const float MarkerBefore = 32f;
+    public const float MarkerAfter = 8f;
+
+    /// <summary>
+    /// Builds the scene for <see cref="LevelSelection.levelNo"/>: only that level's world (the arrays still
+    /// have an entry, an empty one, for every other level), in slices so a loading bar moves.
+    /// A bad level file is logged; the controller then finds no level and goes back to the selection.
+    /// </summary>
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        int n = LevelSelection.levelNo;
+        var set = LoadLevels();
+        int count = set is null ? 0 : set.TimeLimits().Length;
+        var level = n >= 0 && n < count ? set!.Find(n) : null;
+        yield return 0.02f;
+
+        BuiltWorld? world = null;
+        if (level is not null)
+        {
+            var builder = new WorldBuilder(level);
+            foreach (float done in builder.Steps()) yield return 0.02f + 0.83f * done;
+            world = builder.Result;
+        }
+
+        var levels = LevelTable(count, n, world, set);
+        var start = world?.Start ?? new Pose(Vector3.Zero, Quaternion.Identity);
+        var truck = BuildTruck(start, level?.Cargo);
+        yield return 0.9f;
+
+        var rig = Compose(levels, truck, LevelTitle(n));
+        if (world is not null) WireHazards(world);
+        // The level's driving line, for a demo drive (--autopilot) or a test; off, the player drives.
+        var pilot = truck.AddComponent<Autopilot>();
+        pilot.truck = rig.Controller;
+        pilot.route = world?.DrivingLine ?? [];
+        pilot.enabled = DevOptions.Autopilot && world is not null;
+        var camera = CameraRig.Create(rig.Controller);
+        var touch = truck.GetComponent<TruckPlayerInput>()?.touchControls;
+        if (touch is not null) touch.cameraRig = camera;
+        yield return 1f;
+    }
+
+    static LevelSet? LoadLevels()
+    {
+        try
+        {
+            return LevelLoader.LoadGreen();
+        }
+        catch (LevelDataException e)
+        {
+            Log.Error(e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The per-level arrays: level <paramref name="n"/> from its world, empty entries for the rest.</summary>
+    static GreenLevelTable LevelTable(int count, int n, BuiltWorld? world, LevelSet? set)
+    {
+        var roots = new GameObject[count];
+        var starts = new Transform[count];
+        var toEnable = new GameObject?[Math.Max(ToEnableLength, count)];
+        for (int i = 0; i < count; i++)
+        {
+            bool built = i == n && world is not null;
+            roots[i] = built ? world!.Root : new GameObject("Level" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            roots[i].SetActive(false);
+            starts[i] = built ? world!.StartPoint.transform : new GameObject("Start" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).transform;
+            var content = new GameObject("LevelContent" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (built) AddHurdleMarkers(world!, content.transform);
+            content.SetActive(false);
+            toEnable[i] = content;
+        }
+        var handOver = world?.HandOver;
+        if (handOver is null)
+        {
+            handOver = new GameObject("HandOver");
+            handOver.SetActive(false);
+        }
+        toEnable[PlayerController.HandOverIndex] = handOver;
+        return new GreenLevelTable
+        {
+            Level = roots,
+            LevelPosition = starts,
+            TempTime = set?.TimeLimits() ?? [],
+            ToEnable = toEnable,
+        };
+    }
+
+    /// <summary>Trigger volumes tagged "hurdle" over the road round each hurdle, so the mirrors show near them.</summary>
+    static void AddHurdleMarkers(BuiltWorld world, Transform parent)
+    {
+        var geometry = world.Geometry;
+        float roadLength = geometry.Route.Length;
+        float width = world.Level.Road.Width + 8f;
+        foreach (var placed in geometry.Hurdles)
+        {
+            float from = Math.Max(0f, placed.Spec.At - MarkerBefore);
+            float to = Math.Min(roadLength, placed.Spec.At + placed.Spec.Length * 0.5f + MarkerAfter);
+            float middle = (from + to) * 0.5f;
+            var marker = new GameObject("HurdleMarker", parent) { tag = frontmirrorscript.HurdleMarkerTag };
+            marker.transform.position = geometry.SurfacePoint(middle, 0f) + new Vector3(0f, 4f, 0f);
+            marker.transform.rotation = geometry.RoadRotation(middle);
+            var box = marker.AddComponent<BoxCollider>();
+            box.size = new Vector3(width, 12f, to - from);
+            box.isTrigger = true;
+        }
+    }
+
+    /// <summary>The ground fails the run on dropped cargo and on the fall sensor; hurdles on the truck's touch.</summary>
+    static void WireHazards(BuiltWorld world)
+    {
+        foreach (var ground in world.GroundObjects) ground.AddComponent<Zameen>();
+        foreach (var zone in world.FallZones) zone.AddComponent<Zameen>();
+        foreach (var hurdle in world.Hurdles) hurdle.AddComponent<Hurdles>();
+    }
+
+    /// <summary>The truck in the store's paint with the level's load, its on-screen controls (no gear button:
+    /// the HUD has the gear control) and its mirror cameras.</summary>
+    public static GameObject BuildTruck(Pose start, LevelCargo? load)
+    {
+        var truck = TruckBuilder.Build(start.Position, start.Rotation, new TruckBuildOptions
+        {
+            bodyMaterial = TruckPaint.BodyMat,
+            tankMaterial = TruckPaint.TankMat,
+            touchControls = false,
+        });
+        var controller = truck.GetComponent<TruckController>()!;
+        var input = truck.GetComponent<TruckPlayerInput>();
+        var touch = TruckTouchControls.Create(controller, withGearButton: false);
+        if (input is not null) input.touchControls = touch;
+        CargoBuilder.Build(truck, load?.ToCargoKind());
+        var mirrors = MirrorCameras.Build(truck);
+        GameplayHudBuilder.PlaceVehicleWidgets(touch, mirrors);
+        return truck;
+    }
+
     /// <summary>"TRAINING" for level 0, else "LEVEL n".</summary>
     public static string LevelTitle(int levelNo) =>
         levelNo == 0 ? "TRAINING" : "LEVEL " + levelNo.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -128,7 +268,7 @@ public static class GreenTruckSensors
     static readonly Vector3 BackMirrorCentre = new(0f, 3.9f, -2.2f);
     static readonly Vector3 MirrorSensorSize = new(1.2f, 0.4f, 1.2f);
 
-    public static PlayerController Add(GameObject truck, GameplayHud hud)
+    public static PlayerController Add(GameObject truck, MirrorCameras mirrors)
     {
         var sensor = Trigger(truck, SensorName, GameObject.Untagged, BodyCentre, BodySize);
         var player = sensor.AddComponent<PlayerController>();
@@ -136,9 +276,9 @@ public static class GreenTruckSensors
         Trigger(truck, FallSensorName, Zameen.FallTag, RoofCentre, RoofSize);
 
         var front = Trigger(truck, "FrontMirrorSensor", GameObject.Untagged, FrontMirrorCentre, MirrorSensorSize).AddComponent<frontmirrorscript>();
-        front.frontmirror = hud.FrontMirror;
+        front.frontmirror = mirrors.frontMirror;
         var back = Trigger(truck, "BackMirrorSensor", GameObject.Untagged, BackMirrorCentre, MirrorSensorSize).AddComponent<mirroractivatorscript>();
-        back.backmirror = hud.BackMirror;
+        back.backmirror = mirrors.backMirror;
         return player;
     }
 

@@ -62,6 +62,12 @@ public class TruckDrivingTests
         Assert.Equal(0, truck.currentGear);
         host.Drive(truck, FullThrottle, 6f);
         Assert.True(truck.forwardSpeedMetresPerSecond > 2f);
+
+        // Writing the direction, as the game may, shifts the box too.
+        host.Drive(truck, new TruckInput(0f, 0f, 1f), 4f);
+        truck.direction = -1;
+        host.Drive(truck, new TruckInput(0f, 0f, 1f), 1f);
+        Assert.Equal(-1, truck.currentGear);
     }
 
     [Theory]
@@ -78,7 +84,7 @@ public class TruckDrivingTests
         Assert.Equal(MathF.Sign(steer), MathF.Sign(truck.attachedBody!.angularVelocity.Y));
         Assert.True(MathF.Abs(truck.attachedBody.angularVelocity.Y) > 0.2f);
         Assert.Equal(MathF.Sign(steer), MathF.Sign(truck.transform.position.X));
-        Assert.Equal(MathF.Sign(steer), MathF.Sign(truck.steerAngle));
+        Assert.Equal(MathF.Sign(steer), MathF.Sign(truck.steerAngleRadians));
         // The inside front wheel turns more than the outside one.
         var inside = truck.Wheels[steer > 0 ? 0 : 1];
         var outside = truck.Wheels[steer > 0 ? 1 : 0];

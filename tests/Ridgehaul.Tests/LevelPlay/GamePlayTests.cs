@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ridgehaul.Game.Level;
 using Ridgehaul.Game.LevelPlay;
 using Ridgehaul.Game.Screens;
@@ -74,13 +75,24 @@ public class GamePlayTests
         Assert.False(run.Failed);
     }
 
-    public static TheoryData<string> Failures => new() { "water", "hurdle", "cargo on the ground", "time out", "truck on its roof", "fall volume" };
+    public static TheoryData<string, string> Failures => new()
+    {
+        { GreenRun.Yard, "water" },
+        { GreenRun.Yard, "hurdle" },
+        { GreenRun.Yard, "cargo on the ground" },
+        { GreenRun.Yard, "time out" },
+        { GreenRun.Yard, "truck on its roof" },
+        { GreenRun.Yard, "fall volume" },
+        { SceneNames.GreenMode, "water" },
+        { SceneNames.GreenMode, "hurdle" },
+        { SceneNames.GreenMode, "cargo on the ground" },
+    };
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void EachHazardFailsTheRun(string how)
+    public void EachHazardFailsTheRun(string scene, string how)
     {
-        using var run = new GreenRun(levelNo: how == "time out" ? 1 : 0);
+        using var run = new GreenRun(levelNo: how == "time out" ? 1 : 0, scene);
         run.Host.StepSeconds(0.5f);
         Assert.False(run.Failed);
         Cause(run, how);
@@ -99,22 +111,19 @@ public class GamePlayTests
                 run.PlaceTruckIn(PlayerController.WaterTag);
                 break;
             case "hurdle":
-                // 3 m short of the hurdle's face, rolling at it.
-                run.PlaceTruck(GreenRun.HurdleAt - new System.Numerics.Vector3(0f, 0f, 10f), 0f);
-                run.Controller.attachedBody!.velocity = new System.Numerics.Vector3(0f, 0f, 6f);
+                run.RollAtHurdle();
                 break;
             case "cargo on the ground":
-                var crate = run.Host.FindWithTag(Zameen.CargoTag)!;
-                crate.GetComponent<Ridgehaul.Platform.Physics.Rigidbody>()!.Teleport(run.Truck.transform.position + new System.Numerics.Vector3(5f, 1f, 0f), System.Numerics.Quaternion.Identity);
+                run.DropCargoAhead();
                 break;
             case "time out":
                 break;
             case "truck on its roof":
-                var upsideDown = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, MathF.PI);
-                run.Controller.ResetPose(GreenRun.Clear + new System.Numerics.Vector3(0f, 4f, 0f), upsideDown);
+                var upsideDown = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+                run.Controller.ResetPose(GreenRun.Clear + new Vector3(0f, 4f, 0f), upsideDown);
                 break;
             case "fall volume":
-                run.PlaceTruck(GreenRun.FallZoneAt - new System.Numerics.Vector3(0f, 0f, 2f));
+                run.PlaceTruck(GreenRun.FallZoneAt - new Vector3(0f, 0f, 2f));
                 break;
         }
     }

@@ -32,6 +32,8 @@ sealed class GreenRun : IDisposable
     public static readonly Vector3 MarkerAt = new(60f, 0f, 80f);
     public static readonly Vector3 FallZoneAt = new(-60f, 0f, 80f);
     public static readonly Vector3 Clear = new(-60f, 0f, -60f);
+    /// <summary>Where the yard's one crate rides, truck space.</summary>
+    static readonly Vector3 CrateOnBed = new(0f, 2.2f, 0.7f);
 
     public GreenRun(int levelNo = 0, string scene = Yard, Action? beforeLoad = null)
     {
@@ -65,30 +67,55 @@ sealed class GreenRun : IDisposable
     {
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingDegrees * MathF.PI / 180f);
         var position = GroundBelow(at) + new Vector3(0f, 0.05f, 0f);
-        // The load goes along, in the same place on the bed.
-        Matrix4x4.Invert(Truck.transform.localToWorldMatrix, out var toTruck);
-        var destination = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
-        foreach (var piece in GameObject.FindGameObjectsWithTag(Zameen.CargoTag))
-        {
-            var body = piece.GetComponent<Rigidbody>();
-            if (body is null) continue;
-            var onBed = piece.transform.localToWorldMatrix * toTruck * destination;
-            Matrix4x4.Decompose(onBed, out _, out var pieceRotation, out var piecePosition);
-            body.Teleport(piecePosition, pieceRotation);
-            body.velocity = Vector3.Zero;
-            body.angularVelocity = Vector3.Zero;
-        }
         Controller.ResetPose(position, rotation);
+        // The load goes along, in its place on the bed.
+        if (Truck.GetComponent<TruckCargo>() is { } cargo)
+        {
+            foreach (var load in new[] { cargo.oilTanks, cargo.woods, cargo.cutWoods, cargo.woodenBoxes, cargo.woodenBoxesLight })
+                if (load is { isActiveAndEnabled: true }) load.PlaceOnBed();
+        }
+        else
+        {
+            foreach (var piece in GameObject.FindGameObjectsWithTag(Zameen.CargoTag))
+                piece.GetComponent<Rigidbody>()?.Teleport(position + Vector3.Transform(CrateOnBed, rotation), rotation);
+        }
         Host.Step();
     }
 
-    /// <summary>Puts the truck in the middle of the first volume with that tag (along its length).</summary>
+    /// <summary>Puts the truck in the middle of the first trigger volume with that tag.</summary>
     public void PlaceTruckIn(string tag, float headingDegrees = 0f)
     {
-        var volume = Host.FindWithTag(tag) ?? throw new InvalidOperationException($"No active object tagged \"{tag}\".");
+        var volume = TriggerTagged(tag);
         // The truck's middle is 2 m ahead of its origin.
-        var forward = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingDegrees * MathF.PI / 180f));
-        PlaceTruck(volume.transform.position - forward * 2f, headingDegrees);
+        PlaceTruck(volume.transform.position - Forward(headingDegrees) * 2f, headingDegrees);
+    }
+
+    /// <summary>Puts the truck 14 m short of the first hurdle on its line, rolling at it at 6 m/s.</summary>
+    public void RollAtHurdle()
+    {
+        var hurdle = Host.FindWithTag("Hurdle") ?? throw new InvalidOperationException("No hurdle.");
+        var ahead = Vector3.Transform(Vector3.UnitZ, hurdle.transform.rotation);
+        float heading = MathF.Atan2(ahead.X, ahead.Z) * 180f / MathF.PI;
+        PlaceTruck(hurdle.transform.position - Forward(heading) * 14f, heading);
+        Controller.attachedBody!.velocity = Forward(heading) * 6f;
+    }
+
+    /// <summary>Drops one piece of the load onto the ground 14 m ahead of the truck.</summary>
+    public void DropCargoAhead()
+    {
+        var piece = Host.FindWithTag(Zameen.CargoTag)?.GetComponent<Rigidbody>() ?? throw new InvalidOperationException("No cargo piece.");
+        var ahead = Vector3.Transform(Vector3.UnitZ, Truck.transform.rotation);
+        piece.Teleport(GroundBelow(Truck.transform.position + ahead * 14f) + new Vector3(0f, 1.5f, 0f), Quaternion.Identity);
+    }
+
+    static Vector3 Forward(float headingDegrees) =>
+        Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingDegrees * MathF.PI / 180f));
+
+    GameObject TriggerTagged(string tag)
+    {
+        foreach (var go in GameObject.FindGameObjectsWithTag(tag))
+            if (go.GetComponent<BoxCollider>() is { isTrigger: true }) return go;
+        throw new InvalidOperationException($"No active trigger volume tagged \"{tag}\".");
     }
 
     public Vector3 GroundBelow(Vector3 at)
@@ -145,7 +172,7 @@ sealed class GreenRun : IDisposable
             headlights = false,
         });
         var cargo = new GameObject("Crate") { tag = Zameen.CargoTag };
-        cargo.transform.position = YardStart + new Vector3(0f, 2.2f, 0.7f);
+        cargo.transform.position = YardStart + CrateOnBed;
         cargo.AddComponent<BoxCollider>().size = new Vector3(1.6f, 1.2f, 1.6f);
         cargo.AddComponent<Rigidbody>().mass = 400f;
 

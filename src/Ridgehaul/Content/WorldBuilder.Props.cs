@@ -1,0 +1,221 @@
+using System.Numerics;
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Physics;
+using Ridgehaul.Platform.Rendering.Geometry;
+
+namespace Ridgehaul.Content;
+
+public sealed partial class WorldBuilder
+{
+    const float PropCell = 320f;               // metres: props merge into cells this big
+    const float TreesPerKm2 = 2600f;           // at density 1
+    const float RocksPerKm2 = 700f;
+    const float BushesPerKm2 = 1800f;
+    const float RoadsideMarkerSpacing = 25f;   // metres between the white posts along the road
+
+    /// <summary>
+    /// Scenery merged into one batch: forest, rocks and bushes scattered off the road, the water and the
+    /// pads; boulders lining the passes; fences; roadside posts; houses and fuel stations (with colliders).
+    /// </summary>
+    void BuildProps(BuiltWorld w)
+    {
+        var field = geometry.Field;
+        bool snow = level.Terrain.Style == TerrainStyle.Snow;
+        var scenery = level.Scenery;
+        var merger = new SpatialMeshMerger(PropCell, MeshData.MaxVertices, "props");
+        var proximity = geometry.Route.Spline.CreateProximity(16f);
+        float clearRoad = geometry.HalfRoad + LevelGeometry.ShoulderWidth + 4.5f;
+        float km2 = level.Terrain.Size.X * level.Terrain.Size.Y / 1_000_000f;
+        float density = Math.Clamp(options.PropDensity, 0f, 2f);
+        float treeLine = snow ? float.PositiveInfinity : geometry.Palette.SnowLine - 20f;
+
+        bool KeepOut(float x, float z, float roadClearance)
+        {
+            if (proximity.HorizontalDistance(x, z, roadClearance + 1f) < roadClearance) return true;
+            foreach (var water in level.Water)
+                if (WaterGeometry.SignedDistance(water, x, z) < 4f) return true;
+            foreach (var b in geometry.Buildings)
+                if (Vector2.Distance(new Vector2(x, z), new Vector2(b.Pose.Position.X, b.Pose.Position.Z)) < (b.Kind == BuildingKind.House ? 9f : 16f)) return true;
+            var t = geometry.TargetPose.Position;
+            if (Vector2.Distance(new Vector2(x, z), new Vector2(t.X, t.Z)) < level.Target.Size.Y) return true;
+            foreach (var r in level.Ramps)
+            {
+                var mid = r.Position + LevelRoute.DirectionOf(r.HeadingDegrees) * ((r.Length + r.TopLength) * 0.5f);
+                if (Vector2.Distance(new Vector2(x, z), new Vector2(mid.X, mid.Z)) < (r.Length + r.TopLength) * 0.5f + 8f) return true;
+            }
+            return false;
+        }
+
+        // Forest.
+        var trees = new List<MeshData>();
+        for (int i = 0; i < 3; i++) trees.Add(PropBuilder.PineTree(8f + 2.5f * i, level.Seed + i, snowy: snow));
+        if (!snow) { trees.Add(PropBuilder.BroadleafTree(7f, level.Seed + 5)); trees.Add(PropBuilder.BroadleafTree(9f, level.Seed + 6)); }
+        Scatter(merger, trees, new ScatterSettings
+        {
+            Count = (int)(km2 * TreesPerKm2 * scenery.Trees * density),
+            Seed = level.Seed + 1,
+            MinSpacing = 4.5f,
+            MaxSlopeDegrees = 32f,
+            MaxHeight = treeLine,
+            MinScale = 0.75f,
+            MaxScale = 1.3f,
+            ChunkSize = PropCell,
+        }, (x, z) => KeepOut(x, z, clearRoad) || Noise.Fbm(x / 90f, z / 90f, level.Seed + 77, 3) < -0.12f);
+
+        // Rocks, also on steep ground.
+        var rocks = new List<MeshData>();
+        for (int i = 0; i < 4; i++) rocks.Add(PropBuilder.Rock(1.0f + 1.1f * i, level.Seed + 10 + i, snowy: snow));
+        Scatter(merger, rocks, new ScatterSettings
+        {
+            Count = (int)(km2 * RocksPerKm2 * scenery.Rocks * density),
+            Seed = level.Seed + 2,
+            MinSpacing = 5f,
+            MaxSlopeDegrees = 55f,
+            AlignToSlope = true,
+            SinkDepth = 0.3f,
+            MinScale = 0.6f,
+            MaxScale = 1.6f,
+            ChunkSize = PropCell,
+        }, (x, z) => KeepOut(x, z, geometry.HalfRoad + LevelGeometry.ShoulderWidth + 2.5f));
+
+        // Bushes near the road, where the eye is.
+        var bushes = new List<MeshData>();
+        for (int i = 0; i < 3; i++) bushes.Add(PropBuilder.Bush(1.0f + 0.5f * i, level.Seed + 20 + i, snowy: snow));
+        Scatter(merger, bushes, new ScatterSettings
+        {
+            Count = (int)(km2 * BushesPerKm2 * scenery.Bushes * density),
+            Seed = level.Seed + 3,
+            MinSpacing = 3f,
+            MaxSlopeDegrees = 35f,
+            MaxHeight = treeLine,
+            ChunkSize = PropCell,
+        }, (x, z) => KeepOut(x, z, geometry.HalfRoad + LevelGeometry.ShoulderWidth + 2.5f) || proximity.HorizontalDistance(x, z, 90f) > 80f);
+
+        AddPassBoulders(merger, snow);
+        AddFences(merger);
+        AddRoadsideMarkers(merger);
+        AddBuildings(merger, snow);
+
+        var go = Child("Props", root.transform);
+        AddBatch(go, merger.Build(), materials.Props);
+    }
+
+    void Scatter(SpatialMeshMerger merger, List<MeshData> variants, ScatterSettings settings, Func<float, float, bool> keepOut)
+    {
+        if (settings.Count <= 0) return;
+        foreach (var p in PropScatter.Place(geometry.Field, variants.Count, settings, keepOut))
+            merger.Add(variants[p.Variant], p.Transform);
+    }
+
+    /// <summary>Big boulders at the foot of each pass's walls, so they read as rock and not as a slope.</summary>
+    void AddPassBoulders(SpatialMeshMerger merger, bool snow)
+    {
+        if (level.Passes.Count == 0) return;
+        var rng = new SeededRandom(level.Seed + 40);
+        var boulders = new List<MeshData>();
+        for (int i = 0; i < 3; i++) boulders.Add(PropBuilder.Rock(3.2f + i, level.Seed + 50 + i, snowy: snow));
+        float edge = geometry.HalfRoad + LevelGeometry.ShoulderWidth;
+        foreach (var pass in level.Passes)
+        {
+            for (float d = pass.From; d <= pass.To; d += 5.5f)
+            {
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    float lateral = side * (edge + 3.6f + rng.Range(0f, 2.2f));
+                    var p = geometry.Route.PointAt(d, lateral);
+                    p.Y = geometry.Field.SampleSurfaceHeight(p.X, p.Z) - 0.6f;
+                    var m = Matrix4x4.CreateScale(rng.Range(0.8f, 1.4f)) * Matrix4x4.CreateRotationY(rng.Range(0f, MathF.Tau)) * Matrix4x4.CreateTranslation(p);
+                    merger.Add(boulders[rng.Next(boulders.Count)], m);
+                }
+            }
+        }
+    }
+
+    void AddFences(SpatialMeshMerger merger)
+    {
+        if (level.Scenery.Fences.Count == 0) return;
+        var fence = PropBuilder.FenceSegment(3f);
+        float lateral = geometry.HalfRoad + LevelGeometry.ShoulderWidth + 1.8f;
+        foreach (var range in level.Scenery.Fences)
+        {
+            for (float d = range.From + 1.5f; d <= range.To - 1.5f; d += 3f)
+            {
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    if (side < 0f && range.Side == RoadSideChoice.Right) continue;
+                    if (side > 0f && range.Side == RoadSideChoice.Left) continue;
+                    var p = geometry.Route.PointAt(d, side * lateral);
+                    p.Y = geometry.Field.SampleSurfaceHeight(p.X, p.Z) - 0.05f;
+                    var forward = geometry.Route.FlatForwardAt(d);
+                    // The fence runs along local X: turn it a quarter from the road's heading.
+                    float yaw = MathF.Atan2(forward.X, forward.Z) + MathF.PI / 2f;
+                    merger.Add(fence, Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(p));
+                }
+            }
+        }
+    }
+
+    /// <summary>White posts with reflectors along both road edges, left out on bridges and beside guard rails.</summary>
+    void AddRoadsideMarkers(SpatialMeshMerger merger)
+    {
+        var post = new MeshData(96, 144, "roadside post");
+        Primitives.AddBox(post, new Vector3(0f, 0.5f, 0f), new Vector3(0.12f, 1f, 0.12f), new Color(0.94f, 0.94f, 0.92f));
+        Primitives.AddBox(post, new Vector3(0f, 0.82f, 0f), new Vector3(0.125f, 0.16f, 0.125f), new Color(0.1f, 0.1f, 0.1f));
+        Primitives.AddBox(post, new Vector3(0f, 0.84f, 0f), new Vector3(0.13f, 0.08f, 0.13f), new Color(1f, 0.45f, 0.05f));
+        float lateral = geometry.HalfRoad + LevelGeometry.ShoulderWidth + 0.35f;
+        for (float d = 6f; d < geometry.Route.Length - 6f; d += RoadsideMarkerSpacing)
+        {
+            bool bridged = false;
+            foreach (var b in level.Bridges) if (d > b.From - 4f && d < b.To + 4f) bridged = true;
+            if (bridged) continue;
+            foreach (float side in new[] { -1f, 1f })
+            {
+                bool railed = false;
+                foreach (var r in level.Road.GuardRails)
+                    if (r.Contains(d) && (r.Side == RoadSideChoice.Both || (r.Side == RoadSideChoice.Right) == side > 0f)) railed = true;
+                if (railed) continue;
+                var p = geometry.Route.PointAt(d, side * lateral);
+                p.Y = geometry.Field.SampleSurfaceHeight(p.X, p.Z) - 0.1f;
+                merger.Add(post, Matrix4x4.CreateTranslation(p));
+            }
+        }
+    }
+
+    void AddBuildings(SpatialMeshMerger merger, bool snow)
+    {
+        if (geometry.Buildings.Count == 0) return;
+        var parent = Child("Buildings", root.transform);
+        int k = 0;
+        foreach (var b in geometry.Buildings)
+        {
+            var p = b.Pose.Position;
+            p.Y = geometry.Field.SampleSurfaceHeight(p.X, p.Z);
+            var go = Child((b.Kind == BuildingKind.House ? "House" : "FuelStation") + (k++).ToString(Inv), parent.transform);
+            Place(go, p, b.Pose.Rotation);
+            var world = Matrix4x4.CreateFromQuaternion(b.Pose.Rotation) * Matrix4x4.CreateTranslation(p);
+            if (b.Kind == BuildingKind.House)
+            {
+                var roof = snow ? new Color(0.92f, 0.94f, 0.98f) : (Color?)null;
+                merger.Add(PropBuilder.House(seed: b.Seed, roofColor: roof), world);
+                var c = go.AddComponent<BoxCollider>();
+                c.center = new Vector3(0f, 2.2f, 0f);
+                c.size = new Vector3(8.2f, 4.4f, 7.2f);
+            }
+            else
+            {
+                merger.Add(PropBuilder.FuelStation(), world);
+                var shop = go.AddComponent<BoxCollider>();
+                shop.center = new Vector3(0f, 1.8f, -9f);
+                shop.size = new Vector3(10f, 3.6f, 6f);
+                foreach (float x in new[] { -2.5f, 2.5f })
+                {
+                    var island = Child("Pumps", go.transform);
+                    island.transform.localPosition = new Vector3(x, 0f, 0f);
+                    var c = island.AddComponent<BoxCollider>();
+                    c.center = new Vector3(0f, 1f, 0f);
+                    c.size = new Vector3(1.2f, 2f, 4.4f);
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,41 @@
+using System.Globalization;
+using Ridgehaul.Game.LevelPlay;
+using Ridgehaul.Game.State;
+using Ridgehaul.Platform.Vehicle;
+using Xunit.Abstractions;
+
+namespace Ridgehaul.Tests.LevelPlay;
+
+public class GreenLevelDriveTests(ITestOutputHelper output)
+{
+    public static TheoryData<int> GreenLevels => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
+
+    /// <summary>
+    /// The autopilot drives each level on the real scene along its driving line through the truck's own
+    /// controls, and must deliver (the fill bar full) inside the time limit with every piece still on the bed.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(GreenLevels))]
+    public void TheAutopilotDeliversEveryGreenLevelInTime(int levelNo)
+    {
+        using var run = new GreenRun(levelNo, SceneNames.GreenMode);
+        Assert.Equal(SceneNames.GreenMode, run.SceneName);
+        int limit = run.GamePlay.timeLeft;
+        var pilot = run.Truck.GetComponent<Autopilot>()!;
+        Assert.NotEmpty(pilot.route);
+        var cargo = run.Truck.GetComponent<TruckCargo>()!;
+
+        pilot.enabled = true;
+        bool delivered = run.Host.StepUntil(() => run.Completed || run.Failed, limit + 2f);
+
+        int secondsLeft = run.GamePlay.remaining / GamePlay.CoinsPerSecond;
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "Green level {0}: limit {1} s, {2} s left, route {3:0} m, {4} recoveries, pieces off the bed {5}",
+            levelNo, limit, secondsLeft, pilot.routeLength, pilot.recoveries, cargo.anyPieceOffBed));
+        Assert.True(delivered, $"level {levelNo}: no outcome within {limit} s (progress {pilot.progress:0} of {pilot.routeLength:0} m)");
+        Assert.False(run.Failed, $"level {levelNo} failed at {run.GamePlay.timer.text} (progress {pilot.progress:0} of {pilot.routeLength:0} m)");
+        Assert.True(run.Completed);
+        Assert.False(cargo.anyPieceOffBed, $"level {levelNo}: a piece of the load left the bed");
+        Assert.Equal(1, GreenRun.Saved(SavedKeys.GreenLevelDone(levelNo)));
+    }
+}
