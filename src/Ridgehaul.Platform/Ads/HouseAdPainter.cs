@@ -30,7 +30,7 @@ public static class HouseAdPainter
         painter.PushClip(rect);
         painter.FillGradientRect(rect, advert.Top, advert.Bottom);
         float border = MathF.Max(1f, 2f * scale);
-        painter.StrokeRoundedRect(rect.Inset(border / 2f), 3f * scale, border, advert.Accent.WithAlpha(0.85f));
+        painter.StrokeRoundedRect(rect, 0f, border, advert.Accent.WithAlpha(0.85f));
         if (rect.height * 2f > rect.width) DrawTallContent(painter, rect, advert, scale);
         else DrawWideContent(painter, rect, advert, scale);
         DrawBadge(painter, new Vector2(rect.x + 3f * scale, rect.y + 3f * scale), scale);
@@ -44,9 +44,10 @@ public static class HouseAdPainter
         painter.FillRect(new ScreenRect(0, 0, screen.X, screen.Y), DimColor);
 
         var card = AdLayout.InterstitialCard(screen);
-        painter.FillRoundedRect(new ScreenRect(card.x + 6f * s, card.y + 8f * s, card.width, card.height), 14f * s, ShadowColor);
+        // Square like the gradient under it: a rounded frame would leave the gradient's corners sticking out.
+        painter.FillRect(new ScreenRect(card.x + 6f * s, card.y + 8f * s, card.width, card.height), ShadowColor);
         painter.FillGradientRect(card, advert.Top, advert.Bottom);
-        painter.StrokeRoundedRect(card.Inset(2f * s), 10f * s, 4f * s, advert.Accent);
+        painter.StrokeRoundedRect(card, 0f, 4f * s, advert.Accent);
 
         float iconSide = card.height * 0.5f;
         var icon = new ScreenRect(card.x + 48f * s, card.y + (card.height - iconSide) / 2f, iconSide, iconSide);
@@ -79,7 +80,8 @@ public static class HouseAdPainter
         DrawIcon(painter, advert, icon);
 
         float textX = icon.xMax + 8f * s;
-        float textWidth = rect.xMax - pad - textX;
+        // Twice the padding on the right keeps a long title off the frame.
+        float textWidth = rect.xMax - 2f * pad - textX;
         bool withTagline = rect.height >= 70f * s;
         float titleSize = FitSize(painter, advert.Title, textWidth, MathF.Min(rect.height * (withTagline ? 0.3f : 0.4f), 30f * s));
         if (withTagline)

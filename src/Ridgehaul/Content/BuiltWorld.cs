@@ -29,15 +29,17 @@ public sealed class BuiltWorld
     /// <summary>The level's content root, named "Level" + number.</summary>
     public GameObject Root { get; }
 
-    /// <summary>Terrain chunks: MeshRenderer + TerrainCollider + SurfaceGrip, tag "Ground".</summary>
+    /// <summary>Terrain render chunks (MeshRenderer only; the colliders are <see cref="TerrainColliders"/>).</summary>
     public List<GameObject> TerrainChunks { get; } = new();
+    /// <summary>Terrain collider blocks: TerrainCollider + SurfaceGrip, tag "Ground" (full detail near the road, coarse far from it).</summary>
+    public List<GameObject> TerrainColliders { get; } = new();
     /// <summary>Drivable road surfaces (the hand-over bridge's included, though it starts inactive), tag "Ground".</summary>
     public List<GameObject> RoadSurfaces { get; } = new();
     /// <summary>Guard rails and bridge parapets (static mesh colliders), untagged.</summary>
     public List<GameObject> Barriers { get; } = new();
     /// <summary>Test slopes (static mesh colliders), tag "Ground".</summary>
     public List<GameObject> Ramps { get; } = new();
-    /// <summary>Every object a cargo piece can land on: terrain, road surfaces and ramps.</summary>
+    /// <summary>Every object with a ground collider a cargo piece can land on: terrain blocks, road surfaces, ramps (where the ground behaviour goes).</summary>
     public List<GameObject> GroundObjects { get; } = new();
     /// <summary>Water trigger volumes (tag "Water"), a little above each surface.</summary>
     public List<GameObject> WaterVolumes { get; } = new();

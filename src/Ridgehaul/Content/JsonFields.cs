@@ -40,6 +40,9 @@ internal sealed class JsonFields
         return new JsonFields(element, path, context);
     }
 
+    /// <summary>The same object with paths counted from it (a level's fields are named within the level).</summary>
+    public JsonFields AsRoot() => new(element, "", context);
+
     string PathOf(string key) => Path.Length == 0 ? key : Path + "." + key;
 
     public LevelDataException Fail(string key, string problem) => context.Fail(PathOf(key), problem);

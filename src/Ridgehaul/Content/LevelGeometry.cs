@@ -61,6 +61,8 @@ public sealed class LevelGeometry
     /// <summary>Road distance of the start and of the zone's middle.</summary>
     public float StartDistance { get; private set; }
     public float TargetDistance { get; private set; }
+    /// <summary>Horizontal metres from each terrain vertex (row by row) to the road's centre line.</summary>
+    public float[] RoadDistance { get; private set; } = Array.Empty<float>();
     /// <summary>Milliseconds spent per stage.</summary>
     public List<(string Stage, double Milliseconds)> Timings { get; } = new();
 
@@ -95,8 +97,7 @@ public sealed class LevelGeometry
     /// <summary>The road frame at a distance: centre on the surface, driver's right (banked), up and forward.</summary>
     public void FrameAt(float distance, out Vector3 centre, out Vector3 right, out Vector3 up, out Vector3 forward)
     {
-        Layout.FrameAt(distance, out centre, out var layoutRight, out up, out forward);
-        right = -layoutRight;   // the layout's lateral axis points to the driver's left
+        Layout.FrameAt(distance, out centre, out right, out up, out forward);
     }
 
     /// <summary>A point on the road surface, <paramref name="lateral"/> metres to the driver's right.</summary>
@@ -133,6 +134,7 @@ public sealed class LevelGeometry
         int cellsX = (int)MathF.Ceiling(t.Size.X / t.CellSize), cellsZ = (int)MathF.Ceiling(t.Size.Y / t.CellSize);
         g.Field = new HeightField(cellsX, cellsZ, t.CellSize, t.Min);
         var routeField = new RouteField(route, g.Field.VerticesX, g.Field.VerticesZ, t.CellSize, t.Min);
+        g.RoadDistance = routeField.Distance;
         Lap("route field");
 
         g.Buildings = PlaceBuildings(level);
@@ -145,6 +147,7 @@ public sealed class LevelGeometry
         g.RoadSettings = MakeRoadSettings(level, g.Field);
         g.Layout = RoadLayout.Create(route.Spline, g.RoadSettings);
         RoadBuilder.CarveTerrain(g.Field, g.Layout);
+        g.FillAbutments(routeField);
         float maxRoad = float.NegativeInfinity;
         foreach (var p in level.Road.Points) maxRoad = MathF.Max(maxRoad, p.Y);
         g.Palette = t.Style == TerrainStyle.Snow
@@ -156,6 +159,33 @@ public sealed class LevelGeometry
         g.DrivingLine = DrivingLineBuilder.Build(g);
         Lap("placements");
         return g;
+    }
+
+    /// <summary>
+    /// The carving lowers the ground under a bridge's whole nearest stretch, so the last metres of road before
+    /// and after a deck would float: fill the ground back up under them, to just below the surface.
+    /// </summary>
+    void FillAbutments(RouteField routeField)
+    {
+        const float reach = 7f;   // metres along the road either side of a deck
+        if (Level.Bridges.Count == 0) return;
+        var heights = Field.Heights;
+        float halfWidth = HalfRoad + ShoulderWidth + 0.5f;
+        for (int v = 0; v < heights.Length; v++)
+        {
+            float along = routeField.Along[v];
+            if (along < 0f || routeField.Distance[v] > halfWidth) continue;
+            foreach (var b in Level.Bridges)
+            {
+                // One cell under the deck's ends too, so no triangle dips between the last road vertex and the first under the deck.
+                float inside = Field.CellSize * 1.5f;
+                bool before = along > b.From - reach && along < b.From + inside;
+                bool after = along > b.To - inside && along < b.To + reach;
+                if (!before && !after) continue;
+                float surface = SurfacePoint(along, routeField.Lateral[v]).Y - RoadSettings.TerrainClearance;
+                heights[v] = MathF.Max(heights[v], surface);
+            }
+        }
     }
 
     // ---------- Road ----------
@@ -193,11 +223,10 @@ public sealed class LevelGeometry
         };
     }
 
-    /// <summary>The road layout's sides are mirrored: its positive lateral is the driver's left.</summary>
     public static RoadSide ToLayoutSide(RoadSideChoice side) => side switch
     {
-        RoadSideChoice.Right => RoadSide.Left,
-        RoadSideChoice.Left => RoadSide.Right,
+        RoadSideChoice.Right => RoadSide.Right,
+        RoadSideChoice.Left => RoadSide.Left,
         RoadSideChoice.Both => RoadSide.Both,
         _ => RoadSide.None,
     };
@@ -279,14 +308,14 @@ public sealed class LevelGeometry
         {
             FrameAt(ta, out var c, out _, out _, out var f);
             TargetPose = new Pose(c, RoadRotation(ta));
-            TargetVolume = new PlacedBox(c + Vector3.UnitY * 2f, new Vector3(size.X, 4f, size.Y), YawRotation(f));
+            TargetVolume = new PlacedBox(c + Vector3.UnitY * 1.5f, new Vector3(size.X, 5f, size.Y), YawRotation(f));
         }
         else
         {
             var p = level.Target.Position!.Value;
             var rot = LevelRoute.RotationOf(level.Target.HeadingDegrees!.Value);
             TargetPose = new Pose(p, rot);
-            TargetVolume = new PlacedBox(p + Vector3.UnitY * 2f, new Vector3(size.X, 4f, size.Y), rot);
+            TargetVolume = new PlacedBox(p + Vector3.UnitY * 1.5f, new Vector3(size.X, 5f, size.Y), rot);
         }
 
         var hurdles = new List<PlacedHurdle>();

@@ -58,7 +58,7 @@ public static class LevelLoader
             for (int i = 0; i < levelReaders.Count; i++)
             {
                 context.Level = $"level #{i + 1} in the list";
-                var level = ReadLevel(levelReaders[i], context, fileName);
+                var level = ReadLevel(levelReaders[i].AsRoot(), context, fileName);
                 foreach (var other in levels)
                     if (other.LevelNo == level.LevelNo)
                         throw context.Fail("levelNo", $"{level.LevelNo} is used twice (also by \"{other.Name}\").");

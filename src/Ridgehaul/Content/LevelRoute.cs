@@ -5,8 +5,8 @@ namespace Ridgehaul.Content;
 
 /// <summary>
 /// A road's centre line, sampled by distance in metres. Lateral offsets are metres to the driver's right
-/// (the right of the picture for a camera looking along the road): that is <c>Transform.right</c> of an
-/// object facing along the road, and the opposite of <see cref="Spline.HorizontalRight"/>.
+/// (the right of the picture for a camera looking along the road): <c>Transform.right</c> of an object
+/// facing along the road, as <see cref="Spline.HorizontalRight"/> and the road layout's lateral axis.
 /// A closed road is a smooth loop that ends where it starts.
 /// </summary>
 public sealed class LevelRoute

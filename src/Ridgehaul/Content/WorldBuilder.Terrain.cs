@@ -23,22 +23,78 @@ public sealed partial class WorldBuilder
         var inv = CultureInfo.InvariantCulture;
         foreach (var chunk in terrainChunks)
         {
-            var go = Child(string.Format(inv, "Terrain[{0},{1}]", chunk.CellX / TerrainChunkCells, chunk.CellZ / TerrainChunkCells), parent.transform, BuiltWorld.GroundTag);
+            var go = Child(string.Format(inv, "Terrain[{0},{1}]", chunk.CellX / TerrainChunkCells, chunk.CellZ / TerrainChunkCells), parent.transform);
             AddRenderer(go, chunk.Mesh, materials.Terrain);
             w.TerrainChunks.Add(go);
         }
     }
 
+    /// <summary>
+    /// Colliders in blocks of <see cref="ColliderBlockCells"/> cells on their own objects: full detail near the
+    /// road, where the truck and any lost cargo go; blocks wholly farther than <see cref="FarColliderDistance"/>
+    /// use every <see cref="FarColliderStride"/>th vertex (a sixteenth of the triangles), enough to hold a
+    /// truck that strays there and far cheaper to add to the physics world.
+    /// </summary>
     void BuildTerrainColliders(BuiltWorld w)
     {
         var surface = level.Terrain.Style == TerrainStyle.Snow ? SurfaceKind.Snow : SurfaceKind.Grass;
-        for (int i = 0; i < terrainChunks.Count; i++)
+        var field = geometry.Field;
+        var parent = Child("TerrainColliders", root.transform);
+        for (int cz = 0; cz < field.CellsZ; cz += ColliderBlockCells)
+        for (int cx = 0; cx < field.CellsX; cx += ColliderBlockCells)
         {
-            var go = w.TerrainChunks[i];
-            var collider = go.AddComponent<TerrainCollider>();
-            collider.SetTriangles(terrainChunks[i].CollisionVertices, terrainChunks[i].CollisionIndices);
+            int nx = Math.Min(ColliderBlockCells, field.CellsX - cx), nz = Math.Min(ColliderBlockCells, field.CellsZ - cz);
+            int stride = NearestRoad(cx, cz, nx, nz) > FarColliderDistance ? FarColliderStride : 1;
+            Grid(cx, cz, nx, nz, stride, out var vertices, out var indices);
+            var go = Child(string.Format(CultureInfo.InvariantCulture, "Ground[{0},{1}]", cx / ColliderBlockCells, cz / ColliderBlockCells), parent.transform, BuiltWorld.GroundTag);
+            go.AddComponent<TerrainCollider>().SetTriangles(vertices, indices);
             go.AddComponent<SurfaceGrip>().surface = surface;
+            w.TerrainColliders.Add(go);
         }
+    }
+
+    const int ColliderBlockCells = 24;
+    const float FarColliderDistance = 45f;   // metres from the road beyond which a block's collider is coarse
+    const int FarColliderStride = 4;
+
+    float NearestRoad(int cx, int cz, int nx, int nz)
+    {
+        var field = geometry.Field;
+        float best = float.PositiveInfinity;
+        for (int z = cz; z <= cz + nz; z++)
+        for (int x = cx; x <= cx + nx; x++)
+            best = MathF.Min(best, geometry.RoadDistance[z * field.VerticesX + x]);
+        return best;
+    }
+
+    /// <summary>A block of the field on every <paramref name="stride"/>th vertex (its last row and column kept), counter-clockwise seen from above.</summary>
+    void Grid(int cx, int cz, int nx, int nz, int stride, out Vector3[] vertices, out int[] indices)
+    {
+        var field = geometry.Field;
+        var xs = Steps(cx, nx, stride);
+        var zs = Steps(cz, nz, stride);
+        int vx = xs.Count, vz = zs.Count;
+        vertices = new Vector3[vx * vz];
+        for (int z = 0; z < vz; z++)
+        for (int x = 0; x < vx; x++)
+            vertices[z * vx + x] = field.VertexPosition(xs[x], zs[z]);
+        indices = new int[(vx - 1) * (vz - 1) * 6];
+        int k = 0;
+        for (int z = 0; z < vz - 1; z++)
+        for (int x = 0; x < vx - 1; x++)
+        {
+            int a = z * vx + x, b = a + 1, c = a + vx + 1, d = a + vx;
+            indices[k++] = a; indices[k++] = d; indices[k++] = c;
+            indices[k++] = a; indices[k++] = c; indices[k++] = b;
+        }
+    }
+
+    static List<int> Steps(int first, int cells, int stride)
+    {
+        var list = new List<int>();
+        for (int i = 0; i < cells; i += stride) list.Add(first + i);
+        list.Add(first + cells);
+        return list;
     }
 
     /// <summary>

@@ -93,7 +93,7 @@ public sealed partial class WorldBuilder
         BuildBackdrop(w);
         Lap(w, "backdrop");
 
-        w.GroundObjects.AddRange(w.TerrainChunks);
+        w.GroundObjects.AddRange(w.TerrainColliders);
         w.GroundObjects.AddRange(w.RoadSurfaces);
         w.GroundObjects.AddRange(w.Ramps);
         w.DrawableMeshCount = CountDrawables(root);

@@ -44,6 +44,12 @@ public static class TestTrackSceneBuilder
         var truck = truckRoot.GetComponent<TruckController>()!;
         CargoBuilder.Build(truckRoot, level.Cargo.ToCargoKind());
         var rig = CameraRig.Create(truck);
+        // For screenshots of the other views: RIDGEHAUL_VIEW=cab or top.
+        switch (Environment.GetEnvironmentVariable("RIDGEHAUL_VIEW"))
+        {
+            case "cab": rig.view = CameraRigView.Cab; break;
+            case "top": rig.view = CameraRigView.Top; break;
+        }
         var controls = truckRoot.GetComponent<TruckPlayerInput>()?.touchControls;
         if (controls is not null) controls.cameraRig = rig;
 

@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using Ridgehaul.Game.Level;
-using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Vehicle;
 namespace Ridgehaul.Tests.LevelPlay;
 public class DebugProbe
@@ -9,23 +6,19 @@ public class DebugProbe
     public void Probe()
     {
         var lines = new List<string>();
-        var sw = Stopwatch.StartNew();
-        using var run = new GreenRun(levelNo: 0, scene: "GreenMode");
-        lines.Add($"load {sw.ElapsedMilliseconds} ms scene={run.SceneName} limit={run.GamePlay.timeLeft}");
-        foreach (var l in Log.RecentLines()) lines.Add(l);
+        using var run = new GreenRun(levelNo: 5, scene: "GreenMode");
+        var mirrors = run.Truck.GetComponent<MirrorCameras>()!;
         var pilot = run.Truck.GetComponent<Autopilot>()!;
-        lines.Add($"route {pilot.route.Length} points");
         pilot.enabled = true;
-        sw.Restart();
-        int frames = 0;
-        for (; frames < 60 * 200 && !pilot.finished && !run.Completed && !run.Failed; frames++)
+        bool lastF = false, lastB = false;
+        for (int f = 0; f < 60 * 150 && !run.Completed && !run.Failed; f++)
         {
             run.Host.Step();
-            if (frames % 300 == 0) lines.Add($"{frames} t={run.GamePlay.timer.text} prog={pilot.progress:0}/{pilot.routeLength:0} v={run.Controller.speedKmh:0} pos={run.Truck.transform.position} trig={PlayerController.isTrigger} fill={run.GamePlay.fillBar.fillAmount:0.00}");
+            bool fm = mirrors.frontMirror!.activeSelf, bm = mirrors.backMirror!.activeSelf;
+            if (fm != lastF || bm != lastB) lines.Add($"{f} prog={pilot.progress:0} front={fm} back={bm}");
+            lastF = fm; lastB = bm;
         }
-        lines.Add($"end frames={frames} ms={sw.ElapsedMilliseconds} finished={pilot.finished} completed={run.Completed} failed={run.Failed} t={run.GamePlay.timer.text} trig={PlayerController.isTrigger}");
-        for (int i = 0; i < 400 && !run.Completed && !run.Failed; i++) run.Host.Step();
-        lines.Add($"after completed={run.Completed} failed={run.Failed} t={run.GamePlay.timer.text} offbed={run.Truck.GetComponent<TruckCargo>()!.anyPieceOffBed}");
-        File.WriteAllLines("/tmp/dbg/probe.txt", lines);
+        lines.Add($"completed={run.Completed}");
+        File.WriteAllLines("/tmp/dbg/mirrors.txt", lines);
     }
 }

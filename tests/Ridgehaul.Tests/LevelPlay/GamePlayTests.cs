@@ -277,3 +277,57 @@ public class GamePlayTests
         Assert.Equal(new[] { Links.DeveloperPage, Links.StorePage }, WebLinks.Opened);
     }
 }
+
+public class GreenFlowTests
+{
+    /// <summary>The player's path: pick the training route, fail it, replay, deliver, see the coins, go on.</summary>
+    [Fact]
+    public void FromTheSelectionThroughAFailAReplayAndADeliveryToTheNextLevel()
+    {
+        using var run = new GreenRun(levelNo: 0, SceneNames.LevelSelection);
+        Assert.True(run.Host.Click("Level0"));
+        Assert.True(run.Host.StepUntil(() => run.SceneName == SceneNames.GreenMode, 30f), "the level loads");
+        run.Host.Step(2);
+        Assert.Equal(0, LevelSelection.levelNo);
+
+        run.PlaceTruckIn(PlayerController.WaterTag);
+        Assert.True(run.Host.StepUntil(() => run.Failed, 3f));
+        Assert.True(run.Host.Click("Replay"));
+        run.Host.Step(3);
+        Assert.False(run.Failed);
+
+        // Each scheme shows its own on-screen steering; the pedals drive in all of them.
+        Assert.True(run.Host.Click("SteeringControl"));
+        run.Host.Step();
+        Assert.True(run.Host.Find("SteeringWheel")?.activeInHierarchy);
+        Assert.Null(run.Host.Find("SteerLeft"));
+        Assert.True(run.Host.Click("ButtonControl"));
+        run.Host.Step();
+        Assert.True(run.Host.Find("SteerLeft")?.activeInHierarchy);
+        Assert.Null(run.Host.Find("SteeringWheel"));
+        var gas = run.Host.Find("Gas")!.GetComponent<Ridgehaul.Platform.UI.UIRect>()!;
+        run.Host.SetPointer(gas.ScreenRect.center, down: true);
+        run.Host.StepSeconds(2f);
+        run.Host.SetPointer(gas.ScreenRect.center, down: false);
+        Assert.True(run.Controller.speedKmh > 5f, $"the gas pedal drives ({run.Controller.speedKmh:0} km/h)");
+
+        run.PlaceTruckIn(PlayerController.TargetTag, HeadingOfTarget(run));
+        Assert.True(run.Host.StepUntil(() => run.Completed, 7f));
+        int coins = run.GamePlay.remaining;
+        Assert.True(coins > 0);
+        Assert.Equal(coins.ToString(), run.GamePlay.levelScore.text);
+        Assert.Equal(coins, GreenRun.Saved(SavedKeys.TotalScore));
+
+        Assert.True(run.Host.Click("Next"));
+        run.Host.Step(3);
+        Assert.Equal(SceneNames.GreenMode, run.SceneName);
+        Assert.Equal(1, LevelSelection.levelNo);
+        Assert.Equal("LEVEL 1", run.Host.Find("LevelTitle")!.GetComponent<Ridgehaul.Platform.UI.Text>()!.text);
+    }
+
+    static float HeadingOfTarget(GreenRun run)
+    {
+        var ahead = Vector3.Transform(Vector3.UnitZ, run.Host.FindWithTag(PlayerController.TargetTag)!.transform.rotation);
+        return MathF.Atan2(ahead.X, ahead.Z) * 180f / MathF.PI;
+    }
+}

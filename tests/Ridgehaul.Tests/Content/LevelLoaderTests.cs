@@ -1,0 +1,127 @@
+using System.Text.Json.Nodes;
+using Ridgehaul.Content;
+
+namespace Ridgehaul.Tests.Content;
+
+/// <summary>The loader's checks: each fault of a small file gives one clear message naming file, level and field.</summary>
+public sealed class LevelLoaderTests
+{
+    const string FileName = "fixture.json";
+
+    // A 200 m straight road heading +Z on a 400 m terrain: the smallest level the loader accepts.
+    const string Fixture = """
+        {
+          "format": 1,
+          "mode": "green",
+          "levels": [
+            {
+              "levelNo": 2, "name": "Fixture", "timeLimitSeconds": 90, "seed": 7, "cargo": "woods",
+              "terrain": { "style": "green", "size": [400, 400] },
+              "road": { "width": 8, "points": [[0, 10, 0], [0, 10, 100], [0, 10, 200]] },
+              "start": { "at": 5 },
+              "target": { "at": 180 },
+              "hurdles": [{ "kind": "barrier", "at": 100, "side": "right" }]
+            }
+          ]
+        }
+        """;
+
+    static LevelSet Load(Action<JsonObject>? change = null)
+    {
+        var root = JsonNode.Parse(Fixture)!.AsObject();
+        change?.Invoke(root["levels"]![0]!.AsObject());
+        return LevelLoader.Parse(root.ToJsonString(), FileName);
+    }
+
+    static JsonNode Json(string text) => JsonNode.Parse(text)!;
+
+    [Fact]
+    public void A_valid_file_loads_with_its_defaults()
+    {
+        var level = Load().Find(2)!;
+        Assert.Equal("Fixture", level.Name);
+        Assert.Equal(90, level.TimeLimitSeconds);
+        Assert.Equal(LevelCargo.Woods, level.Cargo);
+        Assert.Equal(4f, level.Terrain.CellSize);
+        Assert.Equal(new System.Numerics.Vector2(0f, 100f), level.Terrain.Center);
+        Assert.Equal(200f, level.Route.Length, 1);
+        // A barrier against the right edge of an 8 m road: its 3 m sit between 1 m and 4 m right of the centre.
+        Assert.Equal(2.5f, level.Hurdles[0].Lateral, 3);
+        Assert.Equal(new System.Numerics.Vector2(7f, 14f), level.Target.Size);
+        Assert.Equal(0.5f, level.Scenery.Trees);
+        Assert.Equal(new[] { 0, 0, 90 }, Load().TimeLimits());
+    }
+
+    public static TheoryData<string, Action<JsonObject>, string, string> Faults => new()
+    {
+        { "unknown field", l => l["timeLimitSecond"] = 5, "timeLimitSecond", "did you mean 'timeLimitSeconds'" },
+        { "unknown nested field", l => l["road"]!["widht"] = 8, "road.widht", "did you mean 'width'" },
+        { "missing start", l => l.Remove("start"), "start", "is missing" },
+        { "time limit zero", l => l["timeLimitSeconds"] = 0, "timeLimitSeconds", "not a positive number" },
+        { "time limit negative", l => l["timeLimitSeconds"] = -5, "timeLimitSeconds", "not a positive number" },
+        { "time limit fraction", l => l["timeLimitSeconds"] = 90.5, "timeLimitSeconds", "whole number" },
+        { "too few control points", l => l["road"]!["points"] = Json("[[0, 10, 0], [0, 10, 200]]"), "road.points", "needs at least 3" },
+        { "control points too close", l => l["road"]!["points"] = Json("[[0, 10, 0], [0, 10, 1], [0, 10, 200]]"), "road.points[1]", "only 1 m" },
+        { "hurdle beyond the road's end", l => l["hurdles"]![0]!["at"] = 230, "hurdles[0].at", "beyond the road's end (200" },
+        { "hurdle leaving no room", l => l["hurdles"]![0]!["width"] = 6, "hurdles[0]", "leaves only 2 m" },
+        { "hurdle of fixed size given a width", l => { l["hurdles"]![0]!["kind"] = "parkedCar"; l["hurdles"]![0]!["width"] = 2; }, "hurdles[0].width", "fixed size" },
+        { "unknown hurdle kind", l => l["hurdles"]![0]!["kind"] = "cow", "hurdles[0].kind", "'cow' is not one of barrier" },
+        { "unknown cargo", l => l["cargo"] = "gold", "cargo", "'gold' is not one of" },
+        { "wrong type", l => l["seed"] = "seven", "seed", "whole number, not the text \"seven\"" },
+        { "point of two numbers", l => l["road"]!["points"]![1] = Json("[0, 100]"), "road.points[1]", "3 numbers" },
+        { "target off the road", l => l["target"]!["at"] = 260, "target.at", "off the road" },
+        { "start in two ways", l => l["start"]!["position"] = Json("[0, 10, 5]"), "start", "either \"at\"" },
+        { "start position without heading", l => l["start"] = Json("""{ "position": [0, 10, 5] }"""), "start.headingDegrees", "is missing" },
+        { "terrain too small for the road", l => l["terrain"]!["size"] = Json("[400, 220]"), "terrain.size", "terrain's edge" },
+        { "bridge past the end", l => l["bridges"] = Json("""[{ "from": 190, "to": 210, "over": "water" }]"""), "bridges[0].to", "beyond the road's end" },
+        { "water over the road", l => l["water"] = Json("""[{ "kind": "lake", "surfaceHeight": 5, "box": { "center": [0, 100], "size": [40, 40] } }]"""), "water[0]", "reaches the road at" },
+        { "water flooding the road", l => l["water"] = Json("""[{ "kind": "lake", "surfaceHeight": 9.5, "box": { "center": [25, 100], "size": [20, 20] } }]"""), "water[0].surfaceHeight", "flood the road" },
+        { "water with two shapes", l => l["water"] = Json("""[{ "kind": "lake", "surfaceHeight": 2, "box": { "center": [90, 100], "size": [20, 20] }, "polygon": [[80, 80], [90, 90], [80, 90]] }]"""), "water[0]", "exactly one" },
+        { "hand-over without its bridge", l => l["handOver"] = Json("""{ "midAt": 50 }"""), "handOver.midAt", "no bridge" },
+        { "hand-over bridge without a hand-over", l => l["bridges"] = Json("""[{ "from": 120, "to": 150, "over": "gap", "handOver": true }]"""), "bridges[0].handOver", "no \"handOver\" section" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Each_fault_names_the_file_the_level_and_the_field(string fault, Action<JsonObject> change, string field, string problem)
+    {
+        var e = Assert.Throws<LevelDataException>(() => Load(change));
+        Assert.True(e.Field == field, $"{fault}: field '{e.Field}' in: {e.Message}");
+        Assert.Contains(problem, e.Problem);
+        Assert.StartsWith($"fixture.json, level 2 \"Fixture\", field '{field}': ", e.Message);
+    }
+
+    [Fact]
+    public void Faults_outside_a_level_name_the_file()
+    {
+        var syntax = Assert.Throws<LevelDataException>(() => LevelLoader.Parse("{ \"format\": 1, ", FileName));
+        Assert.StartsWith("fixture.json, the file: is not valid JSON (line", syntax.Message);
+
+        var version = Assert.Throws<LevelDataException>(() => LevelLoader.Parse(Fixture.Replace("\"format\": 1", "\"format\": 2"), FileName));
+        Assert.Equal("format", version.Field);
+
+        // Before its number is read a level is named by its place in the list.
+        var noNumber = Assert.Throws<LevelDataException>(() => Load(l => l.Remove("levelNo")));
+        Assert.StartsWith("fixture.json, level #1 in the list, field 'levelNo': is missing", noNumber.Message);
+    }
+
+    [Fact]
+    public void A_level_number_used_twice_is_refused()
+    {
+        var root = JsonNode.Parse(Fixture)!.AsObject();
+        var copy = root["levels"]![0]!.DeepClone();
+        copy["name"] = "Copy";
+        root["levels"]!.AsArray().Add(copy);
+        var e = Assert.Throws<LevelDataException>(() => LevelLoader.Parse(root.ToJsonString(), FileName));
+        Assert.Equal("levelNo", e.Field);
+        Assert.Contains("used twice", e.Message);
+        Assert.Contains("level 2 \"Copy\"", e.Message);
+    }
+
+    [Fact]
+    public void A_missing_file_is_a_level_data_fault()
+    {
+        var e = Assert.Throws<LevelDataException>(() => LevelLoader.Load(Path.Combine(Path.GetTempPath(), "no-such-levels-file.json")));
+        Assert.StartsWith("no-such-levels-file.json, the file: cannot be read", e.Message);
+    }
+}
