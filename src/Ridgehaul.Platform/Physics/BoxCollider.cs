@@ -5,10 +5,9 @@ using Ridgehaul.Platform.Core;
 namespace Ridgehaul.Platform.Physics;
 
 /// <summary>A box of full edge lengths <see cref="size"/> (metres, local axes) around <see cref="center"/>.</summary>
-public sealed class BoxCollider : Collider
+public sealed class BoxCollider : CenteredCollider
 {
     Vector3 sizeValue = Vector3.One;
-    Vector3 centerValue;
 
     public Vector3 size
     {
@@ -25,23 +24,12 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    public Vector3 center
-    {
-        get => centerValue;
-        set
-        {
-            if (!PhysicsMath.IsFinite(value)) return;
-            centerValue = value;
-            MarkShapeDirty();
-        }
-    }
-
     internal override bool HasGeometry => true;
 
     internal override void BuildShapes(ShapeSink sink, Vector3 scale, bool onRigidbody)
     {
         var extents = Vector3.Max(PhysicsMath.Abs(sizeValue * scale), new Vector3(ShapeLimits.MinimumSize));
-        sink.Add(new BoxShape(extents.X, extents.Y, extents.Z), centerValue * scale, Quaternion.Identity);
+        sink.Add(new BoxShape(extents.X, extents.Y, extents.Z), center * scale, Quaternion.Identity);
     }
 }
 

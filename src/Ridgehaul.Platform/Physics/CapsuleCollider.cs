@@ -8,12 +8,11 @@ namespace Ridgehaul.Platform.Physics;
 /// A capsule: <see cref="height"/> is the full length including both round ends (metres) along the
 /// local axis <see cref="direction"/> (0 = X, 1 = Y, 2 = Z). Shorter than its diameter it is a sphere.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : CenteredCollider
 {
     float radiusValue = 0.5f;
     float heightValue = 2f;
     int directionValue = 1;
-    Vector3 centerValue;
 
     public float radius
     {
@@ -52,17 +51,6 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    public Vector3 center
-    {
-        get => centerValue;
-        set
-        {
-            if (!PhysicsMath.IsFinite(value)) return;
-            centerValue = value;
-            MarkShapeDirty();
-        }
-    }
-
     internal override bool HasGeometry => true;
 
     internal override void BuildShapes(ShapeSink sink, Vector3 scale, bool onRigidbody)
@@ -72,7 +60,7 @@ public sealed class CapsuleCollider : Collider
         float sideScale = directionValue == 0 ? MathF.Max(s.Y, s.Z) : directionValue == 1 ? MathF.Max(s.X, s.Z) : MathF.Max(s.X, s.Y);
         float r = MathF.Max(radiusValue * sideScale, ShapeLimits.MinimumSize);
         float straight = heightValue * axisScale - 2f * r;
-        var offset = centerValue * scale;
+        var offset = center * scale;
         if (straight < ShapeLimits.MinimumSize)
         {
             sink.Add(new SphereShape(r), offset, Quaternion.Identity);

@@ -5,10 +5,9 @@ using Ridgehaul.Platform.Core;
 namespace Ridgehaul.Platform.Physics;
 
 /// <summary>A sphere of <see cref="radius"/> metres around <see cref="center"/>; scaled by the largest scale axis.</summary>
-public sealed class SphereCollider : Collider
+public sealed class SphereCollider : CenteredCollider
 {
     float radiusValue = 0.5f;
-    Vector3 centerValue;
 
     public float radius
     {
@@ -25,22 +24,11 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    public Vector3 center
-    {
-        get => centerValue;
-        set
-        {
-            if (!PhysicsMath.IsFinite(value)) return;
-            centerValue = value;
-            MarkShapeDirty();
-        }
-    }
-
     internal override bool HasGeometry => true;
 
     internal override void BuildShapes(ShapeSink sink, Vector3 scale, bool onRigidbody)
     {
         float r = MathF.Max(radiusValue * PhysicsMath.MaxAbs(scale), ShapeLimits.MinimumSize);
-        sink.Add(new SphereShape(r), centerValue * scale, Quaternion.Identity);
+        sink.Add(new SphereShape(r), center * scale, Quaternion.Identity);
     }
 }
