@@ -57,7 +57,11 @@ public static class HouseAdPainter
         float textWidth = card.xMax - 40f * s - textX;
         float titleSize = FitSize(painter, advert.TitleFirstLine, textWidth, 44f * s);
         titleSize = MathF.Min(titleSize, FitSize(painter, advert.TitleSecondLine, textWidth, 44f * s));
-        float y = card.y + card.height * 0.3f;
+        float taglineSize = FitSize(painter, advert.Tagline, textWidth, 22f * s);
+        // The title lines and the tagline, centred on the icon.
+        int titleLines = advert.TitleSecondLine.Length > 0 ? 2 : 1;
+        float blockHeight = titleLines * titleSize * 1.1f + 14f * s + taglineSize;
+        float y = card.y + (card.height - blockHeight) / 2f;
         DrawShadowedText(painter, advert.TitleFirstLine, new Vector2(textX, y), titleSize, s);
         y += titleSize * 1.1f;
         if (advert.TitleSecondLine.Length > 0)
@@ -65,7 +69,6 @@ public static class HouseAdPainter
             DrawShadowedText(painter, advert.TitleSecondLine, new Vector2(textX, y), titleSize, s);
             y += titleSize * 1.1f;
         }
-        float taglineSize = FitSize(painter, advert.Tagline, textWidth, 22f * s);
         DrawShadowedText(painter, advert.Tagline, new Vector2(textX, y + 14f * s), taglineSize, s);
         DrawBadge(painter, new Vector2(card.x + 12f * s, card.y + 12f * s), s * 1.6f);
 

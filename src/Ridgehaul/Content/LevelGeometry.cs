@@ -170,7 +170,8 @@ public sealed class LevelGeometry
         const float reach = 7f;   // metres along the road either side of a deck
         if (Level.Bridges.Count == 0) return;
         var heights = Field.Heights;
-        float halfWidth = HalfRoad + ShoulderWidth + 0.5f;
+        float edge = HalfRoad + ShoulderWidth;
+        float halfWidth = edge + Field.CellSize * 1.5f;
         for (int v = 0; v < heights.Length; v++)
         {
             float along = routeField.Along[v];
@@ -182,7 +183,9 @@ public sealed class LevelGeometry
                 bool before = along > b.From - reach && along < b.From + inside;
                 bool after = along > b.To - inside && along < b.To + reach;
                 if (!before && !after) continue;
-                float surface = SurfacePoint(along, routeField.Lateral[v]).Y - RoadSettings.TerrainClearance;
+                float lateral = Math.Clamp(routeField.Lateral[v], -edge, edge);
+                float beyond = MathF.Abs(routeField.Lateral[v]) - MathF.Abs(lateral);
+                float surface = SurfacePoint(along, lateral).Y - RoadSettings.TerrainClearance - 0.25f * beyond;
                 heights[v] = MathF.Max(heights[v], surface);
             }
         }

@@ -22,7 +22,7 @@ public sealed partial class WorldBuilder
         var field = geometry.Field;
         bool snow = level.Terrain.Style == TerrainStyle.Snow;
         var scenery = level.Scenery;
-        var merger = new SpatialMeshMerger(PropCell, MeshData.MaxVertices, "props");
+        var merger = new ParallelMeshMerger(PropCell, "props");
         var proximity = geometry.Route.Spline.CreateProximity(16f);
         float clearRoad = geometry.HalfRoad + LevelGeometry.ShoulderWidth + 4.5f;
         float km2 = level.Terrain.Size.X * level.Terrain.Size.Y / 1_000_000f;
@@ -50,7 +50,8 @@ public sealed partial class WorldBuilder
         var trees = new List<MeshData>();
         for (int i = 0; i < 3; i++) trees.Add(PropBuilder.PineTree(8f + 2.5f * i, level.Seed + i, snowy: snow));
         if (!snow) { trees.Add(PropBuilder.BroadleafTree(7f, level.Seed + 5)); trees.Add(PropBuilder.BroadleafTree(9f, level.Seed + 6)); }
-        Scatter(merger, trees, new ScatterSettings
+        var jobs = new List<(List<MeshData> Variants, ScatterSettings Settings, Func<float, float, bool> KeepOut)>();
+        jobs.Add((trees, new ScatterSettings
         {
             Count = (int)(km2 * TreesPerKm2 * scenery.Trees * density),
             Seed = level.Seed + 1,
@@ -60,12 +61,12 @@ public sealed partial class WorldBuilder
             MinScale = 0.75f,
             MaxScale = 1.3f,
             ChunkSize = PropCell,
-        }, (x, z) => KeepOut(x, z, clearRoad) || Noise.Fbm(x / 90f, z / 90f, level.Seed + 77, 3) < -0.12f);
+        }, (x, z) => KeepOut(x, z, clearRoad) || Noise.Fbm(x / 90f, z / 90f, level.Seed + 77, 3) < -0.12f));
 
         // Rocks, also on steep ground.
         var rocks = new List<MeshData>();
         for (int i = 0; i < 4; i++) rocks.Add(PropBuilder.Rock(1.0f + 1.1f * i, level.Seed + 10 + i, snowy: snow));
-        Scatter(merger, rocks, new ScatterSettings
+        jobs.Add((rocks, new ScatterSettings
         {
             Count = (int)(km2 * RocksPerKm2 * scenery.Rocks * density),
             Seed = level.Seed + 2,
@@ -76,12 +77,12 @@ public sealed partial class WorldBuilder
             MinScale = 0.6f,
             MaxScale = 1.6f,
             ChunkSize = PropCell,
-        }, (x, z) => KeepOut(x, z, geometry.HalfRoad + LevelGeometry.ShoulderWidth + 2.5f));
+        }, (x, z) => KeepOut(x, z, geometry.HalfRoad + LevelGeometry.ShoulderWidth + 2.5f)));
 
         // Bushes near the road, where the eye is.
         var bushes = new List<MeshData>();
         for (int i = 0; i < 3; i++) bushes.Add(PropBuilder.Bush(1.0f + 0.5f * i, level.Seed + 20 + i, snowy: snow));
-        Scatter(merger, bushes, new ScatterSettings
+        jobs.Add((bushes, new ScatterSettings
         {
             Count = (int)(km2 * BushesPerKm2 * scenery.Bushes * density),
             Seed = level.Seed + 3,
@@ -89,7 +90,15 @@ public sealed partial class WorldBuilder
             MaxSlopeDegrees = 35f,
             MaxHeight = treeLine,
             ChunkSize = PropCell,
-        }, (x, z) => KeepOut(x, z, geometry.HalfRoad + LevelGeometry.ShoulderWidth + 2.5f) || proximity.HorizontalDistance(x, z, 90f) > 80f);
+        }, (x, z) => KeepOut(x, z, geometry.HalfRoad + LevelGeometry.ShoulderWidth + 2.5f) || proximity.HorizontalDistance(x, z, 90f) > 80f));
+
+        // Placing is read-only on the land: the three kinds are placed at once, then merged in a fixed order.
+        var placed = new List<PropInstance>[jobs.Count];
+        Parallel.For(0, jobs.Count, i => placed[i] = jobs[i].Settings.Count > 0
+            ? PropScatter.Place(geometry.Field, jobs[i].Variants.Count, jobs[i].Settings, jobs[i].KeepOut)
+            : new List<PropInstance>());
+        for (int i = 0; i < jobs.Count; i++)
+            foreach (var p in placed[i]) merger.Add(jobs[i].Variants[p.Variant], p.Transform);
 
         AddPassBoulders(merger, snow);
         AddFences(merger);
@@ -100,15 +109,8 @@ public sealed partial class WorldBuilder
         AddBatch(go, merger.Build(), materials.Props);
     }
 
-    void Scatter(SpatialMeshMerger merger, List<MeshData> variants, ScatterSettings settings, Func<float, float, bool> keepOut)
-    {
-        if (settings.Count <= 0) return;
-        foreach (var p in PropScatter.Place(geometry.Field, variants.Count, settings, keepOut))
-            merger.Add(variants[p.Variant], p.Transform);
-    }
-
     /// <summary>Big boulders at the foot of each pass's walls, so they read as rock and not as a slope.</summary>
-    void AddPassBoulders(SpatialMeshMerger merger, bool snow)
+    void AddPassBoulders(ParallelMeshMerger merger, bool snow)
     {
         if (level.Passes.Count == 0) return;
         var rng = new SeededRandom(level.Seed + 40);
@@ -131,7 +133,7 @@ public sealed partial class WorldBuilder
         }
     }
 
-    void AddFences(SpatialMeshMerger merger)
+    void AddFences(ParallelMeshMerger merger)
     {
         if (level.Scenery.Fences.Count == 0) return;
         var fence = PropBuilder.FenceSegment(3f);
@@ -156,7 +158,7 @@ public sealed partial class WorldBuilder
     }
 
     /// <summary>White posts with reflectors along both road edges, left out on bridges and beside guard rails.</summary>
-    void AddRoadsideMarkers(SpatialMeshMerger merger)
+    void AddRoadsideMarkers(ParallelMeshMerger merger)
     {
         var post = new MeshData(96, 144, "roadside post");
         Primitives.AddBox(post, new Vector3(0f, 0.5f, 0f), new Vector3(0.12f, 1f, 0.12f), new Color(0.94f, 0.94f, 0.92f));
@@ -181,7 +183,7 @@ public sealed partial class WorldBuilder
         }
     }
 
-    void AddBuildings(SpatialMeshMerger merger, bool snow)
+    void AddBuildings(ParallelMeshMerger merger, bool snow)
     {
         if (geometry.Buildings.Count == 0) return;
         var parent = Child("Buildings", root.transform);

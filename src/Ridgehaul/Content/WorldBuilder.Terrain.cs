@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Physics;
 using Ridgehaul.Platform.Rendering;
@@ -19,13 +20,44 @@ public sealed partial class WorldBuilder
     void BuildTerrainMeshes(BuiltWorld w)
     {
         var parent = Child("Terrain", root.transform);
-        terrainChunks = geometry.Field.BuildChunks(TerrainChunkCells, geometry.TerrainColor);
+        var colors = TerrainColors(geometry.Field);
+        var field = geometry.Field;
+        // The chunks ask for each vertex's colour; they were worked out above on all cores.
+        terrainChunks = field.BuildChunks(TerrainChunkCells, (p, _) =>
+        {
+            int ix = Math.Clamp((int)MathF.Round((p.X - field.Origin.X) / field.CellSize), 0, field.CellsX);
+            int iz = Math.Clamp((int)MathF.Round((p.Z - field.Origin.Y) / field.CellSize), 0, field.CellsZ);
+            return colors[iz * field.VerticesX + ix];
+        });
         var inv = CultureInfo.InvariantCulture;
         foreach (var chunk in terrainChunks)
         {
             var go = Child(string.Format(inv, "Terrain[{0},{1}]", chunk.CellX / TerrainChunkCells, chunk.CellZ / TerrainChunkCells), parent.transform);
             AddRenderer(go, chunk.Mesh, materials.Terrain);
             w.TerrainChunks.Add(go);
+        }
+    }
+
+    /// <summary>Every vertex's colour, rows in parallel; normals as the height field makes them (central differences).</summary>
+    Color[] TerrainColors(HeightField field)
+    {
+        var colors = new Color[field.VerticesX * field.VerticesZ];
+        var g = geometry;
+        Parallel.For(0, field.VerticesZ, iz => ColorRow(g, field, colors, iz));
+        return colors;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void ColorRow(LevelGeometry g, HeightField field, Color[] colors, int iz)
+    {
+        for (int ix = 0; ix <= field.CellsX; ix++)
+        {
+            float dx = field.GetHeight(ix + 1, iz) - field.GetHeight(ix - 1, iz);
+            float dz = field.GetHeight(ix, iz + 1) - field.GetHeight(ix, iz - 1);
+            float sx = (ix > 0 && ix < field.CellsX ? 2f : 1f) * field.CellSize;
+            float sz = (iz > 0 && iz < field.CellsZ ? 2f : 1f) * field.CellSize;
+            var n = Vector3.Normalize(new Vector3(-dx / sx, 1f, -dz / sz));
+            colors[iz * field.VerticesX + ix] = g.TerrainColor(field.VertexPosition(ix, iz), n);
         }
     }
 
@@ -112,7 +144,13 @@ public sealed partial class WorldBuilder
         var inner0 = field.Origin + new Vector2(field.CellSize);
         var inner1 = field.MaxCorner - new Vector2(field.CellSize);
         int seed = level.Seed + 101;
-        far.Generate((x, z) =>
+        var heights = new float[far.VerticesX * far.VerticesZ];
+        Parallel.For(0, far.VerticesZ, iz =>
+        {
+            for (int ix = 0; ix < far.VerticesX; ix++) heights[iz * far.VerticesX + ix] = FarHeight(min.X + ix * BackdropCell, min.Y + iz * BackdropCell);
+        });
+        heights.CopyTo(far.Heights);
+        float FarHeight(float x, float z)
         {
             var p = new Vector2(x, z);
             var clamped = Vector2.Clamp(p, field.Origin, field.MaxCorner);
@@ -122,8 +160,14 @@ public sealed partial class WorldBuilder
             float ridge = Noise.Ridged(x / 520f, z / 520f, seed, 5);
             float rise = RouteField.SmoothStep(0f, 650f, outside);
             return edgeHeight - 2f + rise * (t.Mountains * 0.6f + 260f * ridge * ridge) + outside * 0.04f;
+        }
+        var farColors = TerrainColors(far);
+        var chunks = far.BuildChunks(HeightField.MaxChunkCells(false), (p, _) =>
+        {
+            int ix = Math.Clamp((int)MathF.Round((p.X - far.Origin.X) / far.CellSize), 0, far.CellsX);
+            int iz = Math.Clamp((int)MathF.Round((p.Z - far.Origin.Y) / far.CellSize), 0, far.CellsZ);
+            return farColors[iz * far.VerticesX + ix];
         });
-        var chunks = far.BuildChunks(HeightField.MaxChunkCells(false), geometry.TerrainColor);
         var go = Child("Backdrop", root.transform);
         var list = new List<MeshData>(chunks.Count);
         foreach (var c in chunks) list.Add(c.Mesh);

@@ -160,14 +160,13 @@ public sealed partial class WorldBuilder
     {
         public Materials(TerrainStyle style)
         {
-            Terrain = new Material("terrain", Color.white);
+            Terrain = new Material(style == TerrainStyle.Snow ? "snow terrain" : "terrain", Color.white);
             Road = new Material("road", Color.white);
             Props = new Material("props", Color.white);
             Hurdle = new Material("hurdle", Color.white);
             Water = new Material("water", Color.white) { transparent = true };
             Marker = new Material("delivery zone", Color.white) { transparent = true, doubleSided = true, emissive = true };
             Sign = new Material("sign", Color.white) { emissive = true };
-            Backdrop = new Material("backdrop", style == TerrainStyle.Snow ? new Color(0.95f, 0.96f, 1f) : new Color(0.92f, 0.94f, 0.96f));
         }
 
         public Material Terrain { get; }
@@ -177,7 +176,6 @@ public sealed partial class WorldBuilder
         public Material Water { get; }
         public Material Marker { get; }
         public Material Sign { get; }
-        public Material Backdrop { get; }
     }
 
     // ---------- Sky, sun and fog ----------

@@ -138,6 +138,19 @@ public sealed class ShippedLevelsTests
         Assert.Equal(a.DrivingLine, b.DrivingLine);
     }
 
+    [Fact]
+    public void A_snow_level_is_white_with_a_snowy_road()
+    {
+        string json = File.ReadAllText(Path.Combine(LevelLoader.LevelsFolder, LevelLoader.GreenFile)).Replace("\"style\": \"green\"", "\"style\": \"snow\"");
+        var level = LevelLoader.Parse(json, "snowy.json").Find(1)!;
+        var g = LevelGeometry.Build(level);
+        Assert.Same(Ridgehaul.Platform.Rendering.Geometry.RoadStyle.Snowy, g.RoadSettings.Style);
+        var beside = g.Route.PointAt(100f, 16f);
+        beside.Y = g.Field.SampleSurfaceHeight(beside.X, beside.Z);
+        var c = g.TerrainColor(beside, g.Field.SampleNormal(beside.X, beside.Z));
+        Assert.True(c.r > 0.75f && c.g > 0.75f && c.b > 0.8f, $"ground beside the road is {c}");
+    }
+
     static bool Inside(PlacedBox box, Vector3 p)
     {
         var local = Vector3.Transform(p - box.Center, Quaternion.Inverse(box.Rotation));

@@ -26,6 +26,29 @@ public class GamePlayTests
         Assert.Equal(reward, run.GamePlay.remaining);
     }
 
+    // The design's rule read whole minutes one low ("01:00" with two minutes left, "0-1:00" at the end).
+    [Theory]
+    [InlineData(120, "02:00")]
+    [InlineData(119, "01:59")]
+    [InlineData(61, "01:01")]
+    [InlineData(60, "01:00")]
+    [InlineData(59, "00:59")]
+    [InlineData(9, "00:09")]
+    [InlineData(0, "00:00")]
+    public void TheTimerReadsMinutesAndSecondsLeft(int secondsLeft, string timer) =>
+        Assert.Equal(timer, GamePlay.TimerText(secondsLeft / 60, secondsLeft));
+
+    [Fact]
+    public void TheLastSecondReadsZeroAndThenTheTimeIsOver()
+    {
+        using var run = new GreenRun(levelNo: 0);
+        int limit = run.GamePlay.tempTime[0];
+        run.Host.StepSeconds(limit - 0.5f);
+        Assert.Equal("00:00", run.GamePlay.timer.text);
+        run.Host.StepSeconds(1f);
+        Assert.True(run.GamePlay.timeOver);
+    }
+
     [Fact]
     public void TheBarFillsOnlyInTheZoneAndEmptiesOnLeaving()
     {
@@ -198,11 +221,12 @@ public class GamePlayTests
     }
 
     [Theory]
-    [InlineData(3)]
-    [InlineData(-1)]
-    public void ALevelOutsideTheArraysGoesBackToTheSelection(int levelNo)
+    [InlineData(GreenRun.Yard, 3)]
+    [InlineData(GreenRun.Yard, -1)]
+    [InlineData(SceneNames.GreenMode, 11)]
+    public void ALevelOutsideTheArraysGoesBackToTheSelection(string scene, int levelNo)
     {
-        using var run = new GreenRun(levelNo);
+        using var run = new GreenRun(levelNo, scene);
         run.Host.Step(2);
         Assert.Equal(SceneNames.LevelSelection, run.SceneName);
         Assert.True(Log.Contains($"Green level {levelNo} does not exist"));

@@ -16,8 +16,8 @@ namespace Ridgehaul.Tests.LevelPlay;
 /// A Green level run on a headless host. The yard scene ("Yard") is small and quick: flat ground with
 /// <see cref="Zameen"/>, the real truck, sensors, HUD and controller from <see cref="GreenModeSceneBuilder.Compose"/>,
 /// and one of each volume the levels use ("Target", "Water", "Mid", a "Hurdle", a "hurdle" marker, a fall
-/// volume). Levels 0..2 have limits of 90, 3 and 60 seconds. The helpers find the volumes by tag, so they
-/// serve the real "GreenMode" scene as well.
+/// volume) and a crate on the bed tagged "Cargo". Levels 0..2 have limits of 90, 3 and 60 seconds. Any other
+/// scene name runs on the game's own build list; the helpers find volumes by tag, so they serve "GreenMode" too.
 /// </summary>
 sealed class GreenRun : IDisposable
 {
@@ -196,7 +196,7 @@ sealed class GreenRun : IDisposable
         return go;
     }
 
-    static void Placeholder(string name) => new GameObject(name).tag = GameObject.Untagged;
+    static void Placeholder(string name) => _ = new GameObject(name);
 
     static GameObject Inactive(string name)
     {

@@ -91,7 +91,8 @@ public class GamePlay : Behaviour
     {
         Time.timeScale = 1f;
         int n = LevelSelection.levelNo;
-        if (n < 0 || n >= LevelCount)
+        // A level the arrays do not cover (or that has no time limit) would crash or end at once.
+        if (n < 0 || n >= LevelCount || tempTime[n] <= 0)
         {
             Log.Error($"Green level {n} does not exist (this scene has levels 0..{LevelCount - 1}); going back to \"{SceneNames.LevelSelection}\".");
             SceneManager.LoadScene(SceneNames.LevelSelection);
@@ -198,6 +199,11 @@ public class GamePlay : Behaviour
     /// as "0" + minutes + ":" + seconds, keeps <see cref="remaining"/> at 50 coins per second left and
     /// raises <see cref="timeOver"/> at zero.
     /// </summary>
+    /// <summary>
+    /// The countdown: once a second of scaled time, one second off, the timer text, then the reward for
+    /// what is left. The minute count follows the seconds left, so whole minutes read "02:00", one minute
+    /// reads "01:00" and the last second "00:00".
+    /// </summary>
     public IEnumerator LevelTimeDisplay(int time)
     {
         int minute = time / 60;
@@ -209,29 +215,20 @@ public class GamePlay : Behaviour
                 yield break;
             }
             time -= 1;
-            if (time % 60 == 0) minute -= 1;
+            minute = time / 60;
             timer.text = TimerText(minute, time);
             yield return new WaitForSeconds(1f);
             remaining = time * CoinsPerSecond;
         }
     }
 
-    /// <summary>The timer's text for the routine's minute count and seconds left.</summary>
+    /// <summary>The timer's text, "0" + minutes + ":" + two-digit seconds, for the seconds left.</summary>
     public static string TimerText(int minute, int time)
     {
-        int seconds;
-        string separator;
-        if (time >= 61)
-        {
-            seconds = time % 60;
-            separator = seconds > 9 ? ":" : ":0";
-        }
-        else
-        {
-            seconds = time;
-            separator = time >= 10 ? ":" : ":0";
-        }
-        return "0" + minute.ToString(CultureInfo.InvariantCulture) + separator + seconds.ToString(CultureInfo.InvariantCulture);
+        int seconds = time % 60;
+        string separator = seconds > 9 ? ":" : ":0";
+        string minutes = minute > 9 ? minute.ToString(CultureInfo.InvariantCulture) : "0" + minute.ToString(CultureInfo.InvariantCulture);
+        return minutes + separator + seconds.ToString(CultureInfo.InvariantCulture);
     }
 
     // ---- buttons ----
