@@ -16,7 +16,8 @@ static class BenchRunner
     public static int Run(string[] args)
     {
         Log.EchoToStderr = false;
-        var chosen = args.Length == 0 ? Benches.Select(b => b.Name).ToArray() : args;
+        // With no names, the headless benches; the window ones need a display and are asked for by name.
+        var chosen = args.Length == 0 ? new[] { "core", "track" } : args;
         foreach (var name in chosen)
         {
             var bench = Benches.FirstOrDefault(b => b.Name == name);

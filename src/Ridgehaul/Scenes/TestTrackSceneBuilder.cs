@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Ridgehaul.Content;
+using Ridgehaul.Game.State;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Input;
 using Ridgehaul.Platform.UI;
@@ -105,6 +106,11 @@ public sealed class TestTrackDriver : Behaviour
     bool shownAutopilot;
     MobileInputMode shownMode;
 
+    protected override void Start()
+    {
+        if (DevOptions.Autopilot && truck is not null) ToggleAutopilot(); // --autopilot: benchmarks and attract mode
+    }
+
     protected override void Update()
     {
         if (truck is null) return;
@@ -115,7 +121,7 @@ public sealed class TestTrackDriver : Behaviour
         RefreshHud();
     }
 
-    void ToggleAutopilot()
+    public void ToggleAutopilot()
     {
         if (autopilot is null)
         {
