@@ -14,7 +14,7 @@ static partial class WindowBench
     [GeneratedRegex(@"Scene 'Menu' first drawn (\d+) ms")]
     private static partial Regex MenuDrawn();
 
-    [GeneratedRegex(@"Ran (\d+) frames at \S+: ([\d.]+) ms a frame; last frame (\d+) draws, (\d+) tris")]
+    [GeneratedRegex(@"Ran (\d+) frames at \S+: ([\d.]+) ms a frame, ([\d.]+) ms CPU a frame; last frame (\d+) draws, ([\d,]+) tris")]
     private static partial Regex FrameSummary();
 
     public static void Startup()
@@ -23,7 +23,7 @@ static partial class WindowBench
         var times = new List<double>();
         for (int run = 0; run < 3; run++)
         {
-            var (output, _, _) = RunGame("--scene", "Menu", "--frames", "5");
+            var (output, _) = RunGame("--scene", "Menu", "--frames", "5");
             var match = MenuDrawn().Match(output);
             if (!match.Success) { Console.WriteLine("start-up: the menu was never drawn:\n" + Tail(output)); return; }
             times.Add(double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture));
@@ -38,14 +38,14 @@ static partial class WindowBench
         foreach (var preset in new[] { "low", "high" })
         {
             const int frames = 600;
-            var (output, cpu, wall) = RunGame("--scene", "TestTrack", "--graphics", preset, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--autopilot");
+            var (output, wall) = RunGame("--scene", "TestTrack", "--graphics", preset, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--autopilot");
             var match = FrameSummary().Match(output);
             if (!match.Success) { Console.WriteLine($"{preset}: no frame summary:\n" + Tail(output)); continue; }
             double msPerFrame = double.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture);
             Console.WriteLine(
                 $"test track, {preset} preset, 1280x720: {1000.0 / msPerFrame:0.0} frames per second ({msPerFrame:0.0} ms a frame), " +
-                $"{cpu.TotalMilliseconds / frames:0.0} ms CPU a frame (all threads, software GL included), " +
-                $"{match.Groups[3].Value} draw calls, {match.Groups[4].Value} triangles in the last frame; wall {wall.TotalSeconds:0.0} s");
+                $"{match.Groups[3].Value} ms CPU a frame (all threads, software GL included), " +
+                $"{match.Groups[4].Value} draw calls, {match.Groups[5].Value} triangles in the last frame; wall {wall.TotalSeconds:0.0} s");
         }
     }
 
@@ -56,7 +56,7 @@ static partial class WindowBench
         return false;
     }
 
-    static (string Output, TimeSpan Cpu, TimeSpan Wall) RunGame(params string[] args)
+    static (string Output, TimeSpan Wall) RunGame(params string[] args)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Ridgehaul.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -69,7 +69,7 @@ static partial class WindowBench
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         process.WaitForExit();
-        return (stdout.Result + stderr.Result, process.TotalProcessorTime, wall.Elapsed);
+        return (stdout.Result + stderr.Result, wall.Elapsed);
     }
 
     static string Tail(string text) => string.Join('\n', text.Split('\n').TakeLast(12));

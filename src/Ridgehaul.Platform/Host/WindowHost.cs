@@ -102,6 +102,7 @@ public sealed class WindowHost : IDisposable
         if (options.ScreenshotPath is not null)
             Renderer.ScreenshotWritten += (_, ok) => { if (!ok) exitCode = 1; };
         var clock = Stopwatch.StartNew();
+        var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         int startFrames = FramesRun;
         int drawnLoads = Engine.Scenes.LoadCount;
         while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
@@ -126,7 +127,10 @@ public sealed class WindowHost : IDisposable
         int ran = FramesRun - startFrames;
         MeanFrameMilliseconds = ran > 0 ? clock.Elapsed.TotalMilliseconds / ran : 0;
         if (options.Frames > 0)
-            Log.Info($"Ran {ran} frames at {Raylib.GetRenderWidth()}×{Raylib.GetRenderHeight()}: {MeanFrameMilliseconds:0.0} ms a frame; last frame {Renderer.FrameStats}");
+        {
+            double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / Math.Max(1, ran);
+            Log.Info($"Ran {ran} frames at {Raylib.GetRenderWidth()}×{Raylib.GetRenderHeight()}: {MeanFrameMilliseconds:0.0} ms a frame, {cpuPerFrame:0.0} ms CPU a frame; last frame {Renderer.FrameStats}");
+        }
         return exitCode;
     }
 

@@ -16,8 +16,8 @@ public static class GameScenes
         list.Add(SceneNames.LevelSelectionSnow, LevelSelectionSceneBuilder.BuildSnow);
         list.Add(SceneNames.LevelSelectionParking, LevelSelectionSceneBuilder.BuildParking);
         list.Add(SceneNames.GreenMode, GreenModeSceneBuilder.Build);
-        list.Add(SceneNames.SnowMode, scene => Placeholder(scene, "SnowMode"));
-        list.Add(SceneNames.ParkingMode, scene => Placeholder(scene, "ParkingMode"));
+        list.Add(SceneNames.SnowMode, SnowModeSceneBuilder.Build);
+        list.Add(SceneNames.ParkingMode, ParkingModeSceneBuilder.Build);
         list.Add(SceneNames.Store, StoreSceneBuilder.Build);
         list.Add(SceneNames.TestTrack, TestTrackSceneBuilder.Build);
         for (int i = 0; i < SceneNames.BuildOrder.Length; i++)

@@ -1,9 +1,293 @@
+using System.Collections;
+using System.Globalization;
+using Ridgehaul.Game.Ads;
+using Ridgehaul.Game.Level;
+using Ridgehaul.Game.Screens;
+using Ridgehaul.Game.State;
+using Ridgehaul.Platform;
+using Ridgehaul.Platform.Audio;
 using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Rendering;
+using Ridgehaul.Platform.Rendering.Textures;
+using Ridgehaul.Platform.UI;
+using Ridgehaul.Platform.Vehicle;
 
 namespace Ridgehaul.Game.LevelPlay;
 
+/// <summary>
+/// Runs one Parking level: puts the truck at the level's start, shows the level, lays a random floor,
+/// fills the bar while the truck stands in the bay and shows the complete panel (a parking pays nothing:
+/// no clock runs). Failure is not polled: the parking sensors call <see cref="GameFail"/> themselves.
+/// Its public methods are the level's buttons.
+/// </summary>
 public class GamePlayParking : Behaviour
 {
+    /// <summary>The last Parking level number; levels run 0..19.</summary>
+    public const int LastLevel = 19;
+    /// <summary>Coins per second left of the (never started) countdown.</summary>
+    public const int CoinsPerSecond = 20;
+
     /// <summary>The coin total while a level runs, written back to "TotalScore".</summary>
     public static int saveCoin;
+
+    // ---- set in the scene ----
+
+    /// <summary>Truck objects; element 0 is driven.</summary>
+    public GameObject[] Player = [];
+    /// <summary>Content of each level, by levelNo (inactive until chosen).</summary>
+    public GameObject[] Levels = [];
+    /// <summary>Start point of each level, by levelNo.</summary>
+    public Transform[] LevelPosition = [];
+    public GameObject pausePanel = null!;
+    public GameObject failPanel = null!;
+    public GameObject completePanel = null!;
+    public GameObject? adLoading;
+    /// <summary>The loading panel shown while the scene reloads.</summary>
+    public GameObject? loading;
+    /// <summary>The music group: deactivated by pause and by the end of a run.</summary>
+    public GameObject sound = null!;
+    public AudioClip? click;
+    public Image fillBar = null!;
+    public Text levelScore = null!;
+    public Text timer = null!;
+    /// <summary>The hurdle alarm's object; switched off when the run ends.</summary>
+    public GameObject? Alramsound;
+    public TruckController[] carControllers = [];
+    public GameObject? forward;
+    public GameObject? reverse;
+    /// <summary>The yard floor's material and the textures it may wear.</summary>
+    public Material? floor_;
+    public TextureData[] Texture_ = [];
+
+    // ---- run-time ----
+
+    public GameObject? audioSource;
+    public int timeLeft;
+    public int remaining;
+    public bool coinCheck;
+    public bool adBool;
+    public int gearDirection;
+
+    /// <summary>How many levels the per-level arrays cover; levelNo must stay below it.</summary>
+    public int LevelCount => Math.Min(Levels.Length, LevelPosition.Length);
+
+    protected override void Start()
+    {
+        Time.timeScale = 1f;
+        int n = LevelSelectionParking.levelNo;
+        if (n < 0 || n >= LevelCount || Player.Length == 0)
+        {
+            Log.Error($"Parking level {n} does not exist (this scene has levels 0..{LevelCount - 1}); going back to \"{SceneNames.LevelSelectionParking}\".");
+            SceneManager.LoadScene(SceneNames.LevelSelectionParking);
+            enabled = false;
+            return;
+        }
+
+        audioSource = ScreenAudio.FindClickObject();
+        sound.SetActive(true);
+        coinCheck = true;
+        adBool = true;
+        ScreenAudio.ApplySavedSound();
+        saveCoin = SavedSettings.GetInt(SavedKeys.TotalScore);
+
+        string control = SavedSettings.GetString(SavedKeys.Control);
+        if (control == ControlScheme.Button) SetInputMode(MobileInputMode.TouchButtons);
+        if (control == ControlScheme.Tilt) SetInputMode(MobileInputMode.Tilt);
+        if (control == ControlScheme.Steering) SetInputMode(MobileInputMode.SteeringWheel);
+
+        Levels[n].SetActive(true);
+        Player[0].SetActive(true);
+        PlaceAtStart(Player[0], LevelPosition[n]);
+        if (floor_ is not null && Texture_.Length > 0) floor_.mainTexture = Texture_[Ridgehaul.Platform.Core.Random.Range(0, Texture_.Length)];
+
+        var ads = ADManager.Instance;
+        if (ads != null)
+        {
+            ads.HideBannerTopLeft();
+            ads.HideBannerTopRight();
+            ads.HideBannerBottomLeftLarge();
+            ads.HideBannerBottomRightLarge();
+        }
+    }
+
+    static void PlaceAtStart(GameObject truck, Transform start)
+    {
+        var controller = truck.GetComponent<TruckController>();
+        if (controller is not null) controller.ResetPose(start.position, start.rotation);
+        else truck.transform.SetPositionAndRotation(start.position, start.rotation);
+    }
+
+    protected override void Update()
+    {
+        if (PlayerControllerParking.isTrigger) fillBar.fillAmount += Time.deltaTime * GamePlay.FillPerSecond;
+        if (fillBar.fillAmount == 1f)
+        {
+            PlayerControllerParking.isComplete = true;
+            PlayerControllerParking.isTrigger = false;
+        }
+        if (!PlayerControllerParking.isTrigger) fillBar.fillAmount = 0f;
+
+        if (PlayerControllerParking.isComplete)
+        {
+            PlayerControllerParking.isComplete = false;
+            AudioListener.volume = 0f;
+            completePanel.SetActive(true);
+            if (coinCheck)
+            {
+                levelScore.text = remaining.ToString(CultureInfo.InvariantCulture);
+                saveCoin += remaining;
+                SavedSettings.SetInt(SavedKeys.TotalScore, saveCoin);
+                coinCheck = false;
+            }
+            SavedSettings.SetInt(SavedKeys.ParkingLevelDone(LevelSelectionParking.levelNo), 1);
+            sound.SetActive(false);
+            Alramsound?.SetActive(false);
+            adBool = false;
+        }
+    }
+
+    /// <summary>Ends the run as failed; called by the parking sensors, once per hit (no guard).</summary>
+    public void GameFail()
+    {
+        failPanel.SetActive(true);
+        AudioListener.volume = 0f;
+        sound.SetActive(false);
+        Alramsound?.SetActive(false);
+        adBool = false;
+    }
+
+    /// <summary>
+    /// A countdown kept for levels with a clock; nothing starts it here. Once a second it takes a second
+    /// off, shows "mm:ss" and sets the reward at 20 coins per second left.
+    /// </summary>
+    public IEnumerator LevelTimeDisplay(int time)
+    {
+        while (time > 0)
+        {
+            time -= 1;
+            timer.text = (time / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (time % 60).ToString("00", CultureInfo.InvariantCulture);
+            yield return new WaitForSeconds(1f);
+            remaining = time * CoinsPerSecond;
+        }
+    }
+
+    // ---- buttons ----
+
+    public void Pause()
+    {
+        Click();
+        AudioListener.volume = 0f;
+        pausePanel.SetActive(true);
+        sound.SetActive(false);
+    }
+
+    public void Resume()
+    {
+        Click();
+        ScreenAudio.ApplySavedSound();
+        pausePanel.SetActive(false);
+        sound.SetActive(true);
+        Time.timeScale = 1f;
+        HideTopAndBottomLeftLarge();
+    }
+
+    /// <summary>Esc: pauses while playing, resumes while paused; does nothing once the run has ended.</summary>
+    public void TogglePause()
+    {
+        if (pausePanel.activeSelf) Resume();
+        else if (adBool) Pause();
+    }
+
+    public void Replay()
+    {
+        Click();
+        loading?.SetActive(true);
+        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+        HideTopAndBottomLeftLarge();
+    }
+
+    public void Home()
+    {
+        Click();
+        var ads = ADManager.Instance;
+        if (ads != null)
+        {
+            ads.HideBannerBottomLeftLarge();
+            ads.HideBannerBottomRightLarge();
+        }
+        SceneManager.LoadScene(SceneNames.StartIndex);
+    }
+
+    public void More()
+    {
+        Click();
+        Application.OpenURL(Links.DeveloperPage);
+    }
+
+    public void Rate()
+    {
+        Click();
+        Application.OpenURL(Links.StorePage);
+    }
+
+    /// <summary>The next level up to level 19 (while the scene has it); after that, the Parking level selection.</summary>
+    public void Next()
+    {
+        var ads = ADManager.Instance;
+        if (LevelSelectionParking.levelNo < LastLevel && LevelSelectionParking.levelNo + 1 < LevelCount)
+        {
+            loading?.SetActive(true);
+            LevelSelectionParking.levelNo += 1;
+            SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+            HideTopAndBottomLeftLarge();
+        }
+        else
+        {
+            ads?.HideBannerBottomLeftLarge();
+            SceneManager.LoadScene(SceneNames.LevelSelectionParking);
+        }
+        Click();
+    }
+
+    /// <summary>The gear control: 1 selects reverse, any other value forward.</summary>
+    public void ChangeGear(int gearSlider)
+    {
+        reverse?.SetActive(gearSlider == 1);
+        forward?.SetActive(gearSlider != 1);
+        gearDirection = gearSlider;
+        var controller = carControllers.Length > 0 ? carControllers[0] : null;
+        if (controller is not null && controller.canControl)
+        {
+            controller.gearbox = GearboxMode.SemiAutomatic;
+            controller.StartCoroutine(controller.ChangeGear(gearDirection == 1 ? -1 : 0));
+        }
+    }
+
+    public void ButtonControl() => ChooseControl(ControlScheme.Button, MobileInputMode.TouchButtons);
+    public void TiltControl() => ChooseControl(ControlScheme.Tilt, MobileInputMode.Tilt);
+    public void SteeringControl() => ChooseControl(ControlScheme.Steering, MobileInputMode.SteeringWheel);
+
+    void ChooseControl(string scheme, MobileInputMode mode)
+    {
+        Click();
+        SavedSettings.SetString(SavedKeys.Control, scheme);
+        SetInputMode(mode);
+    }
+
+    void SetInputMode(MobileInputMode mode)
+    {
+        for (int i = 0; i < carControllers.Length; i++)
+            if (carControllers[i] is not null) carControllers[i].mobileInput = mode;
+    }
+
+    void HideTopAndBottomLeftLarge()
+    {
+        var ads = ADManager.Instance;
+        if (ads == null) return;
+        ads.HideBannerBottomLeftLarge();
+        ads.HideBannerTopLeft();
+        ads.HideBannerTopRight();
+    }
+
+    void Click() => ScreenAudio.PlayClick(audioSource, click);
 }

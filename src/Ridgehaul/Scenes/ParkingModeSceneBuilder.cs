@@ -1,0 +1,470 @@
+using System.Globalization;
+using Ridgehaul.Content;
+using System.Numerics;
+using Ridgehaul.Game.Level;
+using Ridgehaul.Game.LevelPlay;
+using Ridgehaul.Game.Screens;
+using Ridgehaul.Game.State;
+using Ridgehaul.Platform.Audio;
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Physics;
+using Ridgehaul.Platform.Rendering;
+using Ridgehaul.Platform.Rendering.Geometry;
+using Ridgehaul.Platform.Rendering.Textures;
+using Ridgehaul.Platform.UI;
+using Ridgehaul.Platform.Vehicle;
+
+namespace Ridgehaul.Scenes;
+
+/// <summary>What <see cref="ParkingModeSceneBuilder.Build"/> wired together.</summary>
+public sealed class ParkingModeRig
+{
+    public required GamePlayParking GamePlay { get; init; }
+    public required PlayerControllerParking Sensor { get; init; }
+    public required PlayerScript Route { get; init; }
+    public required GameObject Truck { get; init; }
+    public required TruckController Controller { get; init; }
+    public required Autopilot Autopilot { get; init; }
+    public ParkingLayout? Layout { get; init; }
+}
+
+/// <summary>
+/// The Parking gameplay scene (build index 8, "ParkingMode"): a fenced, lamp-lit yard on a floor whose
+/// texture the controller picks at random, the chosen level's bay row with parked cars and trucks
+/// ("obstacles"), cones ("hurdle", counted by <see cref="PlayerScript"/>) and barriers ("Hurdle", which fail
+/// the run through <see cref="PlayerControllerParking"/>), the guide markers and the target bay, the truck
+/// with its sensor, the shared HUD with the guide icons and the controller.
+/// </summary>
+public static class ParkingModeSceneBuilder
+{
+    /// <summary>The yard: X from -65 to 65, Z from -75 to 75, metres.</summary>
+    public static readonly Vector2 YardSize = new(130f, 150f);
+    /// <summary>One floor texture repeat, metres.</summary>
+    const float FloorTile = 8f;
+    const float LineHeight = 0.02f;
+    static readonly Color LineWhite = new(0.93f, 0.93f, 0.9f);
+    static readonly Color LineYellow = new(1f, 0.82f, 0.12f);
+
+    /// <summary>The last rig built, for tests and tools.</summary>
+    public static ParkingModeRig? LastRig { get; private set; }
+
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        int n = LevelSelectionParking.levelNo;
+        var levels = ParkingLevels.All;
+        bool known = n >= 0 && n < levels.Length;
+        if (!known) Log.Error($"Parking level {n} does not exist (0..{levels.Length - 1}).");
+        yield return 0.05f;
+
+        var floor = new Material("yard floor", Color.white);
+        var props = new Material("yard props", Color.white);
+        BuildYard(floor, props);
+        yield return 0.3f;
+
+        // Every level has a start; only the chosen one has its content built.
+        var roots = new GameObject[levels.Length];
+        var starts = new Transform[levels.Length];
+        ParkingLayout? layout = null;
+        var truck = GreenModeSceneBuilder.BuildTruck(new Pose(new Vector3(0f, 0.05f, ParkingLayout.StartZ), Quaternion.Identity), null);
+        var controller = truck.GetComponent<TruckController>()!;
+        float rearAxleZ = controller.rearAxleLocal.Z;
+        for (int i = 0; i < levels.Length; i++)
+        {
+            string number = i.ToString(CultureInfo.InvariantCulture);
+            roots[i] = new GameObject("ParkingLevel" + number);
+            var start = new GameObject("Start" + number, roots[i].transform).transform;
+            var pose = ParkingLayout.For(levels[i], rearAxleZ);
+            start.position = pose.Start + new Vector3(0f, 0.05f, 0f);
+            start.rotation = Yaw(pose.StartYaw);
+            starts[i] = start;
+            if (i == n)
+            {
+                layout = pose;
+                BuildLevel(layout, roots[i].transform, props);
+            }
+            roots[i].SetActive(false);
+        }
+        yield return 0.8f;
+
+        var rig = Compose(roots, starts, truck, floor, n);
+        var pilot = rig.Autopilot;
+        if (layout is not null)
+        {
+            pilot.maxSpeedKmh = 16f;
+            pilot.reverseSpeedKmh = 6f;
+            pilot.SetRoute(layout.Route, layout.ReverseSegments);
+        }
+        pilot.enabled = DevOptions.Autopilot && layout is not null;
+        LastRig = new ParkingModeRig
+        {
+            GamePlay = rig.GamePlay, Sensor = rig.Sensor, Route = rig.Route, Truck = rig.Truck,
+            Controller = rig.Controller, Autopilot = rig.Autopilot, Layout = layout,
+        };
+        yield return 1f;
+    }
+
+    /// <summary>Wires the controller, the truck's sensor and route script, the HUD and the sounds.</summary>
+    public static ParkingModeRig Compose(GameObject[] levels, Transform[] starts, GameObject truck, Material floor, int levelNo)
+    {
+        var controller = truck.GetComponent<TruckController>()
+            ?? throw new ArgumentException($"The truck '{truck.name}' has no TruckController.", nameof(truck));
+        var gamePlay = new GameObject("GamePlayParking").AddComponent<GamePlayParking>();
+        var hud = GameplayHudBuilder.Build(new GameplayHudOptions
+        {
+            controller = gamePlay,
+            truck = controller,
+            levelTitle = LevelTitle(levelNo),
+        });
+        var guide = ParkingHud.Build(hud.Canvas.transform);
+        var loading = ParkingHud.LoadingPanel();
+
+        ScreenKit.ClickSource();
+        var music = new GameObject("Music");
+        var tune = ScreenKit.MusicObject(levelNo % 2 == 0 ? "MusicA" : "MusicB", levelNo % 2 == 0 ? ClipSynth.LevelMusicA() : ClipSynth.LevelMusicB(), 0.45f);
+        tune.transform.SetParent(music.transform, false);
+        tune.SetActive(true);
+        music.SetActive(false);
+        var alarmObject = new GameObject("AlarmSound");
+        var alarm = alarmObject.AddComponent<AudioSource>();
+        alarm.clip = ClipSynth.Alarm();
+        alarm.loop = true;
+        alarm.playOnAwake = false;
+        var hitObject = new GameObject("CollisionSound");
+        var hitSound = hitObject.AddComponent<AudioSource>();
+        hitSound.clip = ClipSynth.Collision();
+        hitSound.playOnAwake = false;
+
+        var (sensor, route) = ParkingTruckSensor.Add(truck);
+        sensor.game = gamePlay;
+        sensor.alarm = alarm;
+        if (truck.GetComponent<TruckCargo>() is { } cargo)
+        {
+            sensor.oilTanks = cargo.oilTanks?.gameObject;
+            sensor.woods = cargo.woods?.gameObject;
+            sensor.cutWoods = cargo.cutWoods?.gameObject;
+            sensor.woodenBoxes = cargo.woodenBoxes?.gameObject;
+            sensor.woodenBoxesLight = cargo.woodenBoxesLight?.gameObject;
+        }
+        route.Game = gamePlay;
+        route.collisionmusic = hitSound;
+        guide.WireInto(route);
+
+        gamePlay.Player = [truck];
+        gamePlay.Levels = levels;
+        gamePlay.LevelPosition = starts;
+        gamePlay.pausePanel = hud.PausePanel;
+        gamePlay.failPanel = hud.FailPanel;
+        gamePlay.completePanel = hud.CompletePanel;
+        gamePlay.adLoading = hud.AdLoading;
+        gamePlay.loading = loading;
+        gamePlay.sound = music;
+        gamePlay.click = ClipSynth.Click();
+        gamePlay.fillBar = hud.FillBar;
+        gamePlay.levelScore = hud.LevelScore;
+        gamePlay.timer = hud.Timer;
+        gamePlay.Alramsound = alarmObject;
+        gamePlay.carControllers = [controller];
+        gamePlay.forward = hud.Forward;
+        gamePlay.reverse = hud.Reverse;
+        gamePlay.floor_ = floor;
+        gamePlay.Texture_ = FloorTextures();
+        hud.Timer.text = "PARK";
+
+        var pilot = truck.GetComponent<Autopilot>() ?? truck.AddComponent<Autopilot>();
+        pilot.truck = controller;
+        pilot.enabled = false;
+        var camera = CameraRig.Create(controller);
+        camera.view = CameraRigView.Top;
+        var touch = truck.GetComponent<TruckPlayerInput>()?.touchControls;
+        if (touch is not null) touch.cameraRig = camera;
+
+        return new ParkingModeRig { GamePlay = gamePlay, Sensor = sensor, Route = route, Truck = truck, Controller = controller, Autopilot = pilot };
+    }
+
+    /// <summary>"PARKING n", counted from 1.</summary>
+    public static string LevelTitle(int levelNo) => "PARKING " + (levelNo + 1).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The floors a yard may have: dark and blue-grey asphalt, light and warm concrete.</summary>
+    public static TextureData[] FloorTextures() =>
+    [
+        PatternPainter.NoiseTexture(new Color(0.30f, 0.31f, 0.32f), 0.12f, 11, 16, 0.16f),
+        PatternPainter.NoiseTexture(new Color(0.27f, 0.30f, 0.35f), 0.10f, 23, 16, 0.14f),
+        PatternPainter.NoiseTexture(new Color(0.62f, 0.62f, 0.60f), 0.10f, 37, 8, 0.08f),
+        PatternPainter.NoiseTexture(new Color(0.64f, 0.58f, 0.50f), 0.12f, 41, 8, 0.08f),
+    ];
+
+    // ---- the yard ----
+
+    static void BuildYard(Material floorMaterial, Material props)
+    {
+        var sunObject = new GameObject("Sun");
+        sunObject.transform.rotation = Transform.LookRotation(Vector3.Normalize(new Vector3(-0.42f, -0.78f, 0.46f)), Vector3.UnitY);
+        var sun = sunObject.AddComponent<Light>();
+        sun.color = new Color(1f, 0.96f, 0.88f);
+        sun.intensity = 1.05f;
+        RenderSettings.ResetToDefaults();
+        RenderSettings.sun = sun;
+        RenderSettings.fogColor = new Color(0.74f, 0.82f, 0.9f);
+        RenderSettings.fogDensity = 0.003f;
+        RenderSettings.skyTopColor = new Color(0.28f, 0.5f, 0.84f);
+        RenderSettings.skyHorizonColor = RenderSettings.fogColor;
+        RenderSettings.ambientSkyColor = new Color(0.52f, 0.58f, 0.68f);
+        RenderSettings.ambientGroundColor = new Color(0.34f, 0.33f, 0.3f);
+
+        var floor = new GameObject("Floor");
+        var mesh = Primitives.Plane(YardSize, 8, 8, Color.white);
+        var uv = mesh.Uv0;
+        for (int i = 0; i < uv.Length; i++) uv[i] = new Vector2(uv[i].X * YardSize.X / FloorTile, uv[i].Y * YardSize.Y / FloorTile);
+        Render(floor, mesh, floorMaterial, castShadows: false);
+        var ground = floor.AddComponent<BoxCollider>();
+        ground.center = new Vector3(0f, -0.5f, 0f);
+        ground.size = new Vector3(YardSize.X + 40f, 1f, YardSize.Y + 40f);
+
+        // Grass round the yard, under the fence.
+        var verge = new GameObject("Verge");
+        verge.transform.position = new Vector3(0f, -0.03f, 0f);
+        Render(verge, Primitives.Plane(YardSize + new Vector2(400f, 400f), 1, 1, new Color(0.36f, 0.5f, 0.26f)), props, castShadows: false);
+
+        float hx = YardSize.X * 0.5f, hz = YardSize.Y * 0.5f;
+        var fence = new MeshData(4096, 8192, "yard fence");
+        var panel = PropBuilder.FenceSegment(3f, 1.6f, new Color(0.55f, 0.57f, 0.6f));
+        for (float x = -hx + 1.5f; x < hx; x += 3f)
+        {
+            fence.Append(panel, Matrix4x4.CreateTranslation(x, 0f, -hz));
+            fence.Append(panel, Matrix4x4.CreateTranslation(x, 0f, hz));
+        }
+        for (float z = -hz + 1.5f; z < hz; z += 3f)
+        {
+            fence.Append(panel, Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(-hx, 0f, z));
+            fence.Append(panel, Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(hx, 0f, z));
+        }
+        var fenceObject = new GameObject("Fence");
+        Render(fenceObject, fence, props);
+        Wall(fenceObject, new Vector3(0f, 1f, -hz), new Vector3(YardSize.X, 2f, 0.4f));
+        Wall(fenceObject, new Vector3(0f, 1f, hz), new Vector3(YardSize.X, 2f, 0.4f));
+        Wall(fenceObject, new Vector3(-hx, 1f, 0f), new Vector3(0.4f, 2f, YardSize.Y));
+        Wall(fenceObject, new Vector3(hx, 1f, 0f), new Vector3(0.4f, 2f, YardSize.Y));
+
+        var lamps = new MeshData(2048, 4096, "lamp posts");
+        var post = LampPost();
+        for (float x = -hx + 10f; x <= hx - 10f; x += 27.5f)
+        {
+            lamps.Append(post, Matrix4x4.CreateTranslation(x, 0f, -hz + 2f));
+            lamps.Append(post, Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(x, 0f, hz - 2f));
+        }
+        Render(new GameObject("LampPosts"), lamps, props);
+
+        // A building by the gate and a few trees outside the fence, for scale.
+        var office = new GameObject("YardOffice");
+        office.transform.position = new Vector3(hx - 9f, 0f, -hz + 8f);
+        Render(office, PropBuilder.House(9f, 7f, 3.2f, new Color(0.78f, 0.76f, 0.7f), new Color(0.3f, 0.34f, 0.4f), 3), props);
+        var officeBox = office.AddComponent<BoxCollider>();
+        officeBox.center = new Vector3(0f, 2f, 0f);
+        officeBox.size = new Vector3(9f, 4f, 7f);
+        var trees = new MeshData(8192, 16384, "trees");
+        for (int i = 0; i < 14; i++)
+        {
+            float t = i / 14f * MathF.Tau;
+            var at = new Vector3(MathF.Cos(t) * (hx + 12f + (i % 3) * 4f), 0f, MathF.Sin(t) * (hz + 10f + (i % 2) * 5f));
+            trees.Append(PropBuilder.PineTree(8f + (i % 4), i), Matrix4x4.CreateTranslation(at));
+        }
+        Render(new GameObject("Trees"), trees, props);
+    }
+
+    static MeshData LampPost()
+    {
+        var mesh = new MeshData(256, 512, "lamp post");
+        var steel = new Color(0.42f, 0.44f, 0.47f);
+        mesh.Append(Primitives.Cylinder(0.14f, 7f, 10, steel), Matrix4x4.Identity);
+        Primitives.AddBox(mesh, new Vector3(0f, 7f, 0.8f), new Vector3(0.2f, 0.16f, 1.8f), steel);
+        Primitives.AddBox(mesh, new Vector3(0f, 6.88f, 1.5f), new Vector3(0.5f, 0.12f, 0.8f), new Color(1f, 0.95f, 0.75f));
+        return mesh;
+    }
+
+    static void Wall(GameObject on, Vector3 centre, Vector3 size)
+    {
+        var wall = new GameObject("Wall", on.transform);
+        wall.transform.position = centre;
+        wall.AddComponent<BoxCollider>().size = size;
+    }
+
+    // ---- one level ----
+
+    static void BuildLevel(ParkingLayout layout, Transform root, Material props)
+    {
+        var level = layout.Level;
+        var lines = new MeshData(1024, 2048, "bay lines");
+        foreach (var bay in layout.RowBays)
+            lines.Append(PropBuilder.BayMarking(level.BayWidth, level.BayLength, 0.15f, LineWhite), Matrix4x4.CreateRotationY(Radians(layout.BayYaw)) * Matrix4x4.CreateTranslation(bay + new Vector3(0f, LineHeight, 0f)));
+        var linesObject = new GameObject("BayLines", root);
+        Render(linesObject, lines, props, castShadows: false);
+
+        // The target bay: yellow lines, a "P" hovering over it, and the trigger the fill bar reads.
+        var target = new GameObject("Target", root) { tag = PlayerControllerParking.TargetTag };
+        target.transform.position = layout.Bay + new Vector3(0f, 1.5f, 0f);
+        var box = target.AddComponent<BoxCollider>();
+        box.size = layout.TargetSize;
+        box.isTrigger = true;
+        var marking = new GameObject("TargetMarking", root);
+        marking.transform.position = layout.Bay + new Vector3(0f, LineHeight * 2f, 0f);
+        marking.transform.rotation = Yaw(layout.BayYaw);
+        var glow = new Material("target bay", Color.white) { emissive = true };
+        Render(marking, PropBuilder.BayMarking(level.BayWidth, level.BayLength, 0.22f, LineYellow), glow, castShadows: false);
+        var fill = new GameObject("TargetPad", marking.transform);
+        fill.transform.localPosition = new Vector3(0f, -LineHeight, 0f);
+        Render(fill, Primitives.Plane(new Vector2(level.BayWidth - 0.5f, level.BayLength - 0.5f), 1, 1, new Color(1f, 0.85f, 0.2f, 0.22f)), new Material("target pad", Color.white) { transparent = true, emissive = true }, castShadows: false);
+        var arrow = new GameObject("TargetArrow", root);
+        arrow.transform.position = layout.Bay + new Vector3(0f, 6.5f, 0f);
+        var pointDown = Matrix4x4.CreateTranslation(0f, -0.09f, 0f) * Matrix4x4.CreateRotationX(MathF.PI / 2f);
+        var arrowMesh = new MeshData(64, 96, "target arrow");
+        arrowMesh.Append(PropBuilder.GuideArrow(2.6f, 1.8f, 0.16f, LineYellow), pointDown);
+        arrowMesh.Append(PropBuilder.GuideArrow(2.6f, 1.8f, 0.16f, LineYellow), pointDown * Matrix4x4.CreateRotationY(MathF.PI / 2f));
+        Render(arrow, arrowMesh, glow, castShadows: false);
+        arrow.AddComponent<HoverSpin>();
+
+        var markerMaterial = new Material("guide marker", Color.white) { transparent = true, emissive = true, doubleSided = true };
+        foreach (var m in layout.Markers) Marker(m, root, markerMaterial);
+
+        int index = 0;
+        foreach (var prop in layout.Props) Prop(prop, root, props, index++);
+    }
+
+    static void Marker(ParkingMarker m, Transform root, Material material)
+    {
+        var go = new GameObject("Marker_" + m.Tag, root) { tag = m.Tag };
+        go.transform.position = m.Position + new Vector3(0f, m.Size.Y * 0.5f, 0f);
+        var box = go.AddComponent<BoxCollider>();
+        box.size = m.Size;
+        box.isTrigger = true;
+        var color = m.Tag switch
+        {
+            "cubeup" => new Color(0.3f, 0.95f, 0.45f),
+            "cubedown" => new Color(1f, 0.85f, 0.2f),
+            "cuberight" => new Color(0.35f, 0.75f, 1f),
+            _ => new Color(0.8f, 0.5f, 1f),
+        };
+        var look = new GameObject("Look", go.transform);
+        look.transform.localPosition = new Vector3(0f, -m.Size.Y * 0.5f + 0.03f, 0f);
+        var mesh = new MeshData(64, 96, "guide arrow");
+        mesh.Append(PropBuilder.GuideArrow(MathF.Min(3.2f, m.Size.Z + 1.6f), 1.8f, 0.05f, color.WithAlpha(0.85f)), Matrix4x4.CreateRotationY(Radians(m.ArrowYaw)));
+        Render(look, mesh, material, castShadows: false);
+    }
+
+    /// <summary>One prop with its collider, its tag and (its first child) the mark a counted hit shows.</summary>
+    static void Prop(ParkingProp prop, Transform root, Material shared, int index)
+    {
+        string number = index.ToString(CultureInfo.InvariantCulture);
+        GameObject go;
+        switch (prop.Kind)
+        {
+            case ParkingPropKind.Car:
+                go = new GameObject("ParkedCar" + number, root) { tag = PlayerScript.ObstaclesTag };
+                HitMark(go, 2.4f);
+                Render(go, PropBuilder.ParkedCar(CarColour(index), index), shared);
+                Solid(go, new Vector3(0f, 0.72f, 0f), new Vector3(1.8f, 1.45f, 4.3f));
+                break;
+            case ParkingPropKind.Truck:
+                go = new GameObject("ParkedTruck" + number, root) { tag = PlayerScript.ObstaclesTag };
+                HitMark(go, 4.6f);
+                Render(go, PropBuilder.ParkedTruck(CarColour(index + 3), index % 3 == 0), shared);
+                Solid(go, new Vector3(0f, 1.7f, ParkingLayout.MiddleAhead), new Vector3(2.5f, 3.4f, ParkingLayout.TruckLength));
+                break;
+            case ParkingPropKind.Cone:
+                go = new GameObject("Cone" + number, root) { tag = PlayerScript.HurdleTag };
+                HitMark(go, 1.4f);
+                // Each hurdle has its own material: the hit flash colours only it.
+                Render(go, PropBuilder.TrafficCone(0.9f), new Material("cone " + number, Color.white));
+                Solid(go, new Vector3(0f, 0.45f, 0f), new Vector3(0.5f, 0.9f, 0.5f));
+                break;
+            default:
+                go = new GameObject("Barrier" + number, root) { tag = PlayerControllerParking.HurdleTag };
+                HitMark(go, 1.9f);
+                Render(go, PropBuilder.RoadBarrier(2.4f, 1.05f), new Material("barrier " + number, Color.white));
+                Solid(go, new Vector3(0f, 0.52f, 0f), new Vector3(2.4f, 1.05f, 0.4f));
+                break;
+        }
+        go.transform.position = prop.Position;
+        go.transform.rotation = Yaw(prop.Yaw);
+    }
+
+    /// <summary>A red arrow over a prop, pointing down: shown once the prop's hit has been counted.</summary>
+    static void HitMark(GameObject on, float height)
+    {
+        var mark = new GameObject("HitMark", on.transform);
+        mark.transform.localPosition = new Vector3(0f, height + 1.2f, 0f);
+        var mesh = new MeshData(64, 96, "hit mark");
+        mesh.Append(PropBuilder.GuideArrow(1.4f, 1f, 0.12f, new Color(1f, 0.2f, 0.15f)), Matrix4x4.CreateTranslation(0f, -0.06f, 0f) * Matrix4x4.CreateRotationX(MathF.PI / 2f));
+        Render(mark, mesh, new Material("hit mark", Color.white) { emissive = true }, castShadows: false);
+        mark.SetActive(false);
+    }
+
+    static Color CarColour(int i) => (i % 6) switch
+    {
+        0 => new Color(0.75f, 0.12f, 0.1f),
+        1 => new Color(0.15f, 0.3f, 0.65f),
+        2 => new Color(0.85f, 0.85f, 0.82f),
+        3 => new Color(0.2f, 0.22f, 0.24f),
+        4 => new Color(0.9f, 0.62f, 0.1f),
+        _ => new Color(0.2f, 0.5f, 0.3f),
+    };
+
+    static void Solid(GameObject go, Vector3 centre, Vector3 size)
+    {
+        var box = go.AddComponent<BoxCollider>();
+        box.center = centre;
+        box.size = size;
+    }
+
+    static MeshRenderer Render(GameObject go, MeshData mesh, Material material, bool castShadows = true)
+    {
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = material;
+        r.castShadows = castShadows;
+        return r;
+    }
+
+    static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, Radians(degrees));
+    static float Radians(float degrees) => degrees * MathF.PI / 180f;
+}
+
+/// <summary>
+/// The Parking truck's sensor: a small trigger box at the truck's middle carrying
+/// <see cref="PlayerControllerParking"/> and <see cref="PlayerScript"/>, so the bay and the guide markers
+/// read where the truck's middle is; a <see cref="ParkingContactRelay"/> on the truck's body hands them its
+/// physical contacts.
+/// </summary>
+public static class ParkingTruckSensor
+{
+    public const string SensorName = "Sensor";
+    static readonly Vector3 Centre = new(0f, 1.0f, ParkingLayout.MiddleAhead);
+    static readonly Vector3 Size = new(0.6f, 0.6f, 0.6f);
+
+    public static (PlayerControllerParking Sensor, PlayerScript Route) Add(GameObject truck)
+    {
+        var go = new GameObject(SensorName, truck.transform);
+        go.transform.localPosition = Centre;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = Size;
+        box.isTrigger = true;
+        var sensor = go.AddComponent<PlayerControllerParking>();
+        var route = go.AddComponent<PlayerScript>();
+        var relay = truck.AddComponent<ParkingContactRelay>();
+        relay.sensor = sensor;
+        relay.route = route;
+        return (sensor, route);
+    }
+}
+
+/// <summary>Hands the truck body's physical contacts to the sensor's components (a trigger gets none of its own).</summary>
+public sealed class ParkingContactRelay : Behaviour
+{
+    public PlayerControllerParking? sensor;
+    public PlayerScript? route;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (sensor is { isActiveAndEnabled: true }) sensor.OnTruckContact(collision);
+        if (route is { isActiveAndEnabled: true }) route.OnTruckContact(collision);
+    }
+}

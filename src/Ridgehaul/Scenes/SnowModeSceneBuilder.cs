@@ -1,0 +1,277 @@
+using System.Globalization;
+using System.Numerics;
+using Ridgehaul.Content;
+using Ridgehaul.Game.Level;
+using Ridgehaul.Game.LevelPlay;
+using Ridgehaul.Game.Screens;
+using Ridgehaul.Game.State;
+using Ridgehaul.Platform.Audio;
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Physics;
+using Ridgehaul.Platform.Rendering.Geometry;
+using Ridgehaul.Platform.UI;
+using Ridgehaul.Platform.Vehicle;
+
+namespace Ridgehaul.Scenes;
+
+/// <summary>What <see cref="SnowModeSceneBuilder.Compose"/> wired together.</summary>
+public sealed class SnowModeRig
+{
+    public required GamePlaySnow GamePlay { get; init; }
+    public required PlayerControllerSnow Player { get; init; }
+    public required GameplayHud Hud { get; init; }
+    public required GameObject Truck { get; init; }
+    public required TruckController Controller { get; init; }
+}
+
+/// <summary>
+/// The Snow gameplay scene (build index 7, "SnowMode"): the chosen level's world from snow.json (each
+/// road starts at the level table's start point and heading), the truck with its five loads and sensors,
+/// the level controller, the HUD, the "Click" object, the music and the falling snow.
+/// </summary>
+public static class SnowModeSceneBuilder
+{
+    public const string LevelFile = "snow.json";
+    public const int SnowflakeCount = 90;
+    /// <summary>Under the HUD (10), over the vehicle layer's controls.</summary>
+    public const int SnowSortOrder = 4;
+
+    /// <summary>
+    /// Wires a Snow level controller to a truck and the ten level objects (index 0 is level 11): the
+    /// sensors, the HUD and panels, the "Click" object, the music group and every field of <see cref="GamePlaySnow"/>.
+    /// </summary>
+    public static SnowModeRig Compose(GameObject?[] levelObjects, GameObject truck, string levelTitle)
+    {
+        var mirrors = truck.GetComponent<MirrorCameras>() ?? MirrorCameras.Build(truck);
+        var controller = truck.GetComponent<TruckController>()
+            ?? throw new ArgumentException($"The truck '{truck.name}' has no TruckController.", nameof(truck));
+
+        var gamePlay = new GameObject("GamePlaySnow").AddComponent<GamePlaySnow>();
+        var hud = GameplayHudBuilder.Build(new GameplayHudOptions
+        {
+            controller = gamePlay,
+            truck = controller,
+            levelTitle = levelTitle,
+        });
+        var player = SnowTruckSensors.Add(truck, mirrors);
+        if (truck.GetComponent<TruckCargo>() is { } cargo)
+        {
+            player.oilTanks = cargo.oilTanks?.gameObject;
+            player.woods = cargo.woods?.gameObject;
+            player.cutWoods = cargo.cutWoods?.gameObject;
+            player.woodenBoxes = cargo.woodenBoxes?.gameObject;
+            player.woodenBoxesLight = cargo.woodenBoxesLight?.gameObject;
+        }
+
+        ScreenKit.ClickSource();
+        var music = new GameObject("Music");
+        var musicA = ScreenKit.MusicObject("MusicA", ClipSynth.LevelMusicA(), 0.45f);
+        var musicB = ScreenKit.MusicObject("MusicB", ClipSynth.LevelMusicB(), 0.45f);
+        musicA.transform.SetParent(music.transform, false);
+        musicB.transform.SetParent(music.transform, false);
+        music.SetActive(false);
+
+        gamePlay.truck1 = truck;
+        gamePlay.lv11 = At(levelObjects, 0);
+        gamePlay.lv12 = At(levelObjects, 1);
+        gamePlay.lv13 = At(levelObjects, 2);
+        gamePlay.lv14 = At(levelObjects, 3);
+        gamePlay.lv15 = At(levelObjects, 4);
+        gamePlay.lv16 = At(levelObjects, 5);
+        gamePlay.lv17 = At(levelObjects, 6);
+        gamePlay.lv18 = At(levelObjects, 7);
+        gamePlay.lv19 = At(levelObjects, 8);
+        gamePlay.lv20 = At(levelObjects, 9);
+        gamePlay.pausePanel = hud.PausePanel;
+        gamePlay.failPanel = hud.FailPanel;
+        gamePlay.completePanel = hud.CompletePanel;
+        gamePlay.adLoading = hud.AdLoading;
+        gamePlay.sound = music;
+        gamePlay.Sound = [musicA, musicB];
+        gamePlay.click = ClipSynth.Click();
+        gamePlay.fillBar = hud.FillBar;
+        gamePlay.levelScore = hud.LevelScore;
+        gamePlay.timer = hud.Timer;
+        gamePlay.carControllers = [controller];
+        gamePlay.forward = hud.Forward;
+        gamePlay.reverse = hud.Reverse;
+        gamePlay.BodyMat = TruckPaint.BodyMat;
+        gamePlay.TankMat = TruckPaint.TankMat;
+        gamePlay.Body = TruckPaint.Body;
+        gamePlay.Tank = TruckPaint.Tank;
+
+        return new SnowModeRig { GamePlay = gamePlay, Player = player, Hud = hud, Truck = truck, Controller = controller };
+    }
+
+    static GameObject? At(GameObject?[] objects, int i) => i < objects.Length ? objects[i] : null;
+
+    /// <summary>
+    /// Builds the scene for <see cref="LevelSelectionSnow.levelNo"/>: only that level's world (the other
+    /// level objects are empty), in slices so a loading bar moves. A missing level or a bad file is logged;
+    /// the controller then goes back to the selection when the number is outside 11..20.
+    /// </summary>
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        int n = LevelSelectionSnow.levelNo;
+        var row = GamePlaySnow.RowOf(n);
+        var level = row is null ? null : LoadLevels()?.Find(n);
+        if (row is not null && level is null) Log.Error($"{LevelFile} has no level {n}: the level plays on an empty field.");
+        yield return 0.02f;
+
+        BuiltWorld? world = null;
+        if (level is not null)
+        {
+            var builder = new WorldBuilder(level);
+            foreach (float done in builder.Steps()) yield return 0.02f + 0.83f * done;
+            world = builder.Result;
+        }
+
+        var levelObjects = new GameObject?[GamePlaySnow.Levels.Length];
+        for (int i = 0; i < levelObjects.Length; i++)
+        {
+            int levelNo = LevelSelectionSnow.FirstLevel + i;
+            var go = levelNo == n && world is not null ? world.Root : new GameObject("Level" + levelNo.ToString(CultureInfo.InvariantCulture));
+            go.SetActive(false);
+            levelObjects[i] = go;
+        }
+        if (row is not null && world is null) levelObjects[n - LevelSelectionSnow.FirstLevel] = EmptyField(row.Value);
+
+        var start = row is { } r
+            ? new Pose(r.Position, Euler.FromDegrees(0f, r.Yaw, 0f))
+            : new Pose(Vector3.Zero, Quaternion.Identity);
+        var truck = GreenModeSceneBuilder.BuildTruck(start, null);
+        int? load = PlayerControllerSnow.LoadIndexOf(n);
+        truck.GetComponent<TruckCargo>()?.Show(load is >= 0 ? (CargoKind)load.Value : null);
+        yield return 0.9f;
+
+        var rig = Compose(levelObjects, truck, "LEVEL " + n.ToString(CultureInfo.InvariantCulture));
+        if (world is not null)
+        {
+            WireHazards(world);
+            AddHurdleMarkers(world, world.Root.transform);
+        }
+        var pilot = truck.AddComponent<Autopilot>();
+        pilot.truck = rig.Controller;
+        pilot.route = world?.DrivingLine ?? [];
+        pilot.enabled = DevOptions.Autopilot && world is not null;
+        var camera = CameraRig.Create(rig.Controller);
+        var touch = truck.GetComponent<TruckPlayerInput>()?.touchControls;
+        if (touch is not null) touch.cameraRig = camera;
+        AddSnowfall();
+        yield return 1f;
+    }
+
+    static LevelSet? LoadLevels()
+    {
+        try
+        {
+            return LevelLoader.Load(Path.Combine(LevelLoader.LevelsFolder, LevelFile));
+        }
+        catch (LevelDataException e)
+        {
+            Log.Error(e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Without its world a level still gets flat snow under the start, so the truck does not fall forever.</summary>
+    static GameObject EmptyField(SnowLevelRow row)
+    {
+        var field = new GameObject("Level" + row.LevelNo.ToString(CultureInfo.InvariantCulture));
+        var ground = new GameObject("Ground", field.transform) { tag = BuiltWorld.GroundTag };
+        ground.transform.position = row.Position - new Vector3(0f, 0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
+        ground.AddComponent<SurfaceGrip>().surface = SurfaceKind.Snow;
+        ground.AddComponent<ZameenSnow>();
+        field.SetActive(false);
+        return field;
+    }
+
+    /// <summary>The ground fails the run on dropped cargo and on the fall sensor; hurdles on the truck's touch.</summary>
+    static void WireHazards(BuiltWorld world)
+    {
+        foreach (var ground in world.GroundObjects) ground.AddComponent<ZameenSnow>();
+        foreach (var zone in world.FallZones) zone.AddComponent<ZameenSnow>();
+        foreach (var hurdle in world.Hurdles) hurdle.AddComponent<HurdlesSnow>();
+    }
+
+    /// <summary>Trigger volumes tagged "hurdle" over the road round each hurdle, so the mirrors show near them.</summary>
+    static void AddHurdleMarkers(BuiltWorld world, Transform parent)
+    {
+        var geometry = world.Geometry;
+        float roadLength = geometry.Route.Length;
+        float width = world.Level.Road.Width + 8f;
+        foreach (var placed in geometry.Hurdles)
+        {
+            float from = Math.Max(0f, placed.Spec.At - GreenModeSceneBuilder.MarkerBefore);
+            float to = Math.Min(roadLength, placed.Spec.At + placed.Spec.Length * 0.5f + GreenModeSceneBuilder.MarkerAfter);
+            float middle = (from + to) * 0.5f;
+            var marker = new GameObject("HurdleMarker", parent) { tag = frontmirrorscript.HurdleMarkerTag };
+            marker.transform.position = geometry.SurfacePoint(middle, 0f) + new Vector3(0f, 4f, 0f);
+            marker.transform.rotation = geometry.RoadRotation(middle);
+            var box = marker.AddComponent<BoxCollider>();
+            box.size = new Vector3(width, 12f, to - from);
+            box.isTrigger = true;
+        }
+    }
+
+    /// <summary>Falling snow: soft white dots drifting down over the view, under the HUD.</summary>
+    static void AddSnowfall()
+    {
+        var canvas = UiFactory.CreateCanvas("Snowfall", SnowSortOrder, keyboardNavigation: false);
+        var flakes = new UIRect[SnowflakeCount];
+        var random = new System.Random(1120);
+        for (int i = 0; i < flakes.Length; i++)
+        {
+            float size = 3f + (float)random.NextDouble() * 7f;
+            var at = new Vector2((float)random.NextDouble(), (float)random.NextDouble());
+            var flake = UiFactory.CreateImage("Flake" + i.ToString(CultureInfo.InvariantCulture), canvas.transform, at, Vector2.Zero,
+                new Vector2(size, size), Color.white.WithAlpha(0.55f + 0.3f * (float)random.NextDouble()), size * 0.5f);
+            flake.raycastTarget = false;
+            flakes[i] = flake.gameObject.GetComponent<UIRect>()!;
+        }
+        var fall = canvas.gameObject.AddComponent<ScreenBackdrop>();
+        fall.flakes = flakes;
+        fall.flakeSpeed = 0.18f;
+        fall.breathAmount = 0f;
+    }
+}
+
+/// <summary>
+/// The sensors the Snow truck carries, trigger children of its rigid body: "Sensor" (under the deck, the
+/// whole length) with the <see cref="PlayerControllerSnow"/>, "FallSensor" on the cab roof tagged "Fall"
+/// for <see cref="ZameenSnow"/>, and the two mirror sensors.
+/// </summary>
+public static class SnowTruckSensors
+{
+    // Truck space (origin on the ground under the rear axles, +Z forward), metres; as on the Green truck.
+    static readonly Vector3 BodyCentre = new(0f, 0.95f, 2.05f);
+    static readonly Vector3 BodySize = new(2.4f, 0.6f, 9.3f);
+    static readonly Vector3 RoofCentre = new(0f, 3.38f, 5.2f);
+    static readonly Vector3 RoofSize = new(2.0f, 0.2f, 1.9f);
+    static readonly Vector3 FrontMirrorCentre = new(0f, 3.9f, 6.2f);
+    static readonly Vector3 BackMirrorCentre = new(0f, 3.9f, -2.2f);
+    static readonly Vector3 MirrorSensorSize = new(1.2f, 0.4f, 1.2f);
+
+    public static PlayerControllerSnow Add(GameObject truck, MirrorCameras mirrors)
+    {
+        var sensor = Trigger(truck, GreenTruckSensors.SensorName, GameObject.Untagged, BodyCentre, BodySize);
+        var player = sensor.AddComponent<PlayerControllerSnow>();
+        Trigger(truck, GreenTruckSensors.FallSensorName, Zameen.FallTag, RoofCentre, RoofSize);
+        var front = Trigger(truck, "FrontMirrorSensor", GameObject.Untagged, FrontMirrorCentre, MirrorSensorSize).AddComponent<frontmirrorscript>();
+        front.frontmirror = mirrors.frontMirror;
+        var back = Trigger(truck, "BackMirrorSensor", GameObject.Untagged, BackMirrorCentre, MirrorSensorSize).AddComponent<mirroractivatorscript>();
+        back.backmirror = mirrors.backMirror;
+        return player;
+    }
+
+    static GameObject Trigger(GameObject truck, string name, string tag, Vector3 centre, Vector3 size)
+    {
+        var go = new GameObject(name, truck.transform) { tag = tag };
+        go.transform.localPosition = centre;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.isTrigger = true;
+        return go;
+    }
+}

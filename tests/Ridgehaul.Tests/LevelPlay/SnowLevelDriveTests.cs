@@ -1,0 +1,39 @@
+using System.Globalization;
+using Ridgehaul.Game.LevelPlay;
+using Ridgehaul.Game.State;
+using Ridgehaul.Platform.Vehicle;
+using Xunit.Abstractions;
+
+namespace Ridgehaul.Tests.LevelPlay;
+
+public class SnowLevelDriveTests(ITestOutputHelper output)
+{
+    public static TheoryData<int> SnowLevels => new() { 11, 12, 13, 14, 15, 16, 17, 18, 19, 20 };
+
+    /// <summary>
+    /// The autopilot drives each Snow level from the table's start along the road's driving line on the
+    /// snow's lower grip, and must deliver inside the time limit with the load still on the bed.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SnowLevels))]
+    public void TheAutopilotDeliversEverySnowLevelInTime(int levelNo)
+    {
+        using var run = new SnowRun(levelNo);
+        int limit = run.GamePlay.timeLeft;
+        var pilot = run.Truck.GetComponent<Autopilot>()!;
+        Assert.NotEmpty(pilot.route);
+        var cargo = run.Truck.GetComponent<TruckCargo>()!;
+
+        pilot.enabled = true;
+        bool ended = run.Host.StepUntil(() => run.Completed || run.Failed, limit + 2f);
+
+        int secondsLeft = run.GamePlay.remaining / GamePlay.CoinsPerSecond;
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "Snow level {0}: limit {1} s, {2} s left, route {3:0} m, {4} recoveries, pieces off the bed {5}",
+            levelNo, limit, secondsLeft, pilot.routeLength, pilot.recoveries, cargo.anyPieceOffBed));
+        Assert.True(ended, $"level {levelNo}: no outcome within {limit} s (progress {pilot.progress:0} of {pilot.routeLength:0} m)");
+        Assert.False(run.Failed, $"level {levelNo} failed at {run.GamePlay.timer.text} (progress {pilot.progress:0} of {pilot.routeLength:0} m)");
+        Assert.False(cargo.anyPieceOffBed, $"level {levelNo}: a piece of the load left the bed");
+        Assert.Equal(1, SavedSettings.GetInt(SavedKeys.SnowLevelDone(levelNo)));
+    }
+}
