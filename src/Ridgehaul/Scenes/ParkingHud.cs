@@ -25,7 +25,7 @@ public sealed class ParkingHud
     /// <summary>Icon order: up, down, right, left.</summary>
     public static ParkingHud Build(Transform hud)
     {
-        var panel = UiFactory.CreateImage("GuidePanel", hud, UiFactory.Left, new Vector2(ScreenStyle.Margin, -40f), new Vector2(150f, 252f), Glass, 20f);
+        var panel = UiFactory.CreateImage("GuidePanel", hud, UiFactory.Left, new Vector2(ScreenStyle.Margin, -40f), new Vector2(150f, 262f), Glass, 20f);
         panel.raycastTarget = false;
         ScreenKit.Label("GuideTitle", panel.transform, UiFactory.Top, new Vector2(0f, 8f), new Vector2(140f, 22f), "ROUTE", 18f, ScreenStyle.TextMuted, bold: true).wordWrap = false;
         var icons = new GameObject[4];
@@ -39,8 +39,8 @@ public sealed class ParkingHud
         ];
         for (int i = 0; i < slots.Length; i++)
         {
-            red[i] = ScreenKit.IconImage(slots[i].Name + "iconred", panel.transform, UiFactory.Center, slots[i].At - new Vector2(20f, 20f) + new Vector2(0f, -14f), 40f, slots[i].Icon, NotYet).gameObject;
-            icons[i] = ScreenKit.IconImage(slots[i].Name + "icon", panel.transform, UiFactory.Center, slots[i].At - new Vector2(20f, 20f) + new Vector2(0f, -14f), 40f, slots[i].Icon, Reached).gameObject;
+            red[i] = ScreenKit.IconImage(slots[i].Name + "iconred", panel.transform, UiFactory.Center, slots[i].At + new Vector2(0f, 6f), 40f, slots[i].Icon, NotYet).gameObject;
+            icons[i] = ScreenKit.IconImage(slots[i].Name + "icon", panel.transform, UiFactory.Center, slots[i].At + new Vector2(0f, 6f), 40f, slots[i].Icon, Reached).gameObject;
             icons[i].SetActive(false);
         }
         ScreenKit.Label("HitsLabel", panel.transform, UiFactory.Bottom, new Vector2(-18f, -56f), new Vector2(100f, 24f), "HITS LEFT", 16f, ScreenStyle.TextMuted, bold: true).wordWrap = false;

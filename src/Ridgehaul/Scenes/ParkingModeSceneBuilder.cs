@@ -174,7 +174,8 @@ public static class ParkingModeSceneBuilder
         pilot.truck = controller;
         pilot.enabled = false;
         var camera = CameraRig.Create(controller);
-        camera.view = CameraRigView.Top;
+        camera.view = CameraRigView.Chase;
+        camera.topHeightMetres = 44f;
         var touch = truck.GetComponent<TruckPlayerInput>()?.touchControls;
         if (touch is not null) touch.cameraRig = camera;
 
@@ -189,8 +190,8 @@ public static class ParkingModeSceneBuilder
     [
         PatternPainter.NoiseTexture(new Color(0.30f, 0.31f, 0.32f), 0.12f, 11, 16, 0.16f),
         PatternPainter.NoiseTexture(new Color(0.27f, 0.30f, 0.35f), 0.10f, 23, 16, 0.14f),
-        PatternPainter.NoiseTexture(new Color(0.62f, 0.62f, 0.60f), 0.10f, 37, 8, 0.08f),
-        PatternPainter.NoiseTexture(new Color(0.64f, 0.58f, 0.50f), 0.12f, 41, 8, 0.08f),
+        PatternPainter.NoiseTexture(new Color(0.50f, 0.50f, 0.49f), 0.10f, 37, 8, 0.08f),
+        PatternPainter.NoiseTexture(new Color(0.52f, 0.47f, 0.41f), 0.12f, 41, 8, 0.08f),
     ];
 
     // ---- the yard ----

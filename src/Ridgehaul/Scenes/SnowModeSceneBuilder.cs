@@ -32,7 +32,7 @@ public sealed class SnowModeRig
 public static class SnowModeSceneBuilder
 {
     public const string LevelFile = "snow.json";
-    public const int SnowflakeCount = 90;
+    public const int SnowflakeCount = 140;
     /// <summary>Under the HUD (10), over the vehicle layer's controls.</summary>
     public const int SnowSortOrder = 4;
 
@@ -223,7 +223,7 @@ public static class SnowModeSceneBuilder
         var random = new System.Random(1120);
         for (int i = 0; i < flakes.Length; i++)
         {
-            float size = 3f + (float)random.NextDouble() * 7f;
+            float size = 3f + (float)random.NextDouble() * 9f;
             var at = new Vector2((float)random.NextDouble(), (float)random.NextDouble());
             var flake = UiFactory.CreateImage("Flake" + i.ToString(CultureInfo.InvariantCulture), canvas.transform, at, Vector2.Zero,
                 new Vector2(size, size), Color.white.WithAlpha(0.55f + 0.3f * (float)random.NextDouble()), size * 0.5f);

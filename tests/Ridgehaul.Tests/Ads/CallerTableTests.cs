@@ -2,7 +2,6 @@ using System.Numerics;
 using Ridgehaul.Content;
 using Ridgehaul.Game.Ads;
 using Ridgehaul.Game.Level;
-using Ridgehaul.Game.LevelPlay;
 using Ridgehaul.Game.Screens;
 using Ridgehaul.Game.State;
 using Ridgehaul.Platform.Ads;
