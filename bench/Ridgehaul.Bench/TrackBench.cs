@@ -26,6 +26,13 @@ static class TrackBench
         var timer = new FrameTimer();
         timer.Measure(() => host.Step(), 3600);
         timer.Print("headless frame, test track, truck + cargo + autopilot");
+
+        // The same drive without the speed read-out: its text is rebuilt whenever the shown speed changes.
+        var driver = host.FindComponent<TestTrackDriver>();
+        if (driver is not null) driver.hud = null;
+        var quiet = new FrameTimer();
+        quiet.Measure(() => host.Step(), 3600);
+        quiet.Print("  the same without the speed read-out");
         Console.WriteLine($"  truck speed at the end {truck?.speedKmh:0} km/h; cargo pieces {cargo?.pieceCount ?? 0}, off the bed {cargo?.piecesOffBed ?? 0}");
         DevOptions.Autopilot = false;
     }

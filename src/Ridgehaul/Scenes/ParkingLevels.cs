@@ -145,10 +145,11 @@ public sealed class ParkingLayout
         }
         if (level.Barriers >= 2 && level.ConesPerSide > 0)
         {
-            // The funnel's outer end, one either side.
+            // The funnel's outer end, one either side, turned to open it out (inner ends 0.4 m outside the cones).
             float z = funnelEnd + outward * 1.5f;
-            props.Add(new ParkingProp(ParkingPropKind.Barrier, new Vector3(level.BayX - coneX - 0.9f, 0f, z), 0f));
-            props.Add(new ParkingProp(ParkingPropKind.Barrier, new Vector3(level.BayX + coneX + 0.9f, 0f, z), 0f));
+            float x = coneX + 1.5f;
+            props.Add(new ParkingProp(ParkingPropKind.Barrier, new Vector3(level.BayX - x, 0f, z), 20f * outward));
+            props.Add(new ParkingProp(ParkingPropKind.Barrier, new Vector3(level.BayX + x, 0f, z), -20f * outward));
         }
 
         return new ParkingLayout
