@@ -270,6 +270,17 @@ public static class ParkingModeSceneBuilder
             trees.Append(PropBuilder.PineTree(8f + (i % 4), i), Matrix4x4.CreateTranslation(at));
         }
         Render(new GameObject("Trees"), trees, props);
+
+        // Trucks and cars parked nose-in along the side fences, clear of every level's lanes.
+        var yardRow = new GameObject("YardParking");
+        for (int i = 0; i < 6; i++)
+        {
+            float z = -42f + i * 17f;
+            var kind = i % 3 == 1 ? ParkingPropKind.Car : ParkingPropKind.Truck;
+            float reach = kind == ParkingPropKind.Car ? hx - 4f : hx - 9.5f;
+            Prop(new ParkingProp(kind, new Vector3(-reach, 0f, z), -90f), yardRow.transform, props, 100 + i, "Yard");
+            Prop(new ParkingProp(kind, new Vector3(reach, 0f, z + 8f), 90f), yardRow.transform, props, 110 + i, "Yard");
+        }
     }
 
     static MeshData LampPost()
@@ -352,33 +363,33 @@ public static class ParkingModeSceneBuilder
     }
 
     /// <summary>One prop with its collider, its tag and (its first child) the mark a counted hit shows.</summary>
-    static void Prop(ParkingProp prop, Transform root, Material shared, int index)
+    static void Prop(ParkingProp prop, Transform root, Material shared, int index, string prefix = "")
     {
         string number = index.ToString(CultureInfo.InvariantCulture);
         GameObject go;
         switch (prop.Kind)
         {
             case ParkingPropKind.Car:
-                go = new GameObject("ParkedCar" + number, root) { tag = PlayerScript.ObstaclesTag };
+                go = new GameObject(prefix + "ParkedCar" + number, root) { tag = PlayerScript.ObstaclesTag };
                 HitMark(go, 2.4f);
                 Render(go, PropBuilder.ParkedCar(CarColour(index), index), shared);
                 Solid(go, new Vector3(0f, 0.72f, 0f), new Vector3(1.8f, 1.45f, 4.3f));
                 break;
             case ParkingPropKind.Truck:
-                go = new GameObject("ParkedTruck" + number, root) { tag = PlayerScript.ObstaclesTag };
+                go = new GameObject(prefix + "ParkedTruck" + number, root) { tag = PlayerScript.ObstaclesTag };
                 HitMark(go, 4.6f);
                 Render(go, PropBuilder.ParkedTruck(CarColour(index + 3), index % 3 == 0), shared);
                 Solid(go, new Vector3(0f, 1.7f, ParkingLayout.MiddleAhead), new Vector3(2.5f, 3.4f, ParkingLayout.TruckLength));
                 break;
             case ParkingPropKind.Cone:
-                go = new GameObject("Cone" + number, root) { tag = PlayerScript.HurdleTag };
+                go = new GameObject(prefix + "Cone" + number, root) { tag = PlayerScript.HurdleTag };
                 HitMark(go, 1.4f);
                 // Each hurdle has its own material: the hit flash colours only it.
                 Render(go, PropBuilder.TrafficCone(0.9f), new Material("cone " + number, Color.white));
                 Solid(go, new Vector3(0f, 0.45f, 0f), new Vector3(0.5f, 0.9f, 0.5f));
                 break;
             default:
-                go = new GameObject("Barrier" + number, root) { tag = PlayerControllerParking.HurdleTag };
+                go = new GameObject(prefix + "Barrier" + number, root) { tag = PlayerControllerParking.HurdleTag };
                 HitMark(go, 1.9f);
                 Render(go, PropBuilder.RoadBarrier(2.4f, 1.05f), new Material("barrier " + number, Color.white));
                 Solid(go, new Vector3(0f, 0.52f, 0f), new Vector3(2.4f, 1.05f, 0.4f));

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ridgehaul.Content;
 using Ridgehaul.Game.Ads;
 using Ridgehaul.Game.Level;
@@ -7,9 +6,6 @@ using Ridgehaul.Game.State;
 using Ridgehaul.Platform.Ads;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Input;
-using Ridgehaul.Platform.Physics;
-using Ridgehaul.Platform.Vehicle;
-using Ridgehaul.Scenes;
 using Ridgehaul.Tests.Screens;
 
 namespace Ridgehaul.Tests.Ads;
@@ -18,9 +14,7 @@ namespace Ridgehaul.Tests.Ads;
 /// Which caller shows and hides which advert, walked on the real scenes from the start scene (so the
 /// one ad manager is alive and kept), by clicking the real buttons. Each row gets to its screen, then
 /// compares the show and hide calls of one step with the row, in order. The Green rows play the real
-/// "GreenMode" scene, reached through the level selection; only the next-level row, which needs a second
-/// level, plays a small yard with two levels added to the build list (the real controller, HUD and
-/// panels from <see cref="GreenModeSceneBuilder.Compose"/>).
+/// "GreenMode" scene, reached through the level selection.
 /// </summary>
 public class CallerTableTests
 {
@@ -55,7 +49,7 @@ public class CallerTableTests
         ["Green level start"] = R(w => w.ToGreenLoading(), w => w.Reach(SceneNames.GreenMode), Hide(TL), Hide(TR), Hide(BLL), Hide(BRL)),
         ["Green level resume"] = R(w => w.ToGreenPaused(), w => w.Click("Resume"), Hide(BLL), Hide(TL), Hide(TR)),
         ["Green level replay"] = R(w => w.ToGreenPaused(), w => w.Click("Replay"), Hide(BLL), Hide(TL), Hide(TR)),
-        ["Green level next (two-level yard)"] = R(w => w.ToYardCompleted(), w => w.Click("Next"), Hide(BL), Hide(TL), Hide(TR)),
+        ["Green level next"] = R(w => w.ToGreenCompleted(levelNo: 0), w => w.Click("Next"), Hide(BL), Hide(TL), Hide(TR)),
         ["Green level next, after the last level"] = R(w => w.ToGreenCompleted(AdWalk.LastGreenLevel), w => w.Click("Next"), Hide(BLL)),
         ["Green level home"] = R(w => w.ToGreenPaused(), w => w.Click("Home"), Hide(BLL), Hide(BRL)),
         ["Hook pauseads: pause panel"] = R(w => w.ToGreen(0), w => w.Click("Pause"), Show(Interstitial), Show(TL), Show(TR), Show(BLL)),
@@ -85,13 +79,11 @@ public class CallerTableTests
     }
 
     /// <summary>
-    /// The real build list on <see cref="ScreenHost"/>, started at the start scene, with the two-level yard
-    /// added at its end; the ways to each screen; and the ad SDK's call log read back as slot names.
+    /// The real build list on <see cref="ScreenHost"/>, started at the start scene; the ways to each screen;
+    /// and the ad SDK's call log read back as slot names.
     /// </summary>
     sealed class AdWalk : IDisposable
     {
-        const string Yard = "AdYard";
-
         /// <summary>The last Green level the level file has (its Next goes back to the level selection).</summary>
         public static int LastGreenLevel => LevelLoader.LoadGreen().TimeLimits().Length - 1;
 
@@ -104,7 +96,6 @@ public class CallerTableTests
             PlayerController.isComplete = false;
             PlayerController.isFail = false;
             PlayerController.isTrigger = false;
-            screens.Engine.Scenes.BuildList.Add(Yard, BuildYard);
             screens.Open(SceneNames.Start);
             var manager = ADManager.Instance ?? throw new Xunit.Sdk.XunitException("The start scene has no ad manager.");
             Name(manager.bannerViewSmart, "Smart");
@@ -201,16 +192,6 @@ public class CallerTableTests
             CloseAdvert();
         }
 
-        /// <summary>Level 0 of the yard, completed (the ad manager came with the start scene).</summary>
-        public void ToYardCompleted()
-        {
-            ToMenu();
-            LevelSelection.levelNo = 0;
-            screens.Open(Yard);
-            Complete();
-            CloseAdvert();
-        }
-
         /// <summary>The level's sensors raise the flags; the controller opens the panel on its next frame.</summary>
         public void Complete()
         {
@@ -262,32 +243,6 @@ public class CallerTableTests
             int hash = entry.IndexOf('#');
             int number = int.Parse(entry.AsSpan(hash + 1), System.Globalization.CultureInfo.InvariantCulture);
             return slotByBannerNumber.TryGetValue(number, out var slot) ? slot : "banner #" + number;
-        }
-
-        static IEnumerable<float> BuildYard(Scene scene)
-        {
-            var ground = new GameObject("Ground");
-            ground.transform.position = new Vector3(0f, -0.5f, 0f);
-            ground.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 200f);
-            ground.AddComponent<Zameen>();
-            var levels = new GameObject[2];
-            var starts = new Transform[2];
-            for (int i = 0; i < levels.Length; i++)
-            {
-                levels[i] = new GameObject("Level" + i);
-                levels[i].SetActive(false);
-                starts[i] = new GameObject("Start" + i).transform;
-            }
-            var truck = TruckBuilder.Build(new Vector3(0f, 0.05f, 0f), Quaternion.Identity,
-                new TruckBuildOptions { playerInput = false, engineSound = false, headlights = false });
-            GreenModeSceneBuilder.Compose(new GreenLevelTable
-            {
-                Level = levels,
-                LevelPosition = starts,
-                TempTime = [90, 90],
-                ToEnable = new GameObject?[GreenModeSceneBuilder.ToEnableLength],
-            }, truck, "YARD");
-            yield return 1f;
         }
 
         public void Dispose()

@@ -136,9 +136,14 @@ public class ParkingTests
         Assert.True(run.Completed);
     }
 
+    public static IEnumerable<object[]> EveryLevel()
+    {
+        for (int i = 0; i < ParkingLevels.All.Length; i++) yield return [i];
+    }
+
+    // Every level's driving line parks without a hit: forward from level 0, reversing in from level 5.
     [Theory]
-    [InlineData(0)] // forward
-    [InlineData(5)] // reversing in
+    [MemberData(nameof(EveryLevel))]
     public void TheAutopilotParksTheLevel(int level)
     {
         using var run = new ParkingRun(level, autopilot: true);
