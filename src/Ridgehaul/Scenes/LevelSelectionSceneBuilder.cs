@@ -87,7 +87,7 @@ public static class LevelSelectionSceneBuilder
 
         screen.UnlockButton = new GameObject[19];
         screen.LockButton = new GameObject[19];
-        var slots = Grid(20, 5, new Vector2(150f, 92f), new Vector2(20f, 16f), 44f);
+        var slots = Grid(20, 5, new Vector2(150f, 92f), new Vector2(20f, 16f), 28f);
         for (int level = 0; level < 20; level++)
         {
             var button = LevelButton(panel, level, slots[level], "BAY", Number(level + 1), compact: true);

@@ -54,7 +54,7 @@ public static class MenuSceneBuilder
         var privacy = ScreenKit.Button("privacypolicy", t, UiFactory.BottomLeft, new Vector2(ScreenStyle.Margin + 432f, y), new Vector2(200f, 60f), "PRIVACY", Icon.Info, ButtonKind.Neutral, 24f);
         privacy.onClick.AddListener(menu, nameof(Menu.privacypolicy));
 
-        var exit = ScreenKit.IconButton("Exit", t, UiFactory.TopRight, new Vector2(-ScreenStyle.Margin, ScreenStyle.Margin), Icon.Exit, ButtonKind.Danger);
+        var exit = ScreenKit.IconButton("Exit", t, UiFactory.TopRight, new Vector2(-ScreenStyle.Margin, ScreenStyle.TopCornerInset), Icon.Exit, ButtonKind.Danger);
         exit.onClick.AddListener(menu, nameof(Menu.Exit));
         return panel;
     }

@@ -169,6 +169,8 @@ public static class ParkingModeSceneBuilder
         gamePlay.floor_ = floor;
         gamePlay.Texture_ = FloorTextures();
         hud.Timer.text = "PARK";
+        Retitle(hud.CompletePanel, "Heading", "PARKED!");
+        Retitle(hud.FailPanel, "Message", "Mind the cones, the barriers and the parked vehicles, and stop inside the lines.");
 
         var pilot = truck.GetComponent<Autopilot>() ?? truck.AddComponent<Autopilot>();
         pilot.truck = controller;
@@ -180,6 +182,13 @@ public static class ParkingModeSceneBuilder
         if (touch is not null) touch.cameraRig = camera;
 
         return new ParkingModeRig { GamePlay = gamePlay, Sensor = sensor, Route = route, Truck = truck, Controller = controller, Autopilot = pilot };
+    }
+
+    /// <summary>Rewords a shared panel's text (its card's child <paramref name="label"/>) for the yard.</summary>
+    static void Retitle(GameObject panel, string label, string text)
+    {
+        var found = panel.transform.Find("Card")?.Find(label)?.gameObject.GetComponent<Text>();
+        if (found is not null) found.text = text;
     }
 
     /// <summary>"PARKING n", counted from 1.</summary>

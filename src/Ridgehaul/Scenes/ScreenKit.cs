@@ -202,7 +202,7 @@ public static class ScreenKit
 
     /// <summary>The round back button in the top-left corner.</summary>
     public static Button BackButton(Transform parent, string name = "Back") =>
-        IconButton(name, parent, UiFactory.TopLeft, new Vector2(ScreenStyle.Margin, ScreenStyle.Margin), Icon.Back);
+        IconButton(name, parent, UiFactory.TopLeft, new Vector2(ScreenStyle.Margin, ScreenStyle.TopCornerInset), Icon.Back);
 
     /// <summary>A dark rounded card at the centre of <paramref name="parent"/>.</summary>
     public static Image Card(string name, Transform parent, Vector2 size, Vector2 offset = default)

@@ -41,4 +41,6 @@ public static class ScreenStyle
     public const float ButtonHeight = 76f;
     public const float IconButtonSize = 72f;
     public const float Margin = 28f;
+    /// <summary>Top inset of corner buttons: clear of the 50-px standard banners the menus show in the top corners.</summary>
+    public const float TopCornerInset = Margin + 56f;
 }

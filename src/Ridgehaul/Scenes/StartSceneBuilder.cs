@@ -13,6 +13,10 @@ public static class StartSceneBuilder
         title.AddComponent<StartScreen>();
 
         // Home loads this scene again; the copy of the ad manager it brings back removes itself.
-        new GameObject("ADManager").AddComponent<ADManager>();
+        var ads = new GameObject("ADManager").AddComponent<ADManager>();
+        // The large corner banners stay up through mode and level selection; at the phone's 280×250 they
+        // would cover the cards and level tiles of a 1280×720 window.
+        ads.largeBannerWidth = 240;
+        ads.largeBannerHeight = 120;
     }
 }

@@ -110,7 +110,7 @@ public static class StoreSceneBuilder
         ScreenKit.Title(top.transform, "GARAGE", null, top: 26f);
 
         // Coins, top right.
-        var purse = UiFactory.CreateImage("Coins", top.transform, UiFactory.TopRight, new Vector2(-ScreenStyle.Margin, ScreenStyle.Margin), new Vector2(230f, 64f), ScreenStyle.PanelFill, 32f);
+        var purse = UiFactory.CreateImage("Coins", top.transform, UiFactory.TopRight, new Vector2(-ScreenStyle.Margin, ScreenStyle.TopCornerInset), new Vector2(230f, 64f), ScreenStyle.PanelFill, 32f);
         purse.raycastTarget = false;
         ScreenKit.IconImage("CoinIcon", purse.transform, UiFactory.Left, new Vector2(36f, 0f), 40f, Icon.Coin, ScreenStyle.Coin).GetComponent<UIRect>()!.pivot = new Vector2(0.5f, 0.5f);
         store.TotalCoins = ScreenKit.Label("TotalCoins", purse.transform, UiFactory.Right, new Vector2(-20f, 0f), new Vector2(150f, 50f), "0", ScreenStyle.HeadingSize * 0.85f, ScreenStyle.Coin, TextAnchor.MiddleRight, bold: true);
