@@ -32,8 +32,8 @@ public class ParkingTests
         run.GamePlay.GameFail();
         run.Host.Step();
         int shown = 0;
-        foreach (var panel in new[] { run.GamePlay.failPanel })
-            if (panel.activeInHierarchy) shown++;
+        foreach (var panel in run.GamePlay.failPanel.transform.parent!.Children)
+            if (panel.gameObject.name == "FailPanel" && panel.gameObject.activeInHierarchy) shown++;
         Assert.Equal(1, shown);
         Assert.False(run.GamePlay.Alramsound!.activeSelf);
 
@@ -108,7 +108,7 @@ public class ParkingTests
     {
         using var run = new ParkingRun(4);
         var car = run.Host.Find("ParkedCar0") ?? throw new InvalidOperationException("No parked car.");
-        // 14 m south of the car, rolling north at it.
+        // The truck's middle 9 m south of the car, rolling north at it.
         run.PlaceMiddleAt(car.transform.position - new Vector3(0f, 0f, 9f));
         run.Rig.Controller.attachedBody!.velocity = new Vector3(0f, 0f, 5f);
         Assert.True(run.Host.StepUntil(() => PlayerScript.countercollision == 2, 6f), "the hit was counted");
