@@ -323,23 +323,8 @@ public class GamePlaySnow : Behaviour
     /// <summary>The gear control: 1 selects reverse, any other value forward.</summary>
     public void ChangeGear(int gearSlider)
     {
-        if (gearSlider == 1)
-        {
-            reverse?.SetActive(true);
-            forward?.SetActive(false);
-        }
-        else
-        {
-            reverse?.SetActive(false);
-            forward?.SetActive(true);
-        }
         gearDirection = gearSlider;
-        var controller = carControllers.Length > 0 ? carControllers[0] : null;
-        if (controller is not null && controller.canControl)
-        {
-            controller.gearbox = GearboxMode.SemiAutomatic;
-            controller.StartCoroutine(controller.ChangeGear(gearDirection == 1 ? -1 : 0));
-        }
+        LevelControls.ChangeGear(gearSlider, forward, reverse, carControllers);
     }
 
     public void ButtonControl() => ChooseControl(ControlScheme.Button, MobileInputMode.TouchButtons);
@@ -349,24 +334,12 @@ public class GamePlaySnow : Behaviour
     void ChooseControl(string scheme, MobileInputMode mode)
     {
         Click();
-        SavedSettings.SetString(SavedKeys.Control, scheme);
-        SetInputMode(mode);
+        LevelControls.ChooseControl(scheme, mode, carControllers);
     }
 
-    void SetInputMode(MobileInputMode mode)
-    {
-        for (int i = 0; i < carControllers.Length; i++)
-            if (carControllers[i] is not null) carControllers[i].mobileInput = mode;
-    }
+    void SetInputMode(MobileInputMode mode) => LevelControls.SetInputMode(mode, carControllers);
 
-    void HideTopAndBottomLeftLarge()
-    {
-        var ads = ADManager.Instance;
-        if (ads == null) return;
-        ads.HideBannerBottomLeftLarge();
-        ads.HideBannerTopLeft();
-        ads.HideBannerTopRight();
-    }
+    static void HideTopAndBottomLeftLarge() => LevelControls.HideTopAndBottomLeftLarge();
 
     void Click() => ScreenAudio.PlayClick(audioSource, click);
 }

@@ -1,0 +1,49 @@
+using Ridgehaul.Game.Ads;
+using Ridgehaul.Game.State;
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Vehicle;
+
+namespace Ridgehaul.Game.LevelPlay;
+
+/// <summary>The in-level controls the three level controllers share: the gear control, the control scheme, banner hides.</summary>
+public static class LevelControls
+{
+    /// <summary>
+    /// The gear control: 1 shows reverse, any other value forward; a truck that accepts control input
+    /// goes semi-automatic and changes to gear -1 (reverse) or 0 (first forward).
+    /// </summary>
+    public static void ChangeGear(int gearSlider, GameObject? forward, GameObject? reverse, TruckController[] carControllers)
+    {
+        reverse?.SetActive(gearSlider == 1);
+        forward?.SetActive(gearSlider != 1);
+        var controller = carControllers.Length > 0 ? carControllers[0] : null;
+        if (controller is not null && controller.canControl)
+        {
+            controller.gearbox = GearboxMode.SemiAutomatic;
+            controller.StartCoroutine(controller.ChangeGear(gearSlider == 1 ? -1 : 0));
+        }
+    }
+
+    /// <summary>Saves the scheme's name under "Control" and switches the trucks' input to it at once.</summary>
+    public static void ChooseControl(string scheme, MobileInputMode mode, TruckController[] carControllers)
+    {
+        SavedSettings.SetString(SavedKeys.Control, scheme);
+        SetInputMode(mode, carControllers);
+    }
+
+    public static void SetInputMode(MobileInputMode mode, TruckController[] carControllers)
+    {
+        for (int i = 0; i < carControllers.Length; i++)
+            if (carControllers[i] is not null) carControllers[i].mobileInput = mode;
+    }
+
+    /// <summary>The hides of resume, replay and next: the large bottom-left banner and both top banners.</summary>
+    public static void HideTopAndBottomLeftLarge()
+    {
+        var ads = ADManager.Instance;
+        if (ads == null) return;
+        ads.HideBannerBottomLeftLarge();
+        ads.HideBannerTopLeft();
+        ads.HideBannerTopRight();
+    }
+}
