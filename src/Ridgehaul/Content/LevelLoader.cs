@@ -14,6 +14,7 @@ public static class LevelLoader
     public const int FormatVersion = 1;
     public const string GreenFile = "green.json";
     public const string TestTrackFile = "testtrack.json";
+    public const string SnowFile = "snow.json";
 
     /// <summary>Where the level files sit next to the executable.</summary>
     public static string LevelsFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Levels");
@@ -21,6 +22,8 @@ public static class LevelLoader
     public static LevelSet LoadGreen() => Load(Path.Combine(LevelsFolder, GreenFile));
 
     public static LevelSet LoadTestTrack() => Load(Path.Combine(LevelsFolder, TestTrackFile));
+
+    public static LevelSet LoadSnow() => Load(Path.Combine(LevelsFolder, SnowFile));
 
     public static LevelSet Load(string path)
     {

@@ -31,7 +31,7 @@ public sealed class SnowModeRig
 /// </summary>
 public static class SnowModeSceneBuilder
 {
-    public const string LevelFile = "snow.json";
+    public const string LevelFile = LevelLoader.SnowFile;
     public const int SnowflakeCount = 140;
     /// <summary>Under the HUD (10), over the vehicle layer's controls.</summary>
     public const int SnowSortOrder = 4;
@@ -165,7 +165,7 @@ public static class SnowModeSceneBuilder
     {
         try
         {
-            return LevelLoader.Load(Path.Combine(LevelLoader.LevelsFolder, LevelFile));
+            return LevelLoader.LoadSnow();
         }
         catch (LevelDataException e)
         {

@@ -18,7 +18,7 @@ public static class MapCommand
             return 1;
         }
         var sets = new List<LevelSet>();
-        foreach (string file in new[] { LevelLoader.GreenFile, LevelLoader.TestTrackFile })
+        foreach (string file in new[] { LevelLoader.GreenFile, LevelLoader.SnowFile, LevelLoader.TestTrackFile })
         {
             try { sets.Add(LevelLoader.Load(Path.Combine(LevelLoader.LevelsFolder, file))); }
             catch (LevelDataException e)
