@@ -56,6 +56,11 @@ public sealed class WindowHost : IDisposable
         var preset = GraphicsPreset.For(quality);
         GraphicsPreset.Current = preset;
 
+        // Raylib crashes rather than failing cleanly when GLFW finds no display, so look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("The window could not be opened: there is no display (DISPLAY and WAYLAND_DISPLAY are unset).");
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (preset.MsaaSamples >= 4) flags |= ConfigFlags.Msaa4xHint;
