@@ -268,25 +268,19 @@ public class GamePlay : Behaviour
     public void Home()
     {
         Click();
-        var ads = ADManager.Instance;
-        if (ads != null)
-        {
-            ads.HideBannerBottomLeftLarge();
-            ads.HideBannerBottomRightLarge();
-        }
-        SceneManager.LoadScene(SceneNames.StartIndex);
+        LevelControls.GoHome();
     }
 
     public void More()
     {
         Click();
-        Application.OpenURL(Links.DeveloperPage);
+        LevelControls.OpenDeveloperPage();
     }
 
     public void Rate()
     {
         Click();
-        Application.OpenURL(Links.StorePage);
+        LevelControls.OpenStorePage();
     }
 
     /// <summary>The next level, while the level arrays have one; after the last level, the level selection.</summary>

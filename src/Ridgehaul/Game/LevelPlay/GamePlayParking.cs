@@ -209,25 +209,19 @@ public class GamePlayParking : Behaviour
     public void Home()
     {
         Click();
-        var ads = ADManager.Instance;
-        if (ads != null)
-        {
-            ads.HideBannerBottomLeftLarge();
-            ads.HideBannerBottomRightLarge();
-        }
-        SceneManager.LoadScene(SceneNames.StartIndex);
+        LevelControls.GoHome();
     }
 
     public void More()
     {
         Click();
-        Application.OpenURL(Links.DeveloperPage);
+        LevelControls.OpenDeveloperPage();
     }
 
     public void Rate()
     {
         Click();
-        Application.OpenURL(Links.StorePage);
+        LevelControls.OpenStorePage();
     }
 
     /// <summary>The next level up to level 19 (while the scene has it); after that, the Parking level selection.</summary>

@@ -281,25 +281,19 @@ public class GamePlaySnow : Behaviour
     public void Home()
     {
         Click();
-        var ads = ADManager.Instance;
-        if (ads != null)
-        {
-            ads.HideBannerBottomLeftLarge();
-            ads.HideBannerBottomRightLarge();
-        }
-        SceneManager.LoadScene(SceneNames.StartIndex);
+        LevelControls.GoHome();
     }
 
     public void More()
     {
         Click();
-        Application.OpenURL(Links.DeveloperPage);
+        LevelControls.OpenDeveloperPage();
     }
 
     public void Rate()
     {
         Click();
-        Application.OpenURL(Links.StorePage);
+        LevelControls.OpenStorePage();
     }
 
     /// <summary>The next Snow level up to 20; after the last, the Snow level selection.</summary>

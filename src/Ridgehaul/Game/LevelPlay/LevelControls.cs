@@ -37,6 +37,24 @@ public static class LevelControls
             if (carControllers[i] is not null) carControllers[i].mobileInput = mode;
     }
 
+    /// <summary>Home: the large bottom banners go, then the first scene loads, whatever the mode.</summary>
+    public static void GoHome()
+    {
+        var ads = ADManager.Instance;
+        if (ads != null)
+        {
+            ads.HideBannerBottomLeftLarge();
+            ads.HideBannerBottomRightLarge();
+        }
+        SceneManager.LoadScene(SceneNames.StartIndex);
+    }
+
+    /// <summary>More: the developer's page (an address kept in <see cref="Links"/>).</summary>
+    public static void OpenDeveloperPage() => Platform.Application.OpenURL(Links.DeveloperPage);
+
+    /// <summary>Rate: this game's store page.</summary>
+    public static void OpenStorePage() => Platform.Application.OpenURL(Links.StorePage);
+
     /// <summary>The hides of resume, replay and next: the large bottom-left banner and both top banners.</summary>
     public static void HideTopAndBottomLeftLarge()
     {
