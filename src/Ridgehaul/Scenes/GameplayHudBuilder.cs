@@ -20,6 +20,8 @@ public sealed class GameplayHudOptions
     /// <summary>The controller's method Esc calls (pause while playing, resume while paused).</summary>
     public string escapeMethod = nameof(GamePlay.TogglePause);
     public bool withNextButton = true;
+    /// <summary>Under the ring that fills while the truck stands in the zone.</summary>
+    public string zoneCaption = "UNLOADING";
 }
 
 /// <summary>The pieces of a built HUD that the level controller and tests are wired to.</summary>
@@ -69,7 +71,7 @@ public static class GameplayHudBuilder
         ControlSchemeButtons(hud.transform, options);
 
         var timer = TimerPill(hud.transform, options.levelTitle);
-        var fillBar = DeliveryRing(hud.transform);
+        var fillBar = DeliveryRing(hud.transform, options.zoneCaption);
         var (forward, reverse) = GearControl(hud.transform, options);
 
         var panels = UiFactory.CreateCanvas("Panels", PanelSortOrder);
@@ -160,7 +162,7 @@ public static class GameplayHudBuilder
     }
 
     /// <summary>The round delivery bar under the timer, shown only while it fills.</summary>
-    static Image DeliveryRing(Transform hud)
+    static Image DeliveryRing(Transform hud, string captionText)
     {
         var holder = UiFactory.CreateRect("Delivery", hud, UiFactory.Top, new Vector2(0f, 116f), new Vector2(150f, 176f));
         var shown = UiFactory.CreateStretched("Shown", holder.transform).gameObject;
@@ -172,7 +174,7 @@ public static class GameplayHudBuilder
         track.raycastTarget = false;
         var percent = ScreenKit.Label("Percent", back.transform, UiFactory.Center, Vector2.Zero, new Vector2(100f, 40f), "0%", 30f, bold: true);
         percent.wordWrap = false;
-        var caption = ScreenKit.Label("Caption", shown.transform, UiFactory.Bottom, new Vector2(0f, 0f), new Vector2(220f, 36f), "UNLOADING", 20f, ScreenStyle.Mark, bold: true);
+        var caption = ScreenKit.Label("Caption", shown.transform, UiFactory.Bottom, new Vector2(0f, 0f), new Vector2(220f, 36f), captionText, 20f, ScreenStyle.Mark, bold: true);
         caption.effect = TextEffect.Shadow;
         caption.wordWrap = false;
 

@@ -114,6 +114,7 @@ public static class ParkingModeSceneBuilder
             controller = gamePlay,
             truck = controller,
             levelTitle = LevelTitle(levelNo),
+            zoneCaption = "PARKING",
         });
         var guide = ParkingHud.Build(hud.Canvas.transform);
         var loading = ParkingHud.LoadingPanel();
