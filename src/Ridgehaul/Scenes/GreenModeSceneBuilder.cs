@@ -62,7 +62,7 @@ public static class GreenModeSceneBuilder
             truck = controller,
             levelTitle = levelTitle,
         });
-        var player = GreenTruckSensors.Add(truck, mirrors);
+        var player = TruckSensors.Add<PlayerController>(truck, mirrors);
         player.ToEnable = levels.ToEnable;
         player.fadeout = hud.Fade;
 
@@ -242,18 +242,18 @@ public static class GreenModeSceneBuilder
 }
 
 /// <summary>
-/// The sensors the Green truck carries, each a trigger child of its rigid body so the truck's own box
+/// The sensors the Green and Snow trucks carry, each a trigger child of its rigid body so the truck's own box
 /// colliders never report to them:
 /// <list type="bullet">
-/// <item>"Sensor": a flat box the truck's length at frame height with the <see cref="PlayerController"/>
-/// (water, "Mid", "Target"); under the deck, so the load on the bed never overlaps it.</item>
+/// <item>"Sensor": a flat box the truck's length at frame height with the mode's player sensor
+/// (<see cref="PlayerController"/> or <see cref="PlayerControllerSnow"/>: water, "Mid", "Target"); under the deck, so the load on the bed never overlaps it.</item>
 /// <item>"FallSensor": a thin box on the cab roof tagged "Fall". It only meets the ground when the truck
-/// lies on its roof, or drops into a fall volume below a cliff or gap; either way <see cref="Zameen"/> fails the run.</item>
+/// lies on its roof, or drops into a fall volume below a cliff or gap; either way <see cref="Zameen"/> (or <see cref="ZameenSnow"/>) fails the run.</item>
 /// <item>"FrontMirrorSensor" and "BackMirrorSensor": small boxes above the cab and above the tailboard that
 /// show the front and back mirror views while they are inside a "hurdle" marker volume.</item>
 /// </list>
 /// </summary>
-public static class GreenTruckSensors
+public static class TruckSensors
 {
     public const string SensorName = "Sensor";
     public const string FallSensorName = "FallSensor";
@@ -268,10 +268,11 @@ public static class GreenTruckSensors
     static readonly Vector3 BackMirrorCentre = new(0f, 3.9f, -2.2f);
     static readonly Vector3 MirrorSensorSize = new(1.2f, 0.4f, 1.2f);
 
-    public static PlayerController Add(GameObject truck, MirrorCameras mirrors)
+    /// <summary>Adds the sensors; <typeparamref name="TPlayer"/> is the mode's player sensor (Green or Snow).</summary>
+    public static TPlayer Add<TPlayer>(GameObject truck, MirrorCameras mirrors) where TPlayer : Behaviour, new()
     {
         var sensor = Trigger(truck, SensorName, GameObject.Untagged, BodyCentre, BodySize);
-        var player = sensor.AddComponent<PlayerController>();
+        var player = sensor.AddComponent<TPlayer>();
 
         Trigger(truck, FallSensorName, Zameen.FallTag, RoofCentre, RoofSize);
 

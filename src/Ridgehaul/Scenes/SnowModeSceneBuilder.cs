@@ -53,7 +53,7 @@ public static class SnowModeSceneBuilder
             truck = controller,
             levelTitle = levelTitle,
         });
-        var player = SnowTruckSensors.Add(truck, mirrors);
+        var player = TruckSensors.Add<PlayerControllerSnow>(truck, mirrors);
         if (truck.GetComponent<TruckCargo>() is { } cargo)
         {
             player.oilTanks = cargo.oilTanks?.gameObject;
@@ -237,41 +237,3 @@ public static class SnowModeSceneBuilder
     }
 }
 
-/// <summary>
-/// The sensors the Snow truck carries, trigger children of its rigid body: "Sensor" (under the deck, the
-/// whole length) with the <see cref="PlayerControllerSnow"/>, "FallSensor" on the cab roof tagged "Fall"
-/// for <see cref="ZameenSnow"/>, and the two mirror sensors.
-/// </summary>
-public static class SnowTruckSensors
-{
-    // Truck space (origin on the ground under the rear axles, +Z forward), metres; as on the Green truck.
-    static readonly Vector3 BodyCentre = new(0f, 0.95f, 2.05f);
-    static readonly Vector3 BodySize = new(2.4f, 0.6f, 9.3f);
-    static readonly Vector3 RoofCentre = new(0f, 3.38f, 5.2f);
-    static readonly Vector3 RoofSize = new(2.0f, 0.2f, 1.9f);
-    static readonly Vector3 FrontMirrorCentre = new(0f, 3.9f, 6.2f);
-    static readonly Vector3 BackMirrorCentre = new(0f, 3.9f, -2.2f);
-    static readonly Vector3 MirrorSensorSize = new(1.2f, 0.4f, 1.2f);
-
-    public static PlayerControllerSnow Add(GameObject truck, MirrorCameras mirrors)
-    {
-        var sensor = Trigger(truck, GreenTruckSensors.SensorName, GameObject.Untagged, BodyCentre, BodySize);
-        var player = sensor.AddComponent<PlayerControllerSnow>();
-        Trigger(truck, GreenTruckSensors.FallSensorName, Zameen.FallTag, RoofCentre, RoofSize);
-        var front = Trigger(truck, "FrontMirrorSensor", GameObject.Untagged, FrontMirrorCentre, MirrorSensorSize).AddComponent<frontmirrorscript>();
-        front.frontmirror = mirrors.frontMirror;
-        var back = Trigger(truck, "BackMirrorSensor", GameObject.Untagged, BackMirrorCentre, MirrorSensorSize).AddComponent<mirroractivatorscript>();
-        back.backmirror = mirrors.backMirror;
-        return player;
-    }
-
-    static GameObject Trigger(GameObject truck, string name, string tag, Vector3 centre, Vector3 size)
-    {
-        var go = new GameObject(name, truck.transform) { tag = tag };
-        go.transform.localPosition = centre;
-        var box = go.AddComponent<BoxCollider>();
-        box.size = size;
-        box.isTrigger = true;
-        return go;
-    }
-}
