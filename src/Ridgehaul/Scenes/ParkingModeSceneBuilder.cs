@@ -37,8 +37,7 @@ public sealed class ParkingModeRig
 /// </summary>
 public static class ParkingModeSceneBuilder
 {
-    /// <summary>The yard: X from -65 to 65, Z from -75 to 75, metres.</summary>
-    public static readonly Vector2 YardSize = new(130f, 150f);
+    static Vector2 YardSize => ParkingLayout.YardSize;
     /// <summary>One floor texture repeat, metres.</summary>
     const float FloorTile = 8f;
     const float LineHeight = 0.02f;
@@ -51,9 +50,9 @@ public static class ParkingModeSceneBuilder
     public static IEnumerable<float> Build(Scene scene)
     {
         int n = LevelSelectionParking.levelNo;
-        var levels = ParkingLevels.All;
-        bool known = n >= 0 && n < levels.Length;
-        if (!known) Log.Error($"Parking level {n} does not exist (0..{levels.Length - 1}).");
+        var set = LoadLevels();
+        int count = GamePlayParking.LastLevel + 1;
+        if (set?.Find(n) is null && set is not null) Log.Error($"{LevelLoader.ParkingFile} has no Parking level {n}.");
         yield return 0.05f;
 
         var floor = new Material("yard floor", Color.white);
@@ -62,22 +61,23 @@ public static class ParkingModeSceneBuilder
         yield return 0.3f;
 
         // Every level has a start; only the chosen one has its content built.
-        var roots = new GameObject[levels.Length];
-        var starts = new Transform[levels.Length];
+        var roots = new GameObject[count];
+        var starts = new Transform[count];
         ParkingLayout? layout = null;
         var truck = GreenModeSceneBuilder.BuildTruck(new Pose(new Vector3(0f, 0.05f, ParkingLayout.StartZ), Quaternion.Identity), null);
         var controller = truck.GetComponent<TruckController>()!;
         float rearAxleZ = controller.rearAxleLocal.Z;
-        for (int i = 0; i < levels.Length; i++)
+        for (int i = 0; i < count; i++)
         {
             string number = i.ToString(CultureInfo.InvariantCulture);
             roots[i] = new GameObject("ParkingLevel" + number);
             var start = new GameObject("Start" + number, roots[i].transform).transform;
-            var pose = ParkingLayout.For(levels[i], rearAxleZ);
-            start.position = pose.Start + new Vector3(0f, 0.05f, 0f);
-            start.rotation = Yaw(pose.StartYaw);
+            // A level missing from the file still gets a start, on the middle lane.
+            var pose = set?.Find(i) is { } level ? ParkingLayout.For(level, rearAxleZ) : null;
+            start.position = (pose?.Start ?? new Vector3(0f, 0f, ParkingLayout.StartZ)) + new Vector3(0f, 0.05f, 0f);
+            start.rotation = Yaw(pose?.StartYaw ?? 0f);
             starts[i] = start;
-            if (i == n)
+            if (i == n && pose is not null)
             {
                 layout = pose;
                 BuildLevel(layout, roots[i].transform, props);
@@ -101,6 +101,19 @@ public static class ParkingModeSceneBuilder
             Controller = rig.Controller, Autopilot = rig.Autopilot, Layout = layout,
         };
         yield return 1f;
+    }
+
+    static ParkingLevelSet? LoadLevels()
+    {
+        try
+        {
+            return LevelLoader.LoadParking();
+        }
+        catch (LevelDataException e)
+        {
+            Log.Error(e.Message);
+            return null;
+        }
     }
 
     /// <summary>Wires the controller, the truck's sensor and route script, the HUD and the sounds.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgehaul.Content;
 using Ridgehaul.Game.Level;
 using Ridgehaul.Game.Screens;
 using Ridgehaul.Game.State;
@@ -138,7 +139,7 @@ public class ParkingTests
 
     public static IEnumerable<object[]> EveryLevel()
     {
-        for (int i = 0; i < ParkingLevels.All.Length; i++) yield return [i];
+        foreach (var level in LevelLoader.LoadParking().Levels) yield return [level.LevelNo];
     }
 
     // Every level's driving line parks without a hit: forward from level 0, reversing in from level 5.
