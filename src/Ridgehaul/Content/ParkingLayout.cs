@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgehaul.Platform.Core;
 
 namespace Ridgehaul.Content;
 
@@ -151,6 +152,15 @@ public sealed class ParkingLayout
             ReverseSegments = reverse,
         };
     }
+
+    /// <summary>The colour a guide marker is painted in, in the yard and on the map.</summary>
+    public static Color MarkerColour(string tag) => tag switch
+    {
+        "cubeup" => new Color(0.3f, 0.95f, 0.45f),
+        "cubedown" => new Color(1f, 0.85f, 0.2f),
+        "cuberight" => new Color(0.35f, 0.75f, 1f),
+        _ => new Color(0.8f, 0.5f, 1f),
+    };
 
     static float Heading(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * 180f / MathF.PI;
 }

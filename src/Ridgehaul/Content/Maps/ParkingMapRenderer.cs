@@ -45,7 +45,7 @@ public static class ParkingMapRenderer
         LevelMapRenderer.FillBox(canvas, new PlacedBox(layout.Bay, baySize, bayRotation), ToPixel, TargetGreen.WithAlpha(0.55f), new Color(0.05f, 0.4f, 0.1f));
 
         foreach (var m in layout.Markers)
-            LevelMapRenderer.FillBox(canvas, new PlacedBox(m.Position, m.Size, Quaternion.Identity), ToPixel, MarkerColour(m.Tag).WithAlpha(0.35f), MarkerColour(m.Tag));
+            LevelMapRenderer.FillBox(canvas, new PlacedBox(m.Position, m.Size, Quaternion.Identity), ToPixel, ParkingLayout.MarkerColour(m.Tag).WithAlpha(0.35f), ParkingLayout.MarkerColour(m.Tag));
 
         for (int i = 1; i < layout.Route.Length; i++)
         {
@@ -77,14 +77,6 @@ public static class ParkingMapRenderer
         var canvas = Render(layout, size);
         PngWriter.Write(path, canvas.Width, canvas.Height, canvas.ToRgbBytes());
     }
-
-    static Color MarkerColour(string tag) => tag switch
-    {
-        "cubeup" => new Color(0.3f, 0.95f, 0.45f),
-        "cubedown" => new Color(1f, 0.85f, 0.2f),
-        "cuberight" => new Color(0.35f, 0.75f, 1f),
-        _ => new Color(0.8f, 0.5f, 1f),
-    };
 
     static void DrawCaption(MapCanvas canvas, ParkingLayout layout, float scale)
     {
