@@ -121,6 +121,13 @@ public sealed class TruckCargo : Component
             Load(k)?.gameObject.SetActive(kind == k);
     }
 
+    /// <summary>Puts every piece of the active loads back in its place on the bed (after the truck was moved).</summary>
+    public void PlaceAllOnBed()
+    {
+        for (var k = CargoKind.OilTank; k <= CargoKind.WoodenBoxLight; k++)
+            if (Load(k) is { isActiveAndEnabled: true } load) load.PlaceOnBed();
+    }
+
     /// <summary>True when a piece of any active load is off the bed.</summary>
     public bool anyPieceOffBed
     {

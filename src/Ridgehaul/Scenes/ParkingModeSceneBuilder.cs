@@ -117,6 +117,7 @@ public static class ParkingModeSceneBuilder
             zoneCaption = "PARKING",
         });
         var guide = ParkingHud.Build(hud.Canvas.transform);
+        RecoveryButton.Add(truck, hud);
         var loading = ParkingHud.LoadingPanel();
 
         ScreenKit.ClickSource();

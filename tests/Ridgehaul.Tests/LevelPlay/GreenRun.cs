@@ -69,11 +69,7 @@ sealed class GreenRun : IDisposable
         var position = GroundBelow(at) + new Vector3(0f, 0.05f, 0f);
         Controller.ResetPose(position, rotation);
         // The load goes along, in its place on the bed.
-        if (Truck.GetComponent<TruckCargo>() is { } cargo)
-        {
-            foreach (var load in new[] { cargo.oilTanks, cargo.woods, cargo.cutWoods, cargo.woodenBoxes, cargo.woodenBoxesLight })
-                if (load is { isActiveAndEnabled: true }) load.PlaceOnBed();
-        }
+        if (Truck.GetComponent<TruckCargo>() is { } cargo) cargo.PlaceAllOnBed();
         else
         {
             foreach (var piece in GameObject.FindGameObjectsWithTag(Zameen.CargoTag))
