@@ -160,7 +160,7 @@ public class GamePlay : Behaviour
         if (PlayerController.isComplete)
         {
             if (!once) return;
-            outcome.TryComplete();
+            outcome.TryComplete(secondsLeft);
             PlayerController.isComplete = false;
             completePanel.SetActive(true);
             if (coinCheck)
@@ -177,7 +177,7 @@ public class GamePlay : Behaviour
 
         if (once && (PlayerController.isFail || timeOver))
         {
-            outcome.TryFail(PlayerController.isFail ? FailCause.first : FailReason.Time);
+            outcome.TryFail(PlayerController.isFail ? FailCause.first : FailReason.Time, secondsLeft);
             PlayerController.isFail = false;
             LevelControls.ShowFailReason(failReason, outcome.Reason);
             failPanel.SetActive(true);

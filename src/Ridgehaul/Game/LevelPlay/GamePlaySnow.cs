@@ -193,7 +193,7 @@ public class GamePlaySnow : Behaviour
         if (PlayerControllerSnow.isComplete)
         {
             PlayerControllerSnow.isComplete = false;
-            if (!outcome.TryComplete()) return;
+            if (!outcome.TryComplete(secondsLeft)) return;
             completePanel.SetActive(true);
             if (coinCheck)
             {
@@ -212,7 +212,7 @@ public class GamePlaySnow : Behaviour
         {
             bool hazard = PlayerControllerSnow.isFail;
             PlayerControllerSnow.isFail = false;
-            if (!outcome.TryFail(hazard ? FailCause.first : FailReason.Time)) return;
+            if (!outcome.TryFail(hazard ? FailCause.first : FailReason.Time, secondsLeft)) return;
             LevelControls.ShowFailReason(failReason, outcome.Reason);
             failPanel.SetActive(true);
             sound.SetActive(false);

@@ -51,22 +51,26 @@ public sealed class RunOutcome
     public bool Failed { get; private set; }
     public bool Decided => Completed || Failed;
     public FailReason Reason { get; private set; }
+    /// <summary>Seconds the level's clock showed when the run was decided (null: no clock, or not decided).</summary>
+    public int? SecondsLeftAtEnd { get; private set; }
 
     /// <summary>True when this call decided the run as complete; false once it was decided before.</summary>
-    public bool TryComplete()
+    public bool TryComplete(int? secondsLeft = null)
     {
         if (Decided) return false;
         Completed = true;
+        SecondsLeftAtEnd = secondsLeft;
         GateTrucks();
         return true;
     }
 
     /// <summary>True when this call decided the run as failed for <paramref name="reason"/>; false once decided.</summary>
-    public bool TryFail(FailReason reason)
+    public bool TryFail(FailReason reason, int? secondsLeft = null)
     {
         if (Decided) return false;
         Failed = true;
         Reason = reason;
+        SecondsLeftAtEnd = secondsLeft;
         GateTrucks();
         return true;
     }
