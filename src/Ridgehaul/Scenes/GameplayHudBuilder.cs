@@ -279,7 +279,7 @@ public static class GameplayHudBuilder
     {
         var (panel, card) = PanelCard("FailPanel", parent, Icon.Close, ScreenStyle.Danger, "LEVEL FAILED",
             "Keep clear of water and hurdles, hold on to the cargo and beat the clock.");
-        var reason = ScreenKit.Label("FailReason", card, UiFactory.Top, new Vector2(0f, 226f), new Vector2(600f, 40f), "", 28f, ScreenStyle.Danger, bold: true);
+        var reason = ScreenKit.Label("FailReason", card, UiFactory.Top, new Vector2(0f, 212f), new Vector2(600f, 34f), "", 26f, ScreenStyle.Danger, bold: true);
         reason.wordWrap = false;
         reason.effect = TextEffect.Shadow;
         panel.AddComponent<Bannerads>();
