@@ -29,9 +29,16 @@ public static class GameLauncher
             output.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            output.WriteLine(GameVersion.Full);
+            return 0;
+        }
+        if (options.IconFolder is not null) return WriteIcons(options.IconFolder);
 
         if (options.MapFolder is not null) return Content.Maps.MapCommand.Run(options.MapFolder, output, errors);
 
+        Log.Info(GameVersion.Full + " on " + System.Runtime.InteropServices.RuntimeInformation.OSDescription);
         if (options.AdLog) AdCallLog.EchoTo = Console.Out;
         if (options.NoAds) AdSdk.AdsHidden = true;
         DevOptions.Autopilot = options.Autopilot;
@@ -62,6 +69,8 @@ public static class GameLauncher
             DataFolder = dataFolder,
             StartSceneIndex = startScene,
             RandomSeed = seed,
+            Title = "Ridgehaul " + GameVersion.Text,
+            Icon = Branding.AppIcon.Paint(WindowIconSize),
         };
         try
         {
@@ -70,6 +79,23 @@ public static class GameLauncher
         catch (InvalidOperationException e) when (e.Message.Contains("window could not be opened", StringComparison.Ordinal))
         {
             errors.WriteLine("ridgehaul: " + e.Message + " Try --headless --frames N, or run under xvfb-run.");
+            return 1;
+        }
+    }
+
+    /// <summary>Window managers show the icon at 16-48 px; 64 keeps it sharp and costs about a millisecond.</summary>
+    const int WindowIconSize = 64;
+
+    static int WriteIcons(string folder)
+    {
+        try
+        {
+            foreach (var path in Branding.IconFiles.WriteAll(folder)) Console.WriteLine("Wrote " + path);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"ridgehaul: could not write the icons into '{folder}': {e.Message}");
             return 1;
         }
     }
