@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ridgehaul.Platform.Core;
 
 namespace Ridgehaul;
 
@@ -22,6 +23,8 @@ public sealed class CommandLine
     /// <summary>The autopilot drives the truck (test track and levels): for benchmarks and an attract mode.</summary>
     public bool Autopilot { get; private set; }
     public string? MapFolder { get; private set; }
+    /// <summary>With --headless: stop on a deliberate error after this many frames (checks crash reports).</summary>
+    public int? CrashAfterFrames { get; private set; }
 
     public const string Usage = """
         Ridgehaul: haul cargo over mountain roads, snowy passes and into parking bays.
@@ -42,6 +45,8 @@ public sealed class CommandLine
           --no-ads               hide all adverts
           --autopilot            let the autopilot drive (test track and levels)
           --maps DIR             write a top-down map of every level into DIR, then exit
+          --crash-after N        with --headless: stop on a deliberate error after N frames,
+                                 to check that a crash report is written
         """;
 
     /// <summary>Parses the arguments; answers null and sets <paramref name="error"/> on a bad option.</summary>
@@ -65,13 +70,14 @@ public sealed class CommandLine
                 case "--ad-log": options.AdLog = true; break;
                 case "--no-ads": options.NoAds = true; break;
                 case "--autopilot": options.Autopilot = true; break;
-                case "--width" or "--height" or "--frames":
+                case "--width" or "--height" or "--frames" or "--crash-after":
                 {
                     string? value = Next();
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
                     { error = $"{arg} needs a positive whole number."; return null; }
                     if (arg == "--width") options.Width = n;
                     else if (arg == "--height") options.Height = n;
+                    else if (arg == "--crash-after") options.CrashAfterFrames = n;
                     else options.Frames = n;
                     break;
                 }
@@ -99,7 +105,7 @@ public sealed class CommandLine
                     break;
                 }
                 default:
-                    error = $"Unknown option '{arg}'.";
+                    error = $"Unknown option '{Log.Escape(arg)}'.";
                     return null;
             }
         }
@@ -107,6 +113,7 @@ public sealed class CommandLine
         if (options.Headless && options.Frames is null) { error = "--headless needs --frames N."; return null; }
         if (options.ScreenshotPath is not null && options.Frames is null) { error = "--screenshot needs --frames N."; return null; }
         if (options.Scene is not null && options.Level is not null) { error = "Give --scene or --level, not both."; return null; }
+        if (options.CrashAfterFrames is not null && !options.Headless) { error = "--crash-after needs --headless."; return null; }
         return options;
     }
 }

@@ -19,7 +19,7 @@ public static class GameLauncher
         {
             Console.Error.WriteLine("ridgehaul: " + error);
             Console.Error.WriteLine("Try 'ridgehaul --help'.");
-            return 2;
+            return ExitCodes.Usage;
         }
         if (options.Help)
         {
@@ -36,10 +36,18 @@ public static class GameLauncher
         string dataFolder = DataFolder.Resolve(options.DataDir);
         var buildList = GameScenes.CreateBuildList();
         int startScene = StartSceneIndex(options, buildList);
-        if (startScene < 0) return 2;
+        if (startScene < 0) return ExitCodes.Usage;
 
-        if (options.Headless) return RunHeadless(options, buildList, dataFolder, startScene);
-        return RunWindowed(options, buildList, dataFolder, startScene);
+        try
+        {
+            if (options.Headless) return RunHeadless(options, buildList, dataFolder, startScene);
+            return RunWindowed(options, buildList, dataFolder, startScene);
+        }
+        catch (Exception e)
+        {
+            // Before any frame ran (the engine or window would not start): nothing to save, still a report.
+            return CrashReport.Handle(e, null, dataFolder, Console.Error);
+        }
     }
 
     static int RunWindowed(CommandLine options, SceneBuildList buildList, string dataFolder, int startScene)
@@ -62,7 +70,7 @@ public static class GameLauncher
         catch (InvalidOperationException e) when (e.Message.Contains("window could not be opened", StringComparison.Ordinal))
         {
             Console.Error.WriteLine("ridgehaul: " + e.Message + " Try --headless --frames N, or run under xvfb-run.");
-            return 1;
+            return ExitCodes.Failed;
         }
     }
 
@@ -79,7 +87,7 @@ public static class GameLauncher
         int index = buildList.IndexOf(options.Scene);
         if (index < 0)
         {
-            Console.Error.WriteLine($"ridgehaul: there is no scene '{options.Scene}'. Scenes: {string.Join(", ", SceneNames.BuildOrder)}.");
+            Console.Error.WriteLine($"ridgehaul: there is no scene '{Log.Escape(options.Scene)}'. Scenes: {string.Join(", ", SceneNames.BuildOrder)}.");
             return -1;
         }
         return index;
@@ -106,11 +114,26 @@ public static class GameLauncher
     {
         WebLinks.RecordOnly = true;
         using var host = HeadlessHost.Start(buildList, dataFolder);
-        ApplySavedPreferences(host.Engine);
-        host.Engine.Scenes.LoadScene(startScene);
-        int frames = options.Frames ?? 1;
-        for (int i = 0; i < frames && !host.Engine.QuitRequested; i++) host.Step();
+        try
+        {
+            ApplySavedPreferences(host.Engine);
+            host.Engine.Scenes.LoadScene(startScene);
+            int frames = options.Frames ?? 1;
+            for (int i = 0; i < frames && !host.Engine.QuitRequested; i++)
+            {
+                if (i == options.CrashAfterFrames) throw new DeliberateCrashException(i);
+                host.Step();
+            }
+        }
+        catch (Exception e)
+        {
+            return CrashReport.Handle(e, host.Engine, dataFolder, Console.Error);
+        }
         Console.WriteLine($"Ran {host.Engine.Clock.frameCount} frames headless; active scene: {host.ActiveScene.name}.");
-        return 0;
+        return QuitSave.Finish(host.Engine, ExitCodes.Ok, Console.Error);
     }
+
+    /// <summary>The error --crash-after raises, standing in for a fault that escapes a frame.</summary>
+    sealed class DeliberateCrashException(int frame)
+        : Exception($"a deliberate crash after {frame} frames (--crash-after)");
 }
