@@ -30,9 +30,9 @@ public sealed class DataFolderLock : IDisposable
         {
             problem = "another copy of the game is using the data folder " + folder;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (DiskErrors.Is(e))
         {
-            problem = "the data folder " + folder + " cannot be locked (" + e.Message + ")";
+            problem = "the data folder " + folder + " cannot be locked (" + DiskErrors.Describe(e) + ")";
         }
         return null;
     }

@@ -33,6 +33,8 @@ internal static class SettingsFile
     /// </summary>
     public const int MaxBytes = 1024 * 1024;
 
+    const string TooLarge = "it is larger than 1 MB";
+
     static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     /// <summary>
@@ -59,24 +61,19 @@ internal static class SettingsFile
             }
             if (size > MaxBytes)
             {
-                problem = "it is larger than " + (MaxBytes / 1024).ToString(CultureInfo.InvariantCulture) + " KB (" + size.ToString(CultureInfo.InvariantCulture) + " bytes)";
+                problem = TooLarge + " (" + size.ToString(CultureInfo.InvariantCulture) + " bytes)";
                 return SettingsFileState.Damaged;
             }
             bytes = ReadAtMost(path, MaxBytes + 1);
         }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (DiskErrors.Is(e))
         {
-            problem = "it cannot be read: " + e.Message;
-            return SettingsFileState.Unreadable;
-        }
-        catch (Exception e) when (e is IOException or NotSupportedException)
-        {
-            problem = "it cannot be read: " + e.Message;
+            problem = "it cannot be read: " + DiskErrors.Describe(e);
             return SettingsFileState.Unreadable;
         }
         if (bytes.Length > MaxBytes)
         {
-            problem = "it is larger than " + (MaxBytes / 1024).ToString(CultureInfo.InvariantCulture) + " KB";
+            problem = TooLarge;
             return SettingsFileState.Damaged;
         }
         problem = TryParse(bytes, out values);
@@ -115,7 +112,7 @@ internal static class SettingsFile
         }
         catch (JsonException e)
         {
-            return "not valid JSON: " + e.Message;
+            return "not valid JSON: " + DiskErrors.Describe(e);
         }
 
         using (document)
@@ -128,7 +125,7 @@ internal static class SettingsFile
             {
                 // A key or text with an escape that is no character, such as a lone \ud800.
                 values.Clear();
-                return "a key or text cannot be read: " + e.Message;
+                return "a key or text cannot be read: " + DiskErrors.Describe(e);
             }
         }
 

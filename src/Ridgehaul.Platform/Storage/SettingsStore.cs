@@ -61,9 +61,9 @@ public sealed class SettingsStore : IDisposable
         {
             Directory.CreateDirectory(folder);
         }
-        catch (Exception e) when (IsDiskError(e))
+        catch (Exception e) when (DiskErrors.Is(e))
         {
-            string reason = "the data folder " + folder + " cannot be created (" + e.Message + ")";
+            string reason = "the data folder " + folder + " cannot be created (" + DiskErrors.Describe(e) + ")";
             Log.Warn(reason + "; settings are kept in memory and will not be saved this run");
             return new SettingsStore(null, NewValues(), blockedReason: reason);
         }
@@ -114,9 +114,9 @@ public sealed class SettingsStore : IDisposable
         {
             File.Move(path, aside);
         }
-        catch (Exception e) when (IsDiskError(e))
+        catch (Exception e) when (DiskErrors.Is(e))
         {
-            string reason = "the settings file " + path + " is damaged (" + problem + ") and could not be moved aside (" + e.Message + ")";
+            string reason = "the settings file " + path + " is damaged (" + problem + ") and could not be moved aside (" + DiskErrors.Describe(e) + ")";
             Log.Warn(reason + "; starting from default settings, kept in memory only, the file is left untouched");
             return new SettingsStore(path, NewValues(), folderLock, blockedReason: reason);
         }
@@ -221,12 +221,12 @@ public sealed class SettingsStore : IDisposable
             failing = false;
             failReason = null;
         }
-        catch (Exception e) when (IsDiskError(e))
+        catch (Exception e) when (DiskErrors.Is(e))
         {
             if (created) TryDelete(temp);
             if (!failing)
-                Log.Warn("cannot save settings to " + filePath + " (" + e.Message + "); settings are kept in memory and saving is retried every few seconds");
-            if (!failing || failReason == null) failReason = "the settings cannot be written to " + filePath + " (" + e.Message + ")";
+                Log.Warn("cannot save settings to " + filePath + " (" + DiskErrors.Describe(e) + "); settings are kept in memory and saving is retried every few seconds");
+            if (!failing || failReason == null) failReason = "the settings cannot be written to " + filePath + " (" + DiskErrors.Describe(e) + ")";
             failing = true;
             nextRetryTicks = Environment.TickCount64 + RetryMilliseconds;
         }
@@ -255,7 +255,7 @@ public sealed class SettingsStore : IDisposable
             foreach (string temp in Directory.EnumerateFiles(folder, SettingsFile.FileName + ".*" + TempSuffix))
                 TryDelete(temp);
         }
-        catch (Exception e) when (IsDiskError(e))
+        catch (Exception e) when (DiskErrors.Is(e))
         {
             // An unlistable folder shows up again, with its warning, at the first flush.
         }
@@ -267,10 +267,8 @@ public sealed class SettingsStore : IDisposable
         {
             File.Delete(path);
         }
-        catch (Exception e) when (IsDiskError(e))
+        catch (Exception e) when (DiskErrors.Is(e))
         {
         }
     }
-
-    static bool IsDiskError(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException;
 }
