@@ -20,10 +20,10 @@ public class DamagedDataFolderTests
 
     /// <summary>A glance at the menu: starts, reads the settings, changes nothing.</summary>
     static readonly string[] Glance = ["--headless", "--frames", "30", "--scene", "Menu"];
-    /// <summary>The autopilot parks the first Parking level (about 1,700 frames) and writes "LvP0" and "TotalScore".</summary>
-    static readonly string[] EarnCoins = ["--headless", "--frames", "3000", "--level", "parking:0", "--autopilot"];
+    /// <summary>The autopilot parks in the first Parking yard (under 4,000 frames) and writes "LvP0" and "TotalScore".</summary>
+    static readonly string[] EarnCoins = ["--headless", "--frames", "5400", "--level", "parking:0", "--autopilot"];
     /// <summary>The autopilot drives the Green training route (about 2,100 frames), which pays 50 coins a second left.</summary>
-    static readonly string[] EarnGreenCoins = ["--headless", "--frames", "2700", "--level", "green:0", "--autopilot"];
+    static readonly string[] EarnGreenCoins = ["--headless", "--frames", "3200", "--level", "green:0", "--autopilot"];
 
     sealed record Run(int ExitCode, string Out, string Err, string? Trace);
 
@@ -180,7 +180,7 @@ public class DamagedDataFolderTests
 
         ["13 a crash in the middle of a run"] = new(
             folder => File.WriteAllText(SettingsIn(folder), GoodFile),
-            [.. EarnCoins, "--crash-after", "2500"],
+            [.. EarnCoins, "--crash-after", "5000"],
             (run, folder) =>
             {
                 Assert.Equal(4, run.ExitCode);
@@ -208,7 +208,11 @@ public class DamagedDataFolderTests
             if (r.AsOtherUser) MakeUnreadable(folder);
             using var held = r.HoldLock ? DataFolderLock.TryAcquire(folder, out _) : null;
             Assert.True(!r.HoldLock || held is not null);
-            r.Check(RunGame(r, folder), folder);
+            Run run = RunGame(r, folder);
+            if (r.Args.Contains("parking:0"))
+                Assert.True(run.Err.Contains("completelevelpark", StringComparison.Ordinal),
+                    "the autopilot did not finish its level within the run's frames (has the level changed?): " + string.Join(' ', r.Args));
+            r.Check(run, folder);
         }
         finally
         {
