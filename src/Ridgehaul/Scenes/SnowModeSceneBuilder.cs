@@ -145,6 +145,7 @@ public static class SnowModeSceneBuilder
         yield return 0.9f;
 
         var rig = Compose(levelObjects, truck, "LEVEL " + n.ToString(CultureInfo.InvariantCulture));
+        RecoveryButton.Add(truck, rig.Hud, world?.RoadSurfaces);
         if (world is not null)
         {
             WireHazards(world);
