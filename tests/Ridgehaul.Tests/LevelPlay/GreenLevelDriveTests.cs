@@ -8,15 +8,27 @@ namespace Ridgehaul.Tests.LevelPlay;
 
 public class GreenLevelDriveTests(ITestOutputHelper output)
 {
-    public static TheoryData<int> GreenLevels => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
+    static readonly int[] GreenLevels = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
+    /// <summary>The level every run drives: a mountain road with hairpins and a hurdle; "Long" drives the rest.</summary>
+    const int Representative = 3;
+
+    public static TheoryData<int> RepresentativeLevel => new() { Representative };
+    public static TheoryData<int> OtherLevels => new(GreenLevels.Where(l => l != Representative));
+
+    [Theory]
+    [MemberData(nameof(RepresentativeLevel))]
+    public void TheAutopilotDeliversAGreenLevelInTime(int levelNo) => Deliver(levelNo);
+
+    [Theory]
+    [Trait("Category", "Long")]
+    [MemberData(nameof(OtherLevels))]
+    public void TheAutopilotDeliversEveryOtherGreenLevelInTime(int levelNo) => Deliver(levelNo);
 
     /// <summary>
-    /// The autopilot drives each level on the real scene along its driving line through the truck's own
+    /// The autopilot drives the level on the real scene along its driving line through the truck's own
     /// controls, and must deliver (the fill bar full) inside the time limit with every piece still on the bed.
     /// </summary>
-    [Theory]
-    [MemberData(nameof(GreenLevels))]
-    public void TheAutopilotDeliversEveryGreenLevelInTime(int levelNo)
+    void Deliver(int levelNo)
     {
         using var run = new GreenRun(levelNo, SceneNames.GreenMode);
         Assert.Equal(SceneNames.GreenMode, run.SceneName);

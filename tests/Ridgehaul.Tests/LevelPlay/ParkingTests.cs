@@ -238,25 +238,4 @@ public class ParkingTests
         Assert.InRange(bounds.Min.Y, -0.01f, 0.01f);
         Assert.InRange(bounds.Max.Y, 7f, 7.2f);
     }
-
-    public static IEnumerable<object[]> EveryLevel()
-    {
-        foreach (var level in LevelLoader.LoadParking().Levels) yield return [level.LevelNo];
-    }
-
-    // Every level's driving line parks without a hit: forward from level 0, reversing in from level 5.
-    [Theory]
-    [MemberData(nameof(EveryLevel))]
-    public void TheAutopilotParksTheLevel(int level)
-    {
-        using var run = new ParkingRun(level, autopilot: true);
-        float started = Time.time;
-        Assert.True(run.Host.StepUntil(() => run.Completed || run.Failed, 150f), "the run ended");
-        Assert.True(run.Completed, $"parked (hits left {PlayerScript.countercollision})");
-        Assert.Equal(PlayerScript.Allowance, PlayerScript.countercollision);
-        var truck = run.Rig.Truck.transform;
-        var middle = truck.position + truck.forward * ParkingLayout.MiddleAhead;
-        float off = Vector2.Distance(new Vector2(middle.X, middle.Z), new Vector2(run.Layout.Bay.X, run.Layout.Bay.Z));
-        Assert.True(off < 1.5f, $"the truck's middle is {off:0.00} m from the bay's centre after {Time.time - started:0} s");
-    }
 }

@@ -8,15 +8,27 @@ namespace Ridgehaul.Tests.LevelPlay;
 
 public class SnowLevelDriveTests(ITestOutputHelper output)
 {
-    public static TheoryData<int> SnowLevels => new() { 11, 12, 13, 14, 15, 16, 17, 18, 19, 20 };
+    static readonly int[] SnowLevels = [11, 12, 13, 14, 15, 16, 17, 18, 19, 20];
+    /// <summary>The level every run drives; "Long" drives the rest.</summary>
+    const int Representative = 13;
+
+    public static TheoryData<int> RepresentativeLevel => new() { Representative };
+    public static TheoryData<int> OtherLevels => new(SnowLevels.Where(l => l != Representative));
+
+    [Theory]
+    [MemberData(nameof(RepresentativeLevel))]
+    public void TheAutopilotDeliversASnowLevelInTime(int levelNo) => Deliver(levelNo);
+
+    [Theory]
+    [Trait("Category", "Long")]
+    [MemberData(nameof(OtherLevels))]
+    public void TheAutopilotDeliversEveryOtherSnowLevelInTime(int levelNo) => Deliver(levelNo);
 
     /// <summary>
-    /// The autopilot drives each Snow level from the table's start along the road's driving line on the
+    /// The autopilot drives the Snow level from the table's start along the road's driving line on the
     /// snow's lower grip, and must deliver inside the time limit with the load still on the bed.
     /// </summary>
-    [Theory]
-    [MemberData(nameof(SnowLevels))]
-    public void TheAutopilotDeliversEverySnowLevelInTime(int levelNo)
+    void Deliver(int levelNo)
     {
         using var run = new SnowRun(levelNo);
         int limit = run.GamePlay.timeLeft;

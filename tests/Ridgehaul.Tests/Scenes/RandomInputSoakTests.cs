@@ -26,6 +26,7 @@ public class RandomInputSoakTests
     public static TheoryData<string> Scenes => new(SceneNames.BuildOrder);
 
     [Theory]
+    [Trait("Category", "Long")]
     [MemberData(nameof(Scenes))]
     public void RandomInputBreaksNothing(string scene)
     {

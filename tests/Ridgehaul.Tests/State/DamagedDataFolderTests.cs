@@ -13,6 +13,7 @@ namespace Ridgehaul.Tests.State;
 /// Linux only: pipes, /dev/zero, setpriv and strace are its tools.
 /// </summary>
 [SupportedOSPlatform("linux")]
+[Collection("The real executable on a data folder")] // child processes only: runs beside the in-process tests
 public class DamagedDataFolderTests
 {
     const int NobodyId = 65534;
