@@ -9,15 +9,28 @@ static class BenchRunner
     {
         ("core", "1,000 behaviours with Update and a few timed routines: frame cost and allocations", CoreFrameBench.Run),
         ("track", "the test track headless: truck, cargo and autopilot; frame cost and allocations", TrackBench.Run),
+        ("levels", "the heaviest level of each mode headless with the autopilot: load, frame cost and allocations", LevelBench.Run),
         ("startup", "process start to the first drawn menu frame, in a window", WindowBench.Startup),
-        ("window", "the test track in a window at 1280x720, each graphics preset", WindowBench.Frames),
+        ("window", "every 2D screen and the heaviest level of each mode in a window at 1280x720, each preset, against references", () => WindowBench.Frames([])),
     };
 
     public static int Run(string[] args)
     {
         Log.EchoToStderr = false;
+        // The window bench's child: one preset, optionally only the named subjects.
+        if (args.Length >= 2 && args[0] == "window-child")
+        {
+            WindowSubjects.Run(args[1], args.Skip(2).ToList());
+            return 0;
+        }
+        // "window only SUBJECT..." measures just those subjects (e.g. "window only snow:15").
+        if (args.Length >= 2 && args[0] == "window" && args[1] == "only")
+        {
+            WindowBench.Frames(args.Skip(2).ToList());
+            return 0;
+        }
         // With no names, the headless benches; the window ones need a display and are asked for by name.
-        var chosen = args.Length == 0 ? new[] { "core", "track" } : args;
+        var chosen = args.Length == 0 ? new[] { "core", "track", "levels" } : args;
         foreach (var name in chosen)
         {
             var bench = Benches.FirstOrDefault(b => b.Name == name);

@@ -14,9 +14,6 @@ static partial class WindowBench
     [GeneratedRegex(@"Scene 'Menu' first drawn (\d+) ms")]
     private static partial Regex MenuDrawn();
 
-    [GeneratedRegex(@"Ran (\d+) frames at \S+: ([\d.]+) ms a frame, ([\d.]+) ms CPU a frame; last frame (\d+) draws, ([\d,]+) tris")]
-    private static partial Regex FrameSummary();
-
     public static void Startup()
     {
         if (!HasDisplay()) return;
@@ -32,20 +29,16 @@ static partial class WindowBench
         Console.WriteLine($"start-up to the first drawn menu frame: median {times[1]:0} ms (runs: {string.Join(", ", times)})");
     }
 
-    public static void Frames()
+    /// <summary>Each preset in a window of its own (a child process): see <see cref="WindowSubjects"/>.</summary>
+    public static void Frames(IReadOnlyList<string> subjects)
     {
         if (!HasDisplay()) return;
         foreach (var preset in new[] { "low", "high" })
         {
-            const int frames = 600;
-            var (output, wall) = RunGame("--scene", "TestTrack", "--graphics", preset, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--autopilot");
-            var match = FrameSummary().Match(output);
-            if (!match.Success) { Console.WriteLine($"{preset}: no frame summary:\n" + Tail(output)); continue; }
-            double msPerFrame = double.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture);
-            Console.WriteLine(
-                $"test track, {preset} preset, 1280x720: {1000.0 / msPerFrame:0.0} frames per second ({msPerFrame:0.0} ms a frame), " +
-                $"{match.Groups[3].Value} ms CPU a frame (all threads, software GL included), " +
-                $"{match.Groups[4].Value} draw calls, {match.Groups[5].Value} triangles in the last frame; wall {wall.TotalSeconds:0.0} s");
+            string bench = Path.Combine(AppContext.BaseDirectory, "Ridgehaul.Bench.dll");
+            var (output, wall) = Run("dotnet", [bench, "window-child", preset, .. subjects]);
+            Console.Write(output);
+            Console.WriteLine($"{preset,-5} wall {wall.TotalSeconds:0} s");
         }
     }
 
@@ -56,13 +49,12 @@ static partial class WindowBench
         return false;
     }
 
-    static (string Output, TimeSpan Wall) RunGame(params string[] args)
+    static (string Output, TimeSpan Wall) RunGame(params string[] args) =>
+        Run("dotnet", [Path.Combine(AppContext.BaseDirectory, "Ridgehaul.dll"), "--data-dir", Path.Combine(Path.GetTempPath(), "ridgehaul-bench"), .. args]);
+
+    static (string Output, TimeSpan Wall) Run(string program, IEnumerable<string> args)
     {
-        string game = Path.Combine(AppContext.BaseDirectory, "Ridgehaul.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(game);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(Path.Combine(Path.GetTempPath(), "ridgehaul-bench"));
+        var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
         var wall = Stopwatch.StartNew();
         using var process = Process.Start(start)!;

@@ -31,6 +31,8 @@ public sealed class WindowHost : IDisposable
     public RaylibRenderer Renderer { get; }
     public string DataFolder { get; }
     public int FramesRun { get; private set; }
+    /// <summary>Steady-frame figures (wall and main-thread time, allocations) of this window's frames.</summary>
+    public FrameMeter Meter { get; } = new();
     /// <summary>Mean wall-clock time per frame of the last <see cref="RunLoop"/>, in milliseconds.</summary>
     public double MeanFrameMilliseconds { get; private set; }
 
@@ -131,24 +133,11 @@ public sealed class WindowHost : IDisposable
         var clock = Stopwatch.StartNew();
         var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         int startFrames = FramesRun;
-        int drawnLoads = Engine.Scenes.LoadCount;
         while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
         {
-            HandleHostKeys();
-            float dt = options.FixedFrameSeconds ?? Raylib.GetFrameTime();
-            if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
-            Engine.Tick(MathF.Min(dt, Clock.LongestFrame));
-            FramesRun++;
-            bool last = options.Frames > 0 && FramesRun >= options.Frames;
+            bool last = options.Frames > 0 && FramesRun + 1 >= options.Frames;
             if (last && options.ScreenshotPath is not null) Renderer.RequestScreenshot(options.ScreenshotPath);
-            Renderer.RenderFrame(Engine);
-            if (Engine.Scenes.LoadCount != drawnLoads)
-            {
-                // The start-up benchmark reads this line: process start to the first drawn frame of a scene.
-                drawnLoads = Engine.Scenes.LoadCount;
-                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                Log.Info($"Scene '{Engine.Scenes.ActiveScene.name}' first drawn {sinceStart.TotalMilliseconds:0} ms after the process started");
-            }
+            RunFrame();
             if (last) break;
         }
         int ran = FramesRun - startFrames;
@@ -157,8 +146,40 @@ public sealed class WindowHost : IDisposable
         {
             double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / Math.Max(1, ran);
             Log.Info($"Ran {ran} frames at {Raylib.GetRenderWidth()}×{Raylib.GetRenderHeight()}: {MeanFrameMilliseconds:0.0} ms a frame, {cpuPerFrame:0.0} ms CPU a frame; last frame {Renderer.FrameStats}");
+            Log.Info("Frames: " + Meter);
         }
         return exitCode;
+    }
+
+    int drawnLoads = -1;
+
+    /// <summary>
+    /// One frame of the loop: the host's keys, the engine's tick, drawing. Measures it into <see cref="Meter"/>
+    /// and logs the first drawn frame of every scene.
+    /// </summary>
+    public void RunFrame()
+    {
+        if (drawnLoads < 0) drawnLoads = Engine.Scenes.LoadCount;
+        long started = Stopwatch.GetTimestamp();
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        HandleHostKeys();
+        float dt = options.FixedFrameSeconds ?? Raylib.GetFrameTime();
+        if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
+        Engine.Tick(MathF.Min(dt, Clock.LongestFrame));
+        long ticked = Stopwatch.GetTimestamp();
+        FramesRun++;
+        Renderer.RenderFrame(Engine);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        long ended = Stopwatch.GetTimestamp();
+        if (Engine.Scenes.LoadCount != drawnLoads)
+        {
+            // The start-up benchmark reads this line: process start to the first drawn frame of a scene.
+            drawnLoads = Engine.Scenes.LoadCount;
+            Meter.SceneSwapped();
+            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Log.Info($"Scene '{Engine.Scenes.ActiveScene.name}' first drawn {sinceStart.TotalMilliseconds:0} ms after the process started");
+        }
+        else Meter.Add(ended - started, ticked - started + Renderer.FrameStats.DrawListTicks, allocated);
     }
 
     void HandleHostKeys()

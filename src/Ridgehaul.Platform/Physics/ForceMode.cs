@@ -11,4 +11,10 @@ public enum ForceMode
     Impulse,
     /// <summary>m/s (rad/s), applied at once; mass is ignored.</summary>
     VelocityChange,
+    /// <summary>
+    /// m/s (rad/s), mass ignored, handed to the solver a share per substep of the next step, as gravity is:
+    /// for a body that others rest on (a truck's springs and tyres under its load), since the whole change at
+    /// the step's start makes the bed jump every step and shakes what lies on it.
+    /// </summary>
+    ContinuousVelocityChange,
 }

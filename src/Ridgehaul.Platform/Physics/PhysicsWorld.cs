@@ -22,6 +22,7 @@ public sealed class PhysicsWorld : IDisposable
     readonly TriggerTracker triggers;
     readonly PhysicsCallbacks events = new();
     readonly RaycastQuery query;
+    readonly List<Rigidbody> continuous = new();
     bool disposed;
 
     public PhysicsWorld()
@@ -37,10 +38,12 @@ public sealed class PhysicsWorld : IDisposable
         world.SubstepCount = 2;
         world.SolverIterations = (4, 2);
         world.SolveMode = SolveMode.Deterministic;
+        world.PreSubStep += ApplyContinuousShares;
+        world.PostStep += ClearContinuous;
     }
 
     internal PhysicsRegistry Registry { get; }
-    /// <summary>The library world, for platform code that needs constraints (the vehicle).</summary>
+    /// <summary>The library world, for the physics layer's own constraints (<see cref="StandstillHold"/>).</summary>
     internal World Jitter => world;
     /// <summary>True while body poses are written to transforms (their move events are not echoed back).</summary>
     internal bool WritingPoses { get; set; }
@@ -140,6 +143,24 @@ public sealed class PhysicsWorld : IDisposable
         contacts.EndStep(world, events);
         triggers.EndStep(events);
         StepCount++;
+    }
+
+    /// <summary>A body has a continuous velocity change for the next step.</summary>
+    internal void QueueContinuous(Rigidbody body)
+    {
+        if (!continuous.Contains(body)) continuous.Add(body);
+    }
+
+    void ApplyContinuousShares(TimeStep step)
+    {
+        float share = step.StepDt > 0f ? step.SubstepDt / step.StepDt : 1f;
+        for (int i = 0; i < continuous.Count; i++) continuous[i].ApplyContinuousShare(share);
+    }
+
+    void ClearContinuous(TimeStep step)
+    {
+        for (int i = 0; i < continuous.Count; i++) continuous[i].ClearContinuous();
+        continuous.Clear();
     }
 
     internal void DispatchCallbacks()

@@ -88,6 +88,41 @@ public sealed partial class Rigidbody
         return JVector.Transform(turned, q);
     }
 
+    /// <summary>
+    /// The angular velocity change (rad/s) that an angular impulse (N·m·s, world) gives this body as it is now
+    /// oriented; zero while it is not simulated.
+    /// </summary>
+    public Vector3 InverseInertiaTimes(Vector3 worldVector)
+    {
+        if (Jitter is not { } j) return Vector3.Zero;
+        var rotation = (Quaternion)j.Orientation;
+        JVector local = Vector3.Transform(worldVector, Quaternion.Conjugate(rotation));
+        Vector3 turned = JVector.Transform(local, j.InverseInertia);
+        return Vector3.Transform(turned, rotation);
+    }
+
+    void QueueContinuous(Vector3 velocityChange, Vector3 spinChange)
+    {
+        if (world is null) return;
+        pendingContinuousVelocity += velocityChange;
+        pendingContinuousSpin += spinChange;
+        world.QueueContinuous(this);
+    }
+
+    /// <summary>One substep's share of the continuous velocity change (<see cref="ForceMode.ContinuousVelocityChange"/>).</summary>
+    internal void ApplyContinuousShare(float share)
+    {
+        if (Jitter is not { } j || isKinematicValue) return;
+        j.Velocity += (JVector)(pendingContinuousVelocity * share);
+        j.AngularVelocity += (JVector)(pendingContinuousSpin * share);
+    }
+
+    internal void ClearContinuous()
+    {
+        pendingContinuousVelocity = Vector3.Zero;
+        pendingContinuousSpin = Vector3.Zero;
+    }
+
     /// <summary>Turns the forces gathered since the last step into velocity changes for this step.</summary>
     internal void ApplyPendingForces(float seconds)
     {

@@ -49,6 +49,8 @@ public sealed partial class Rigidbody : Behaviour
     internal Vector3 pendingAcceleration; // m/s², world
     internal Vector3 pendingTorque;      // N·m, world
     internal Vector3 pendingAngularAcceleration; // rad/s², world
+    internal Vector3 pendingContinuousVelocity;  // m/s, world, spread over the next step's substeps
+    internal Vector3 pendingContinuousSpin;      // rad/s, world, likewise
     internal bool hasTarget;
     internal Vector3 targetPosition;
     internal Quaternion targetRotation;
@@ -194,6 +196,9 @@ public sealed partial class Rigidbody : Behaviour
         MarkShapesDirty();
     }
 
+    /// <summary>The orientation the solver holds (the transform's until the body is simulated).</summary>
+    public Quaternion bodyRotation => Jitter is { } j ? (Quaternion)j.Orientation : transform.rotation;
+
     public Vector3 worldCenterOfMass => Jitter is { } j ? (Vector3)j.Position : transform.position + Vector3.Transform(centerOfMass, transform.rotation);
 
     /// <summary>The transform's world position; setting it teleports the body (velocity kept).</summary>
@@ -227,6 +232,7 @@ public sealed partial class Rigidbody : Behaviour
             case ForceMode.Acceleration: pendingAcceleration += force; break;
             case ForceMode.Impulse: ApplyLinearImpulse(force); break;
             case ForceMode.VelocityChange: ApplyLinearImpulse(force * massValue); break;
+            case ForceMode.ContinuousVelocityChange: QueueContinuous(force, Vector3.Zero); break;
         }
     }
 
@@ -256,6 +262,9 @@ public sealed partial class Rigidbody : Behaviour
                 ApplyLinearImpulse(force * massValue);
                 ApplyAngularImpulse(Vector3.Cross(arm, force * massValue));
                 break;
+            case ForceMode.ContinuousVelocityChange:
+                QueueContinuous(force, InverseInertiaTimes(Vector3.Cross(arm, force * massValue)));
+                break;
         }
     }
 
@@ -268,6 +277,7 @@ public sealed partial class Rigidbody : Behaviour
             case ForceMode.Acceleration: pendingAngularAcceleration += torque; break;
             case ForceMode.Impulse: ApplyAngularImpulse(torque); break;
             case ForceMode.VelocityChange: angularVelocity += torque; break;
+            case ForceMode.ContinuousVelocityChange: QueueContinuous(Vector3.Zero, torque); break;
         }
     }
 

@@ -16,8 +16,13 @@ public struct FrameStats
     public int ResidentTextures;
     /// <summary>Meshes and textures uploaded during the frame.</summary>
     public int Uploads;
+    /// <summary>Interface and overlay drawing: shapes, texts and pictures, and the screens' worth of pixels they cover.</summary>
+    public int Calls2D;
+    public float Layers2D;
+    /// <summary>Main-thread time spent building the frame's draw lists (culling, sorting), stopwatch ticks.</summary>
+    public long DrawListTicks;
 
     public override readonly string ToString() =>
         $"{DrawCalls} draws, {Triangles:N0} tris, {VisibleObjects} visible, {CulledObjects} culled, {ShadowCasters} casters, " +
-        $"{MirrorViews} mirrors, {ResidentMeshes} meshes, {ResidentTextures} textures, {Uploads} uploads";
+        $"{MirrorViews} mirrors, {ResidentMeshes} meshes, {ResidentTextures} textures, {Uploads} uploads, 2D {Calls2D} calls over {Layers2D:0.0} screens";
 }

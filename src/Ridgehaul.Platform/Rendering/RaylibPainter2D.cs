@@ -34,18 +34,41 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
 
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    /// <summary>Pixels covered by this frame's shapes, texts' boxes and pictures (inside the clip); a software renderer's cost.</summary>
+    internal double FilledPixels { get; private set; }
+    /// <summary>Shapes, texts and pictures drawn this frame.</summary>
+    internal int Calls { get; private set; }
+
+    internal void BeginFrame()
+    {
+        FilledPixels = 0;
+        Calls = 0;
+    }
+
+    void Count(float x, float y, float width, float height)
+    {
+        Calls++;
+        var size = ScreenSize;
+        var area = Intersect(new ScreenRect(x, y, width, height), clips.Count > 0 ? clips[^1] : new ScreenRect(0, 0, size.X, size.Y));
+        FilledPixels += area.width * area.height;
+    }
+
+    void Count(ScreenRect r) => Count(r.x, r.y, r.width, r.height);
+
     /// <summary>True when text uses Raylib's built-in bitmap font (no TTF found).</summary>
     public bool UsesBuiltInFont => fonts.IsBuiltIn;
 
     public void FillRect(ScreenRect rect, Color color)
     {
         if (color.a <= 0f) return;
+        Count(rect);
         Raylib.DrawRectangleRec(ToRect(rect), color.ToRaylib());
     }
 
     public void FillRoundedRect(ScreenRect rect, float radiusPixels, Color color)
     {
         if (color.a <= 0f || rect.width <= 0 || rect.height <= 0) return;
+        Count(rect);
         float roundness = Roundness(rect, radiusPixels);
         if (roundness <= 0f) Raylib.DrawRectangleRec(ToRect(rect), color.ToRaylib());
         else Raylib.DrawRectangleRounded(ToRect(rect), roundness, 0, color.ToRaylib());
@@ -55,6 +78,8 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
     {
         if (color.a <= 0f || thicknessPixels <= 0f || rect.width <= 0 || rect.height <= 0) return;
         // Raylib strokes outside the rectangle: inset it so the line stays within the given bounds.
+        Count(rect.x, rect.y, rect.width, MathF.Min(rect.height, 2f * thicknessPixels));
+        Count(rect.x, rect.y, MathF.Min(rect.width, 2f * thicknessPixels), rect.height);
         var inner = rect.Inset(thicknessPixels);
         float radius = MathF.Max(0f, radiusPixels - thicknessPixels);
         Raylib.DrawRectangleRoundedLinesEx(ToRect(inner), Roundness(inner, radius), 0, thicknessPixels, color.ToRaylib());
@@ -63,6 +88,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
     public void FillGradientRect(ScreenRect rect, Color top, Color bottom)
     {
         if (rect.width <= 0 || rect.height <= 0) return;
+        Count(rect);
         var t = top.ToRaylib();
         var b = bottom.ToRaylib();
         // Raylib 5.5 places its four colours at top-left, bottom-left, bottom-right, top-right (whatever the names say).
@@ -72,6 +98,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
     public void FillCircle(Vector2 center, float radius, Color color)
     {
         if (color.a <= 0f || radius <= 0f) return;
+        Count(center.X - radius, center.Y - radius, 2f * radius, 2f * radius);
         Raylib.DrawCircleV(center, radius, color.ToRaylib());
     }
 
@@ -79,6 +106,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
     {
         if (color.a <= 0f || outerRadius <= 0f || endDegrees == startDegrees) return;
         if (endDegrees < startDegrees) (startDegrees, endDegrees) = (endDegrees, startDegrees);
+        Count(center.X - outerRadius, center.Y - outerRadius, 2f * outerRadius, 2f * outerRadius);
         // Ours: 0 at the top, clockwise. Raylib's: 0 at the right, clockwise on a y-down screen.
         int segments = Math.Clamp((int)((endDegrees - startDegrees) / 6f) + 2, 4, 128);
         Raylib.DrawRing(center, MathF.Max(0f, innerRadius), outerRadius, startDegrees - 90f, endDegrees - 90f, segments, color.ToRaylib());
@@ -117,7 +145,11 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
             if (i > start)
             {
                 fixed (byte* p = Encode(text.AsSpan(start, i - start)))
+                {
+                    // Glyph quads cover about half a line's box.
+                    Count(position.X, position.Y + line * sizePixels, 0.5f * sizePixels * (i - start) * 0.55f, sizePixels);
                     Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(position.X, position.Y + line * sizePixels), sizePixels, spacing, tint);
+                }
             }
             line++;
             start = i + 1;
@@ -147,6 +179,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
     public void DrawTexture(TextureData texture, ScreenRect destination, Color tint)
     {
         if (texture is null || tint.a <= 0f) return;
+        Count(destination);
         var gpu = textures.Get(texture);
         var source = new Rectangle(0, 0, gpu.Width, gpu.Height);
         Raylib.DrawTexturePro(gpu, source, ToRect(destination), Vector2.Zero, 0f, tint.ToRaylib());
@@ -159,6 +192,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
             FillRect(destination, new Color(0.08f, 0.09f, 0.1f));
             return;
         }
+        Count(destination);
         // Render textures are stored bottom-up: a negative height flips them upright.
         float w = camera.mirrored ? -target.Width : target.Width;
         var source = new Rectangle(0, 0, w, -target.Height);

@@ -116,6 +116,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         textures.BeginFrame(frame);
         mirrorTargets.BeginFrame(frame);
         building = default;
+        painter.BeginFrame();
         var registry = RenderRegistry.For(engine);
         PrepareLighting(registry, out var sun);
 
@@ -150,6 +151,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
             catch (Exception e) { ReportOnce($"Overlay {overlays[i].GetType().Name} failed to draw: {e.GetType().Name}: {e.Message}"); }
         }
         painter.EndFrame();
+        building.Calls2D = painter.Calls;
+        building.Layers2D = (float)(painter.FilledPixels / Math.Max(1f, size.X * size.Y));
         if (screenshotRequest is not null) WriteScreenshot();
 
         Raylib.EndDrawing();
@@ -179,7 +182,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         var projection = ViewProjection.Perspective(pose.FieldOfView, width / (float)height, pose.Near, far);
         var viewProjection = view * projection;
         var frustum = FrustumPlanes.FromViewProjection(viewProjection);
+        long listStart = System.Diagnostics.Stopwatch.GetTimestamp();
         viewQueue.BuildView(registry, frustum, pose.Eye, far, use);
+        building.DrawListTicks += System.Diagnostics.Stopwatch.GetTimestamp() - listStart;
         building.CulledObjects += viewQueue.Culled;
         building.VisibleObjects += viewQueue.Visible;
 
@@ -296,7 +301,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         var view = ViewProjection.View(lightEye, lightRotation);
         var projection = ViewProjection.Orthographic(-radius, radius, -radius, radius, 0.5f, depthRange);
         lightViewProjection = view * projection;
+        long listStart = System.Diagnostics.Stopwatch.GetTimestamp();
         shadowQueue.BuildShadowCasters(registry, FrustumPlanes.FromViewProjection(lightViewProjection));
+        building.DrawListTicks += System.Diagnostics.Stopwatch.GetTimestamp() - listStart;
 
         Raylib.BeginTextureMode(map.Target);
         Raylib.ClearBackground(Raylib_cs.Color.White);

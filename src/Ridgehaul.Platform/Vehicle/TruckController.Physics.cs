@@ -1,6 +1,4 @@
 using System.Numerics;
-using Jitter2;
-using Jitter2.LinearMath;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Physics;
 
@@ -60,12 +58,10 @@ public sealed partial class TruckController
     void StepVehicle(float dt)
     {
         var rb = body!;
-        var j = rb.body!.Jitter;
-        Vector3 com = j.Position;
-        Quaternion rot = j.Orientation;
-        Vector3 v = j.Velocity;
-        Vector3 w = j.AngularVelocity;
-        JSymmetricMatrix invInertia = j.InverseInertia;
+        Vector3 com = rb.worldCenterOfMass;
+        Quaternion rot = rb.bodyRotation;
+        Vector3 v = rb.velocity;
+        Vector3 w = rb.angularVelocity;
         float mass = rb.mass;
         float invMass = 1f / mass;
         Vector3 up = Vector3.Transform(Vector3.UnitY, rot);
@@ -172,7 +168,7 @@ public sealed partial class TruckController
 
         // ---- tyres: velocities after this step's forces, then capped impulses ----
         Vector3 vNext = v + (force * invMass + gravity) * dt;
-        Vector3 wNext = w + ApplyInverseInertia(invInertia, rot, torque * dt);
+        Vector3 wNext = w + rb.InverseInertiaTimes(torque * dt);
         // Brakes are sized for the axle loads, so a loaded truck stops about as well as an empty one.
         float brakeTotal = applied.brake * brakeDeceleration * Math.Max(mass, totalLoad / Gravity);
         for (int i = 0; i < wheels.Count; i++)
@@ -191,8 +187,8 @@ public sealed partial class TruckController
             wheel.arm = wheel.contactPoint - com;
             var armForward = Vector3.Cross(wheel.arm, heading);
             var armSide = Vector3.Cross(wheel.arm, side);
-            wheel.turnPerForward = ApplyInverseInertia(invInertia, rot, armForward);
-            wheel.turnPerSide = ApplyInverseInertia(invInertia, rot, armSide);
+            wheel.turnPerForward = rb.InverseInertiaTimes(armForward);
+            wheel.turnPerSide = rb.InverseInertiaTimes(armSide);
             wheel.massForward = 1f / (invMass + Vector3.Dot(armForward, wheel.turnPerForward));
             wheel.massSide = 1f / (invMass + Vector3.Dot(armSide, wheel.turnPerSide));
             float load = wheel.loadNewtons;
@@ -262,42 +258,9 @@ public sealed partial class TruckController
 
         // Handed to the solver a share per substep, as it applies gravity; all at once, the bed would
         // jump every step and shake the cargo resting on it.
-        pendingVelocityChange = vNext - gravity * dt - v;
-        pendingSpinChange = wNext - w;
-        hasPendingChange = true;
+        rb.AddForce(vNext - gravity * dt - v, ForceMode.ContinuousVelocityChange);
+        rb.AddTorque(wNext - w, ForceMode.ContinuousVelocityChange);
     }
-
-    Vector3 pendingVelocityChange;
-    Vector3 pendingSpinChange;
-    bool hasPendingChange;
-    World? subscribedWorld;
-
-    void SubscribeSubsteps()
-    {
-        if (subscribedWorld is not null) return;
-        subscribedWorld = Engine.Current.Physics.Jitter;
-        subscribedWorld.PreSubStep += OnPreSubStep;
-        subscribedWorld.PostStep += OnPostStep;
-    }
-
-    void UnsubscribeSubsteps()
-    {
-        if (subscribedWorld is null) return;
-        subscribedWorld.PreSubStep -= OnPreSubStep;
-        subscribedWorld.PostStep -= OnPostStep;
-        subscribedWorld = null;
-        hasPendingChange = false;
-    }
-
-    void OnPreSubStep(TimeStep step)
-    {
-        if (!hasPendingChange || body?.body?.Jitter is not { } j || body.isKinematic) return;
-        float share = step.StepDt > 0f ? step.SubstepDt / step.StepDt : 1f;
-        j.Velocity += (JVector)(pendingVelocityChange * share);
-        j.AngularVelocity += (JVector)(pendingSpinChange * share);
-    }
-
-    void OnPostStep(TimeStep step) => hasPendingChange = false;
 
     float MeanWheelRadius() => wheels.Count > 0 ? wheels[0].radiusMetres : 0.5f;
 
@@ -347,14 +310,6 @@ public sealed partial class TruckController
         float inside = MathF.Sign(meanAngle) * wheel.mountLocal.X;
         float denominator = Math.Max(radius - inside, 0.5f);
         return MathF.Sign(meanAngle) * MathF.Atan(wheelbase / denominator);
-    }
-
-    /// <summary>I⁻¹ applied to a world vector, for a body whose local inverse inertia is given.</summary>
-    static Vector3 ApplyInverseInertia(in JSymmetricMatrix inverseLocal, Quaternion rotation, Vector3 worldVector)
-    {
-        JVector local = Vector3.Transform(worldVector, Quaternion.Conjugate(rotation));
-        Vector3 turned = JVector.Transform(local, inverseLocal);
-        return Vector3.Transform(turned, rotation);
     }
 
     static float WrapAngle(float radians)

@@ -228,18 +228,11 @@ public sealed partial class TruckController : Behaviour
 
     protected internal override void Start() => Prepare();
 
-    protected internal override void OnEnable() => SubscribeSubsteps();
-
-    protected internal override void OnDisable()
-    {
-        hold.Release();
-        UnsubscribeSubsteps();
-    }
+    protected internal override void OnDisable() => hold.Release();
 
     protected internal override void OnDestroy()
     {
         hold.Dispose();
-        UnsubscribeSubsteps();
     }
 
     void ConfigureBody(Rigidbody rb)

@@ -127,6 +127,30 @@ public class RigidbodyTests
         Assert.InRange(box.GetPointVelocity(point).Z, 1.99f, 2.01f); // 3 m/s along z minus 1 rad/s × 1 m
     }
 
+    // The vehicle's mode: the change arrives in shares over the step's two substeps, so the body moves 3/4 as
+    // far in that step as after an instant change (3 m/s for the first 1/120 s, 6 for the second), then
+    // keeps its new speed and gets nothing more.
+    [Fact]
+    public void AContinuousVelocityChangeIsSpreadOverTheStepsSubsteps()
+    {
+        using var host = PhysicsScene.Start();
+        var box = PhysicsScene.Box("box", Vector3.Zero);
+        box.useGravity = false;
+        box.drag = 0f;
+        box.angularDrag = 0f;
+        host.Step();
+
+        box.AddForce(new Vector3(6f, 0f, 0f), ForceMode.ContinuousVelocityChange);
+        box.AddTorque(new Vector3(0f, 2f, 0f), ForceMode.ContinuousVelocityChange);
+        host.Step();
+        Assert.InRange(box.transform.position.X, 0.074f, 0.076f);
+        Assert.InRange(box.velocity.X, 5.99f, 6.01f);
+        Assert.InRange(box.angularVelocity.Y, 1.99f, 2.01f);
+        host.Step();
+        Assert.InRange(box.velocity.X, 5.99f, 6.01f);
+        Assert.InRange(box.angularVelocity.Y, 1.99f, 2.01f);
+    }
+
     [Fact]
     public void ChildCargoBodyRidesOnWithItsParentsTeleportAndKeepsItsOwnPose()
     {

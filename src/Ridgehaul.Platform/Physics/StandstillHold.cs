@@ -3,12 +3,10 @@ using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
-using Ridgehaul.Platform.Physics;
-
-namespace Ridgehaul.Platform.Vehicle;
+namespace Ridgehaul.Platform.Physics;
 
 /// <summary>
-/// Holds a braked truck still inside the physics solver: two linear motors from the body to the world,
+/// Holds a braked vehicle still inside the physics solver: two linear motors from the body to the world,
 /// along the truck's forward and sideways axes, with target speed zero and a force limit of the tyres'
 /// grip. Tyre impulses alone leave a slow creep on slopes (the solver's gravity and contacts come after
 /// them); the motors remove it. Made on first use; rebuilt if the library body is replaced.

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Globalization;
+using Ridgehaul.Game.Screens;
+using Ridgehaul.Game.State;
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Host;
+using Ridgehaul.Platform.Rendering;
+using Ridgehaul.Scenes;
+
+namespace Ridgehaul.Bench;
+
+/// <summary>
+/// One graphics preset in one window (a child process of the window bench, since multisampling is chosen
+/// when the window opens): the references, every 2D screen and the heaviest level of each mode with the
+/// autopilot driving, each printed as its frame time, its ratios to the references of this run, the
+/// main-thread time, draw calls, triangles, bytes allocated a frame and (levels) the load time.
+/// </summary>
+static class WindowSubjects
+{
+    const int ScreenFrames = 240;
+    const int LevelFrames = 480;
+    const int ReferenceFrames = 240;
+
+    /// <summary>The heaviest level of each mode by triangles drawn at their start (Green 10, Snow 16, Parking 19; "window only mode:N" measures any level).</summary>
+    public static readonly (string Mode, int Level)[] HeaviestLevels = [("green", 10), ("snow", 16), ("parking", 19)];
+
+    sealed record Subject(string Name, Action<WindowHost> Enter, int Frames, bool IsLevel, Action? AfterLoad = null);
+
+    public static void Run(string preset, IReadOnlyList<string> only)
+    {
+        Log.EchoToStderr = false;
+        var quality = preset == "high" ? GraphicsQuality.High : GraphicsQuality.Low;
+        string data = Path.Combine(Path.GetTempPath(), "ridgehaul-bench-window-" + Environment.ProcessId);
+        Directory.CreateDirectory(data);
+        var options = new WindowHostOptions { Graphics = quality, DataFolder = data, StartSceneIndex = -1, TargetFps = 100_000, Title = "Ridgehaul bench" };
+        using var host = WindowHost.Open(GameScenes.CreateBuildList(), options);
+
+        var table = Subjects().ToList();
+        var subjects = only.Count == 0 ? table : only.Select(name => table.FirstOrDefault(s => s.Name == name) ?? LevelByName(name)).ToList();
+        double empty = WindowReferences.EmptyFrame(ReferenceFrames);
+        double terrain = WindowReferences.Terrain(ReferenceFrames);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "{0,-5} references at the start: empty window {1:0.00} ms, plain terrain (130k triangles) {2:0.00} ms", preset, empty, terrain));
+
+        var results = new List<(Subject Subject, double Frame, double Main, FrameStats Stats, double Bytes, double LoadMs, double WarmLoadMs, long PeakBytes)>();
+        foreach (var subject in subjects)
+        {
+            double load = Enter(host, subject);
+            host.Meter.Reset();
+            for (int i = 0; i < FrameMeter.SettleFrames + subject.Frames; i++) host.RunFrame();
+            var meter = host.Meter;
+            var stats = host.Renderer.FrameStats;
+            double warm = subject.IsLevel ? Enter(host, subject) : 0;
+            using var self = Process.GetCurrentProcess();
+            results.Add((subject, meter.MedianFrameMilliseconds, meter.MedianMainThreadMilliseconds, stats, meter.BytesPerFrame, load, warm, self.PeakWorkingSet64));
+        }
+
+        // Again at the end, so a change of the machine's load during the run shows.
+        double emptyEnd = WindowReferences.EmptyFrame(ReferenceFrames);
+        double terrainEnd = WindowReferences.Terrain(ReferenceFrames);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "{0,-5} references at the end:   empty window {1:0.00} ms, plain terrain {2:0.00} ms (ratios below use the means)", preset, emptyEnd, terrainEnd));
+        empty = (empty + emptyEnd) / 2;
+        terrain = (terrain + terrainEnd) / 2;
+
+        foreach (var r in results)
+        {
+            string load = r.Subject.IsLevel ? string.Format(CultureInfo.InvariantCulture, "; load {0:0} ms first, {1:0} ms warm; peak {2:0} MB", r.LoadMs, r.WarmLoadMs, r.PeakBytes / 1048576.0) : "";
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "{0,-5} {1,-16} {2,6:0.00} ms ({3,5:0.0} fps) = {4,5:0.00}x empty, {5,4:0.00}x terrain; main thread {6:0.00} ms; {7} draws, {8:N0} tris, {9} mirror views, 2D {12} calls over {13:0.0} screens; {10:0.0} B allocated a frame{11}",
+                preset, r.Subject.Name, r.Frame, 1000 / r.Frame, r.Frame / empty, r.Frame / terrain, r.Main, r.Stats.DrawCalls, r.Stats.Triangles, r.Stats.MirrorViews, r.Bytes, load, r.Stats.Calls2D, r.Stats.Layers2D));
+        }
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>Enters the subject and answers the milliseconds from the load's start to its first drawn frame.</summary>
+    static double Enter(WindowHost host, Subject subject)
+    {
+        int loads = host.Engine.Scenes.LoadCount;
+        long start = Stopwatch.GetTimestamp();
+        subject.Enter(host);
+        while (host.Engine.Scenes.LoadCount == loads) host.RunFrame();
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        subject.AfterLoad?.Invoke();
+        host.RunFrame();
+        return ms;
+    }
+
+    static IEnumerable<Subject> Subjects()
+    {
+        yield return Screen("menu", SceneNames.Menu);
+        yield return Screen("mode selection", SceneNames.ModeSelection);
+        yield return Screen("level selection", SceneNames.LevelSelection);
+        yield return Screen("store", SceneNames.Store);
+        // The menu's loading panel, held at its start (its load never begins).
+        yield return new Subject("loading", host => host.Engine.Scenes.LoadScene(SceneNames.Menu), ScreenFrames, false, () =>
+        {
+            var panel = GameObject.FindFirstObjectByType<Menu>()!.loadingPanel;
+            panel.GetComponent<Loading>()!.enabled = false;
+            panel.SetActive(true);
+        });
+        foreach (var (mode, level) in HeaviestLevels) yield return LevelByName($"{mode}:{level}");
+    }
+
+    /// <summary>Any level as "mode:N" (to find the heaviest).</summary>
+    static Subject LevelByName(string name)
+    {
+        var parts = name.Split(':');
+        return new Subject(name, host => EnterLevel(host, parts[0], int.Parse(parts[1], CultureInfo.InvariantCulture)), LevelFrames, true);
+    }
+
+    static Subject Screen(string name, string scene) =>
+        new(name, host => host.Engine.Scenes.LoadScene(scene), ScreenFrames, false);
+
+    static void EnterLevel(WindowHost host, string mode, int level) => host.Engine.Scenes.LoadScene(LevelScenes.Choose(mode, level));
+}
