@@ -100,6 +100,8 @@ public sealed class RoadSpec
     /// <summary>True for a loop: the last point joins the first.</summary>
     public bool Closed { get; init; }
     public IReadOnlyList<RangeOnRoad> GuardRails { get; init; } = Array.Empty<RangeOnRoad>();
+    /// <summary>Metres between the posts along both edges (snow poles on snow roads); 0 for none, null for the style's default.</summary>
+    public float? EdgePostSpacing { get; init; }
 }
 
 /// <summary>A stretch of road from <see cref="From"/> to <see cref="To"/> metres, on one or both sides.</summary>

@@ -15,6 +15,8 @@ public static class LevelLoader
     public const string GreenFile = "green.json";
     public const string TestTrackFile = "testtrack.json";
     public const string SnowFile = "snow.json";
+    /// <summary>Metres between edge posts ("road.edgePosts"), when there are any.</summary>
+    public const float MinEdgePostSpacing = 8f, MaxEdgePostSpacing = 60f;
 
     /// <summary>Where the level files sit next to the executable.</summary>
     public static string LevelsFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Levels");
@@ -203,7 +205,7 @@ public static class LevelLoader
 
     static RoadSpec ReadRoad(JsonFields f)
     {
-        f.Known("width", "points", "closed", "guardRails");
+        f.Known("width", "points", "closed", "guardRails", "edgePosts");
         float width = f.Number("width", 6f, 12f);
         bool closed = f.Flag("closed", false);
         var points = f.Points("points", 3);
@@ -221,7 +223,14 @@ public static class LevelLoader
             r.Known("from", "to", "side");
             rails.Add(new RangeOnRoad(r.Number("from"), r.Number("to"), r.Choice("side", SidesOrBoth)));
         }
-        return new RoadSpec { Width = width, Points = points, Closed = closed, GuardRails = rails };
+        float? posts = null;
+        if (f.Has("edgePosts"))
+        {
+            posts = f.Number("edgePosts");
+            if (posts != 0f && (posts < MinEdgePostSpacing || posts > MaxEdgePostSpacing))
+                throw f.Fail("edgePosts", $"is {JsonFields.Format(posts.Value)} m; posts stand {JsonFields.Format(MinEdgePostSpacing)} to {JsonFields.Format(MaxEdgePostSpacing)} m apart, or 0 for none.");
+        }
+        return new RoadSpec { Width = width, Points = points, Closed = closed, GuardRails = rails, EdgePostSpacing = posts };
     }
 
     static TerrainSpec ReadTerrain(JsonFields f, IReadOnlyList<Vector3> roadPoints)

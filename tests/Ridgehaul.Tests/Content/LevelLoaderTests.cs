@@ -78,6 +78,7 @@ public sealed class LevelLoaderTests
         { "water flooding the road", l => l["water"] = Json("""[{ "kind": "lake", "surfaceHeight": 9.5, "box": { "center": [25, 100], "size": [20, 20] } }]"""), "water[0].surfaceHeight", "flood the road" },
         { "water with two shapes", l => l["water"] = Json("""[{ "kind": "lake", "surfaceHeight": 2, "box": { "center": [90, 100], "size": [20, 20] }, "polygon": [[80, 80], [90, 90], [80, 90]] }]"""), "water[0]", "exactly one" },
         { "hand-over without its bridge", l => l["handOver"] = Json("""{ "midAt": 50 }"""), "handOver.midAt", "no bridge" },
+        { "edge posts too close", l => l["road"]!["edgePosts"] = 3, "road.edgePosts", "8 to 60 m apart, or 0 for none" },
         { "hand-over bridge without a hand-over", l => l["bridges"] = Json("""[{ "from": 120, "to": 150, "over": "gap", "handOver": true }]"""), "bridges[0].handOver", "no \"handOver\" section" },
     };
 
@@ -89,6 +90,19 @@ public sealed class LevelLoaderTests
         Assert.True(e.Field == field, $"{fault}: field '{e.Field}' in: {e.Message}");
         Assert.Contains(problem, e.Problem);
         Assert.StartsWith($"fixture.json, level 2 \"Fixture\", field '{field}': ", e.Message);
+    }
+
+    /// <summary>Posts stand along both edges at the style's spacing or the level's, never beside a guard rail; 0 takes them away.</summary>
+    [Fact]
+    public void Edge_posts_follow_the_style_the_key_and_the_rails()
+    {
+        int Count(Action<JsonObject> change) => LevelGeometry.Build(Load(change).Find(2)!).EdgePosts.Count;
+        // 200 m, posts from 6 m to 194 m on both sides.
+        Assert.Equal(2 * 8, Count(_ => { }));
+        Assert.Equal(2 * 13, Count(l => l["terrain"]!["style"] = "snow"));
+        Assert.Equal(2 * 19, Count(l => l["road"]!["edgePosts"] = 10));
+        Assert.Equal(0, Count(l => l["road"]!["edgePosts"] = 0));
+        Assert.Equal(8, Count(l => l["road"]!["guardRails"] = Json("""[{ "from": 0, "to": 200, "side": "left" }]""")));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Ridgehaul.Content.Maps;
 /// A top-down picture of a level for review: +X to the right and +Z up, as a camera high above sees it.
 /// Terrain in its game colours with hill shading, water, the road (bridges lighter, hand-over bridges
 /// outlined in cyan), guard rails, the autopilot's line, hurdles (red), fall zones (magenta), the "Mid"
-/// trigger (cyan), the delivery zone (green), buildings, the start arrow, a caption and a 100 m scale bar.
+/// trigger (cyan), the delivery zone (green), edge posts (orange dots), buildings, the start arrow, a caption and a 100 m scale bar.
 /// </summary>
 public static class LevelMapRenderer
 {
@@ -21,6 +21,7 @@ public static class LevelMapRenderer
     static readonly Color MidCyan = new(0.1f, 0.95f, 0.95f);
     static readonly Color TargetGreen = new(0.15f, 0.95f, 0.3f);
     static readonly Color Building = new(0.55f, 0.25f, 0.18f);
+    static readonly Color PostOrange = new(1f, 0.45f, 0.05f);
     static readonly Color Ink = new(0.05f, 0.05f, 0.06f);
 
     public static MapCanvas Render(LevelGeometry g, int size = 1024)
@@ -138,6 +139,10 @@ public static class LevelMapRenderer
                     canvas.Line(toPixel(g.SurfacePoint(d, sign * (half + 0.4f))), toPixel(g.SurfacePoint(e, sign * (half + 0.4f))), MathF.Max(1.2f, 0.35f * scale), Rail);
                 }
             }
+        }
+        foreach (var post in g.EdgePosts)
+        {
+            canvas.Disc(toPixel(post.Foot), MathF.Max(1.2f, 0.4f * scale), PostOrange);
         }
     }
 
