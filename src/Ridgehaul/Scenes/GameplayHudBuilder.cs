@@ -68,7 +68,7 @@ public static class GameplayHudBuilder
         var pause = ScreenKit.IconButton("Pause", hud.transform, UiFactory.TopLeft, new Vector2(ScreenStyle.Margin, ScreenStyle.Margin), Icon.Pause);
         pause.onClick.AddListener(controller, nameof(GamePlay.Pause));
         pause.navigable = false;
-        ControlSchemeButtons(hud.transform, options);
+        var schemes = ControlSchemeButtons(hud.transform, options);
 
         var timer = TimerPill(hud.transform, options.levelTitle);
         var fillBar = DeliveryRing(hud.transform, options.zoneCaption);
@@ -86,6 +86,13 @@ public static class GameplayHudBuilder
         fade.image = fadeImage;
         ScreenKit.SwallowEscape(fadeImage.gameObject);
         fadeImage.gameObject.SetActive(false);
+
+        var under = panels.gameObject.AddComponent<HudUnderPanels>();
+        under.panels = [pausePanel, completePanel, failPanel, adLoading];
+        var touch = options.truck?.GetComponent<TruckPlayerInput>()?.touchControls;
+        under.controls = touch is null
+            ? [pause.gameObject, schemes, forward.transform.parent!.gameObject]
+            : [pause.gameObject, schemes, forward.transform.parent!.gameObject, touch.gameObject];
 
         return new GameplayHud
         {
@@ -118,7 +125,7 @@ public static class GameplayHudBuilder
 
     // ---- the driving layer ----
 
-    static void ControlSchemeButtons(Transform hud, GameplayHudOptions options)
+    static GameObject ControlSchemeButtons(Transform hud, GameplayHudOptions options)
     {
         var group = UiFactory.CreateImage("ControlSchemes", hud, UiFactory.TopLeft, new Vector2(ScreenStyle.Margin + 88f, ScreenStyle.Margin), new Vector2(236f, 72f), Glass, 36f);
         group.outlineColor = GlassEdge;
@@ -133,6 +140,7 @@ public static class GameplayHudBuilder
         marks.tilt = tilt;
         marks.selected = ScreenStyle.Primary;
         marks.unselected = new Color(1f, 1f, 1f, 0.12f);
+        return group.gameObject;
     }
 
     static Image SchemeButton(Transform group, string name, Icon icon, int slot, float iconTurn, Behaviour controller, string method)

@@ -144,7 +144,7 @@ public static class SnowModeSceneBuilder
         truck.GetComponent<TruckCargo>()?.Show(load is >= 0 ? (CargoKind)load.Value : null);
         yield return 0.9f;
 
-        var rig = Compose(levelObjects, truck, "LEVEL " + n.ToString(CultureInfo.InvariantCulture));
+        var rig = Compose(levelObjects, truck, "LEVEL " + LevelSelectionSnow.ShownNumber(n).ToString(CultureInfo.InvariantCulture));
         if (world is not null)
         {
             WireHazards(world);
