@@ -48,6 +48,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
     Vector3 towardSun;
     Vector3 sunRgb;
     Matrix4x4 lightViewProjection = Matrix4x4.Identity;
+    float shadowTexelMetres, shadowDepthRangeMetres = 1f;
     readonly HashSet<string> reportedFaults = new();
 
     public RaylibRenderer(GraphicsPreset preset)
@@ -186,7 +187,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         DrawSky(viewProjection, pose.Eye, width, height);
 
         Begin3D(view, projection);
-        sceneShader.SetView(pose.Eye, lightViewProjection, shadowMap is null ? 1f : 1f / shadowMap.Size);
+        sceneShader.SetView(pose.Eye, lightViewProjection, shadowMap is null ? 1f : 1f / shadowMap.Size,
+            1.5f * shadowTexelMetres, 1f / shadowDepthRangeMetres);
         sceneMaterial.Maps[1].Texture = shadows && shadowMap is not null ? shadowMap.DepthTexture : default;
         // The view mirrors handedness (see ViewProjection): outward faces arrive clockwise, so cull the other side.
         Rlgl.SetCullFace(0);
@@ -296,6 +298,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         var view = ViewProjection.View(lightEye, lightRotation);
         var projection = ViewProjection.Orthographic(-radius, radius, -radius, radius, 0.5f, depthRange);
         lightViewProjection = view * projection;
+        shadowTexelMetres = texel;
+        shadowDepthRangeMetres = depthRange;
         shadowQueue.BuildShadowCasters(registry, FrustumPlanes.FromViewProjection(lightViewProjection));
 
         Raylib.BeginTextureMode(map.Target);

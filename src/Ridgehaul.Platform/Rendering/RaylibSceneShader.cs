@@ -12,6 +12,7 @@ internal sealed unsafe class RaylibSceneShader : IDisposable
 {
     readonly int sunDirection, sunColor, ambientSky, ambientGround, fogColor, fogDensity, cameraPosition;
     readonly int shadingMode, doubleSided, shadowsOn, shadowTexel, shadowStrength, alphaCutoff, lightViewProj;
+    readonly int shadowNormalOffset, shadowDepthPerMetre;
     int lastMode = -1, lastDoubleSided = -1, lastShadows = -1;
     float lastCutoff = -1f;
 
@@ -33,6 +34,8 @@ internal sealed unsafe class RaylibSceneShader : IDisposable
         shadowStrength = Location("shadowStrength");
         alphaCutoff = Location("alphaCutoff");
         lightViewProj = Location("lightViewProj");
+        shadowNormalOffset = Location("shadowNormalOffset");
+        shadowDepthPerMetre = Location("shadowDepthPerMetre");
     }
 
     public Shader Shader { get; }
@@ -52,12 +55,17 @@ internal sealed unsafe class RaylibSceneShader : IDisposable
         Float(shadowStrength, shadowDarkness);
     }
 
-    /// <summary>Eye position and the sun's depth map transform for one view.</summary>
-    public void SetView(Vector3 eye, Matrix4x4 lightViewProjection, float shadowTexelSize)
+    /// <summary>
+    /// Eye position and the sun's depth map for one view: its transform, its texel (a fraction of the map),
+    /// how far out along the normal receivers look it up (metres) and its depth units per metre.
+    /// </summary>
+    public void SetView(Vector3 eye, Matrix4x4 lightViewProjection, float shadowTexelSize, float normalOffsetMetres, float depthPerMetre)
     {
         Vec3(cameraPosition, eye);
         if (lightViewProj >= 0) Raylib.SetShaderValueMatrix(Shader, lightViewProj, ViewProjection.ToRaylib(lightViewProjection));
         Float(shadowTexel, shadowTexelSize);
+        Float(shadowNormalOffset, normalOffsetMetres);
+        Float(shadowDepthPerMetre, depthPerMetre);
     }
 
     public void SetSurface(int mode, bool twoSided, bool shadows, float cutoff)

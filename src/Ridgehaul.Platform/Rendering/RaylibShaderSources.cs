@@ -13,6 +13,7 @@ internal static class RaylibShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightViewProj;
+        uniform float shadowNormalOffset;
         out vec3 worldPos;
         out vec3 worldNormal;
         out vec2 uv;
@@ -25,7 +26,9 @@ internal static class RaylibShaderSources
             worldNormal = mat3(matNormal) * vertexNormal;
             uv = vertexTexCoord;
             tint = vertexColor;
-            lightClip = lightViewProj * world;
+            // Looked up a little way out along the normal: a surface then never shadows itself (acne),
+            // and the depth bias can stay a few centimetres, so thin shadows such as the eaves' stay whole.
+            lightClip = lightViewProj * vec4(world.xyz + normalize(worldNormal) * shadowNormalOffset, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -53,6 +56,7 @@ internal static class RaylibShaderSources
         uniform int shadowsOn;
         uniform float shadowTexel;
         uniform float shadowStrength;
+        uniform float shadowDepthPerMetre;
         uniform float alphaCutoff;
         out vec4 finalColor;
 
@@ -66,7 +70,7 @@ internal static class RaylibShaderSources
         {
             vec3 p = lightClip.xyz / lightClip.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float depth = p.z - max(0.004 * (1.0 - ndl), 0.0008);
+            float depth = p.z - (0.03 + 0.09 * (1.0 - ndl)) * shadowDepthPerMetre;
             vec2 grid = p.xy / shadowTexel - 0.5;
             vec2 base = floor(grid);
             vec2 f = grid - base;
