@@ -12,8 +12,8 @@ internal sealed unsafe class RaylibSceneShader : IDisposable
 {
     readonly int sunDirection, sunColor, ambientSky, ambientGround, fogColor, fogDensity, cameraPosition;
     readonly int shadingMode, doubleSided, shadowsOn, shadowTexel, shadowStrength, alphaCutoff, lightViewProj;
-    readonly int shadowNormalOffset, shadowDepthPerMetre;
-    int lastMode = -1, lastDoubleSided = -1, lastShadows = -1;
+    readonly int shadowNormalOffset, shadowDepthPerMetre, focusClear, focusClearAbove, clearsAroundFocus;
+    int lastMode = -1, lastDoubleSided = -1, lastShadows = -1, lastClears = -1;
     float lastCutoff = -1f;
 
     public RaylibSceneShader()
@@ -36,6 +36,9 @@ internal sealed unsafe class RaylibSceneShader : IDisposable
         lightViewProj = Location("lightViewProj");
         shadowNormalOffset = Location("shadowNormalOffset");
         shadowDepthPerMetre = Location("shadowDepthPerMetre");
+        focusClear = Location("focusClear");
+        focusClearAbove = Location("focusClearAbove");
+        clearsAroundFocus = Location("clearsAroundFocus");
     }
 
     public Shader Shader { get; }
@@ -68,8 +71,17 @@ internal sealed unsafe class RaylibSceneShader : IDisposable
         Float(shadowDepthPerMetre, depthPerMetre);
     }
 
-    public void SetSurface(int mode, bool twoSided, bool shadows, float cutoff)
+    /// <summary>The view's clearing round its focus (centre, radius in metres, 0 for none) and the height above the centre it starts at.</summary>
+    public void SetFocusClearing(Vector3 centre, float radiusMetres, float aboveMetres)
     {
+        if (focusClear >= 0) Raylib.SetShaderValue(Shader, focusClear, new Vector4(centre, MathF.Max(0f, radiusMetres)), ShaderUniformDataType.Vec4);
+        Float(focusClearAbove, aboveMetres);
+    }
+
+    public void SetSurface(int mode, bool twoSided, bool shadows, float cutoff, bool clearedAroundFocus)
+    {
+        int cl = clearedAroundFocus ? 1 : 0;
+        if (cl != lastClears) { Int(clearsAroundFocus, cl); lastClears = cl; }
         if (mode != lastMode) { Int(shadingMode, mode); lastMode = mode; }
         int ds = twoSided ? 1 : 0;
         if (ds != lastDoubleSided) { Int(doubleSided, ds); lastDoubleSided = ds; }

@@ -58,7 +58,11 @@ internal static class RaylibShaderSources
         uniform float shadowStrength;
         uniform float shadowDepthPerMetre;
         uniform float alphaCutoff;
+        uniform vec4 focusClear;
+        uniform float focusClearAbove;
+        uniform int clearsAroundFocus;
         out vec4 finalColor;
+        const float bayer[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
 
         float litAt(vec2 texel, float depth)
         {
@@ -87,6 +91,16 @@ internal static class RaylibShaderSources
 
         void main()
         {
+            if (clearsAroundFocus == 1 && focusClear.w > 0.0)
+            {
+                // Faded out by an ordered dither, fully (but for a faint stipple) near the focus and easing
+                // off towards the radius, so a crown thins away instead of being cut open.
+                float inside = 1.0 - smoothstep(focusClear.w * 0.55, focusClear.w, length(worldPos.xz - focusClear.xz));
+                float above = smoothstep(0.0, 1.5, worldPos.y - focusClear.y - focusClearAbove);
+                ivec2 cell = ivec2(gl_FragCoord.xy) & 3;
+                float threshold = (bayer[cell.y * 4 + cell.x] + 0.5) / 16.0;
+                if (inside * above * 0.85 > threshold) discard;
+            }
             vec4 albedo = texture(texture0, uv) * colDiffuse * tint;
             if (albedo.a < alphaCutoff) discard;
             vec3 color = albedo.rgb;
