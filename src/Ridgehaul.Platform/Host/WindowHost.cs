@@ -16,7 +16,6 @@ namespace Ridgehaul.Platform.Host;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    const float LongestFrameSeconds = 0.25f;
     readonly WindowHostOptions options;
     bool disposed;
 
@@ -35,12 +34,24 @@ public sealed class WindowHost : IDisposable
     /// <summary>Mean wall-clock time per frame of the last <see cref="RunLoop"/>, in milliseconds.</summary>
     public double MeanFrameMilliseconds { get; private set; }
 
-    /// <summary>Opens the window, runs until closed and returns the process exit code.</summary>
+    /// <summary>
+    /// Opens the window, runs until closed and returns the process exit code: non-zero when this run's
+    /// progress could not be saved (<see cref="QuitSave"/>) or a frame threw (<see cref="CrashReport"/>).
+    /// </summary>
     public static int Run(SceneBuildList buildList, WindowHostOptions options, Action<WindowHost>? beforeFirstFrame = null)
     {
         using var host = Open(buildList, options);
-        beforeFirstFrame?.Invoke(host);
-        return host.RunLoop();
+        int exitCode;
+        try
+        {
+            beforeFirstFrame?.Invoke(host);
+            exitCode = host.RunLoop();
+        }
+        catch (Exception e)
+        {
+            return CrashReport.Handle(e, host.Engine, host.DataFolder, Console.Error);
+        }
+        return QuitSave.Finish(host.Engine, exitCode, Console.Error);
     }
 
     /// <summary>Opens the window and starts the engine; the first scene is queued to load on the first frame.</summary>
@@ -61,7 +72,7 @@ public sealed class WindowHost : IDisposable
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("The window could not be opened: there is no display (DISPLAY and WAYLAND_DISPLAY are unset).");
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(Audio.NativeAudioLog.RunningLevel);
         var flags = ConfigFlags.ResizableWindow;
         if (preset.MsaaSamples >= 4) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -69,6 +80,7 @@ public sealed class WindowHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3 driver).");
         Raylib.SetWindowMinSize(WindowHostOptions.MinimumWidth, WindowHostOptions.MinimumHeight);
+        if (options.Icon is { } icon) SetIcon(icon);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetTargetFPS(Math.Max(1, options.TargetFps));
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -100,6 +112,16 @@ public sealed class WindowHost : IDisposable
         return new WindowHost(options, engine, renderer, dataFolder);
     }
 
+    static unsafe void SetIcon(Rendering.Textures.TextureData icon)
+    {
+        // GLFW copies the pixels, so the managed buffer only has to live through the call.
+        fixed (byte* pixels = icon.Rgba)
+        {
+            var image = new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
+    }
+
     /// <summary>Runs frames until the window closes, the game quits or the frame count is reached; returns the exit code.</summary>
     public int RunLoop()
     {
@@ -115,7 +137,7 @@ public sealed class WindowHost : IDisposable
             HandleHostKeys();
             float dt = options.FixedFrameSeconds ?? Raylib.GetFrameTime();
             if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
-            Engine.Tick(MathF.Min(dt, LongestFrameSeconds));
+            Engine.Tick(MathF.Min(dt, Clock.LongestFrame));
             FramesRun++;
             // The loading screen stays up until the new scene has set itself up (the screenshot waits too).
             if (Engine.SceneAwaitingFirstFrame) continue;
@@ -145,7 +167,7 @@ public sealed class WindowHost : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
-            Renderer.RequestScreenshot(Path.Combine(DataFolder, "screenshots", $"ridgehaul-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+            Renderer.RequestScreenshot(UniqueFileName.In(Path.Combine(DataFolder, "screenshots"), "ridgehaul-" + UniqueFileName.Stamp(DateTime.Now), ".png"));
     }
 
     public void Dispose()

@@ -55,6 +55,9 @@ public static class MenuSceneBuilder
         var privacy = ScreenKit.Button("privacypolicy", t, UiFactory.Bottom, new Vector2(216f, y), new Vector2(200f, 60f), "PRIVACY", Icon.Info, ButtonKind.Neutral, 24f);
         privacy.onClick.AddListener(menu, nameof(Menu.privacypolicy));
 
+        // Small print under the bottom row, between the corner advert slots.
+        ScreenKit.Label("Version", t, UiFactory.Bottom, new Vector2(0f, -3f), new Vector2(320f, 20f), "v" + GameVersion.Text, 15f, ScreenStyle.TextMuted);
+
         var exit = ScreenKit.IconButton("Exit", t, UiFactory.TopRight, new Vector2(-ScreenStyle.Margin, ScreenStyle.TopCornerInset), Icon.Exit, ButtonKind.Danger);
         exit.onClick.AddListener(menu, nameof(Menu.Exit));
         return panel;
@@ -134,7 +137,11 @@ public static class MenuSceneBuilder
         var card = ScreenKit.Card("Card", dim.transform, new Vector2(640f, 360f)).transform;
         ScreenKit.IconImage("Icon", card, UiFactory.Top, new Vector2(0f, 28f), 70f, Icon.Exit, ScreenStyle.Danger);
         ScreenKit.Label("Heading", card, UiFactory.Top, new Vector2(0f, 108f), new Vector2(580f, 54f), "Leaving already?", ScreenStyle.HeadingSize, bold: true);
-        ScreenKit.Label("Message", card, UiFactory.Top, new Vector2(0f, 164f), new Vector2(580f, 36f), "Your coins and unlocked levels are saved.", ScreenStyle.BodySize, ScreenStyle.TextMuted);
+        var message = ScreenKit.Label("Message", card, UiFactory.Top, new Vector2(0f, 164f), new Vector2(580f, 56f), SaveStateMessage.SavedText, ScreenStyle.BodySize, ScreenStyle.TextMuted);
+        var saveState = message.gameObject.AddComponent<SaveStateMessage>();
+        saveState.message = message;
+        saveState.savedColor = ScreenStyle.TextMuted;
+        saveState.notSavedColor = ScreenStyle.Danger;
         var yes = ScreenKit.Button("Yes", card, UiFactory.Bottom, new Vector2(-140f, -30f), new Vector2(250f, ScreenStyle.ButtonHeight), "QUIT", Icon.Exit, ButtonKind.Danger);
         yes.onClick.AddListener(menu, nameof(Menu.Yes));
         var no = ScreenKit.Button("No", card, UiFactory.Bottom, new Vector2(140f, -30f), new Vector2(250f, ScreenStyle.ButtonHeight), "STAY", Icon.Back, ButtonKind.Primary);
