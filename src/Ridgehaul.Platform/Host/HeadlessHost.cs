@@ -59,10 +59,10 @@ public sealed partial class HeadlessHost : IDisposable
         Step();
     }
 
-    /// <summary>Frames a window would have drawn (none right after a scene swap, see <see cref="Engine.SceneAwaitingFirstFrame"/>).</summary>
-    public int FramesDrawn { get; private set; }
-
-    /// <summary>Raised after each frame a window would draw, with the state that frame would show.</summary>
+    /// <summary>
+    /// Raised after each frame a window would draw, with the state that frame would show (none right after
+    /// a scene swap, see <see cref="Engine.SceneAwaitingFirstFrame"/>).
+    /// </summary>
     public event Action? FrameDrawn;
 
     public void Step(int frames = 1)
@@ -70,9 +70,7 @@ public sealed partial class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++)
         {
             Engine.Tick(FrameSeconds);
-            if (Engine.SceneAwaitingFirstFrame) continue;
-            FramesDrawn++;
-            FrameDrawn?.Invoke();
+            if (!Engine.SceneAwaitingFirstFrame) FrameDrawn?.Invoke();
         }
     }
 
