@@ -22,6 +22,8 @@ public sealed class CommandLine
     /// <summary>The autopilot drives the truck (test track and levels): for benchmarks and an attract mode.</summary>
     public bool Autopilot { get; private set; }
     public string? MapFolder { get; private set; }
+    /// <summary>The camera view a driving scene starts in: "chase", "cab" or "top" (review screenshots).</summary>
+    public string? View { get; private set; }
 
     public const string Usage = """
         Ridgehaul: haul cargo over mountain roads, snowy passes and into parking bays.
@@ -42,6 +44,7 @@ public sealed class CommandLine
           --no-ads               hide all adverts
           --autopilot            let the autopilot drive (test track and levels)
           --maps DIR             write a top-down map of every level into DIR, then exit
+          --view chase|cab|top   the camera view a driving scene starts in
         """;
 
     /// <summary>Parses the arguments; answers null and sets <paramref name="error"/> on a bad option.</summary>
@@ -75,7 +78,7 @@ public sealed class CommandLine
                     else options.Frames = n;
                     break;
                 }
-                case "--data-dir" or "--scene" or "--screenshot" or "--graphics" or "--maps" or "--level":
+                case "--data-dir" or "--scene" or "--screenshot" or "--graphics" or "--maps" or "--level" or "--view":
                 {
                     string? value = Next();
                     if (string.IsNullOrWhiteSpace(value)) { error = $"{arg} needs a value."; return null; }
@@ -83,6 +86,11 @@ public sealed class CommandLine
                     else if (arg == "--scene") options.Scene = value;
                     else if (arg == "--screenshot") options.ScreenshotPath = value;
                     else if (arg == "--maps") options.MapFolder = value;
+                    else if (arg == "--view")
+                    {
+                        if (value is not ("chase" or "cab" or "top")) { error = "--view takes chase, cab or top."; return null; }
+                        options.View = value;
+                    }
                     else if (arg == "--graphics")
                     {
                         if (value is not ("low" or "high")) { error = "--graphics takes low or high."; return null; }

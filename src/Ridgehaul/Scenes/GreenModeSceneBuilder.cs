@@ -139,6 +139,7 @@ public static class GreenModeSceneBuilder
         var camera = CameraRig.Create(rig.Controller);
         var touch = truck.GetComponent<TruckPlayerInput>()?.touchControls;
         if (touch is not null) touch.cameraRig = camera;
+        DriverInstrumentsBuilder.Add(rig.Hud, rig.Controller, camera, world);
         yield return 1f;
     }
 

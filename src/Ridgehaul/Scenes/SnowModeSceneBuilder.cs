@@ -157,6 +157,7 @@ public static class SnowModeSceneBuilder
         var camera = CameraRig.Create(rig.Controller);
         var touch = truck.GetComponent<TruckPlayerInput>()?.touchControls;
         if (touch is not null) touch.cameraRig = camera;
+        DriverInstrumentsBuilder.Add(rig.Hud, rig.Controller, camera, world);
         AddSnowfall();
         yield return 1f;
     }
