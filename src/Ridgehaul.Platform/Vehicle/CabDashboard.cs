@@ -78,10 +78,11 @@ public sealed class CabDashboard : Behaviour
 
         dash.leftMirror = WingMirror(truck.gameObject, "LeftWingMirror", LeftMirrorAt, 180f + 12f);
         dash.rightMirror = WingMirror(truck.gameObject, "RightWingMirror", RightMirrorAt, 180f - 12f);
-        // Left under the HUD's route map, right under the camera button, both clear of the on-screen controls.
+        // Beside the windscreen at eye height, under the HUD's top rows and the hurdle views, clear of the
+        // on-screen controls (the right one left of the gear control).
         var size = new Vector2(105f, 140f);
         MirrorFrame(cab.transform, "LeftWingMirrorView", UiFactory.TopLeft, new Vector2(26f, 312f), size, dash.leftMirror);
-        MirrorFrame(cab.transform, "RightWingMirrorView", UiFactory.TopRight, new Vector2(-26f, 110f), size, dash.rightMirror);
+        MirrorFrame(cab.transform, "RightWingMirrorView", UiFactory.TopRight, new Vector2(-170f, 312f), size, dash.rightMirror);
 
         dash.cab = cab;
         cab.SetActive(false);
