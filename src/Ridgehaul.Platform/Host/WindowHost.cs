@@ -16,7 +16,6 @@ namespace Ridgehaul.Platform.Host;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    const float LongestFrameSeconds = 0.25f;
     readonly WindowHostOptions options;
     bool disposed;
 
@@ -69,6 +68,7 @@ public sealed class WindowHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3 driver).");
         Raylib.SetWindowMinSize(WindowHostOptions.MinimumWidth, WindowHostOptions.MinimumHeight);
+        if (options.Icon is { } icon) SetIcon(icon);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetTargetFPS(Math.Max(1, options.TargetFps));
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -100,6 +100,16 @@ public sealed class WindowHost : IDisposable
         return new WindowHost(options, engine, renderer, dataFolder);
     }
 
+    static unsafe void SetIcon(Rendering.Textures.TextureData icon)
+    {
+        // GLFW copies the pixels, so the managed buffer only has to live through the call.
+        fixed (byte* pixels = icon.Rgba)
+        {
+            var image = new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
+    }
+
     /// <summary>Runs frames until the window closes, the game quits or the frame count is reached; returns the exit code.</summary>
     public int RunLoop()
     {
@@ -115,7 +125,7 @@ public sealed class WindowHost : IDisposable
             HandleHostKeys();
             float dt = options.FixedFrameSeconds ?? Raylib.GetFrameTime();
             if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
-            Engine.Tick(MathF.Min(dt, LongestFrameSeconds));
+            Engine.Tick(MathF.Min(dt, Clock.LongestFrame));
             FramesRun++;
             bool last = options.Frames > 0 && FramesRun >= options.Frames;
             if (last && options.ScreenshotPath is not null) Renderer.RequestScreenshot(options.ScreenshotPath);

@@ -37,7 +37,8 @@ public static class DriverInstrumentsBuilder
     static readonly Color Glass = new(0.04f, 0.08f, 0.13f, 0.72f);
     static readonly Color GlassEdge = new(1f, 1f, 1f, 0.35f);
 
-    public static DriverInstruments Add(GameplayHud hud, TruckController truck, CameraRig camera, BuiltWorld? world)
+    /// <param name="recoveryButton">The HUD's recovery button, which takes the hints' place while it shows.</param>
+    public static DriverInstruments Add(GameplayHud hud, TruckController truck, CameraRig camera, BuiltWorld? world, GameObject? recoveryButton = null)
     {
         var hudRoot = hud.Canvas.transform;
         var (speed, gear) = Readout(hudRoot, truck);
@@ -53,7 +54,7 @@ public static class DriverInstrumentsBuilder
         if (truck.GetComponent<TruckPlayerInput>() is { } input) input.assists = assists;
 
         var card = ControlsCardBuilder.Build(hudRoot);
-        var hints = world is { Level.Hints.Count: > 0 } ? Hints(hudRoot, truck, world, card.card) : null;
+        var hints = world is { Level.Hints.Count: > 0 } ? Hints(hudRoot, truck, world, recoveryButton is null ? [card.card] : [card.card, recoveryButton]) : null;
         return new DriverInstruments { Speed = speed, Gear = gear, Map = map, Cab = cab, Assists = assists, Hints = hints, ControlsCard = card };
     }
 
@@ -101,7 +102,7 @@ public static class DriverInstrumentsBuilder
     }
 
     /// <summary>A banner across the upper middle of the view that shows the level's hints as the truck reaches them.</summary>
-    static RouteHints Hints(Transform hud, TruckController truck, BuiltWorld world, GameObject controlsCard)
+    static RouteHints Hints(Transform hud, TruckController truck, BuiltWorld world, GameObject[] waitWhile)
     {
         var banner = UiFactory.CreateImage("HintBanner", hud, UiFactory.Top, new Vector2(0f, 306f), new Vector2(700f, 58f), Glass, 29f);
         banner.outlineColor = ScreenStyle.Primary;
@@ -119,7 +120,7 @@ public static class DriverInstrumentsBuilder
         hints.hints = world.Level.Hints;
         hints.panel = banner.gameObject;
         hints.label = label;
-        hints.waitWhile = controlsCard;
+        hints.waitWhile = waitWhile;
         banner.gameObject.SetActive(false);
         return hints;
     }

@@ -145,6 +145,7 @@ public static class SnowModeSceneBuilder
         yield return 0.9f;
 
         var rig = Compose(levelObjects, truck, "LEVEL " + n.ToString(CultureInfo.InvariantCulture));
+        var recovery = RecoveryButton.Add(truck, rig.Hud, world?.RoadSurfaces);
         if (world is not null)
         {
             WireHazards(world);
@@ -157,7 +158,7 @@ public static class SnowModeSceneBuilder
         var camera = CameraRig.Create(rig.Controller);
         var touch = truck.GetComponent<TruckPlayerInput>()?.touchControls;
         if (touch is not null) touch.cameraRig = camera;
-        DriverInstrumentsBuilder.Add(rig.Hud, rig.Controller, camera, world);
+        DriverInstrumentsBuilder.Add(rig.Hud, rig.Controller, camera, world, recovery.button);
         AddSnowfall();
         yield return 1f;
     }

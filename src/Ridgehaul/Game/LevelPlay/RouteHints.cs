@@ -18,8 +18,9 @@ public sealed class RouteHints : Behaviour
     public GameObject? panel;
     public Text? label;
     public float showSeconds = 7f;
-    /// <summary>While this is active (the controls card) hints wait; the last one reached shows after.</summary>
-    public GameObject? waitWhile;
+    /// <summary>While any of these is active (the controls card, the recovery button, which share the hints'
+    /// place) the banner is hidden and hints wait; the last one reached shows after.</summary>
+    public GameObject[] waitWhile = [];
 
     int next;
     float shownFor;
@@ -37,7 +38,13 @@ public sealed class RouteHints : Behaviour
 
     protected override void Update()
     {
-        if (truck is null || route is null || waitWhile is { activeSelf: true }) return;
+        if (truck is null || route is null) return;
+        if (Waiting())
+        {
+            if (panel is not null && panel.activeSelf) panel.SetActive(false);
+            return;
+        }
+        if (shownIndex >= 0 && panel is not null && !panel.activeSelf) panel.SetActive(true);
         // Searching near the last answer keeps the truck on its own leg where the road passes close to itself.
         float distance = route.Spline.ClosestDistance(truck.position, lastDistance - 40f, lastDistance + 80f);
         lastDistance = distance;
@@ -49,6 +56,13 @@ public sealed class RouteHints : Behaviour
             shownFor += Time.deltaTime;
             if (shownFor >= showSeconds) Hide();
         }
+    }
+
+    bool Waiting()
+    {
+        foreach (var go in waitWhile)
+            if (go is { activeSelf: true }) return true;
+        return false;
     }
 
     void Show(int index)
