@@ -80,6 +80,7 @@ public static class GreenModeSceneBuilder
         gamePlay.tempTime = levels.TempTime;
         gamePlay.pausePanel = hud.PausePanel;
         gamePlay.failPanel = hud.FailPanel;
+        gamePlay.failReason = hud.FailReason;
         gamePlay.completePanel = hud.CompletePanel;
         gamePlay.adLoading = hud.AdLoading;
         gamePlay.sound = music;

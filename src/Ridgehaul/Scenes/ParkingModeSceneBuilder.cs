@@ -191,6 +191,7 @@ public static class ParkingModeSceneBuilder
         gamePlay.LevelPosition = starts;
         gamePlay.pausePanel = hud.PausePanel;
         gamePlay.failPanel = hud.FailPanel;
+        gamePlay.failReason = hud.FailReason;
         gamePlay.completePanel = hud.CompletePanel;
         gamePlay.adLoading = hud.AdLoading;
         gamePlay.loading = loading;

@@ -84,6 +84,7 @@ public static class SnowModeSceneBuilder
         gamePlay.lv20 = At(levelObjects, 9);
         gamePlay.pausePanel = hud.PausePanel;
         gamePlay.failPanel = hud.FailPanel;
+        gamePlay.failReason = hud.FailReason;
         gamePlay.completePanel = hud.CompletePanel;
         gamePlay.adLoading = hud.AdLoading;
         gamePlay.sound = music;
