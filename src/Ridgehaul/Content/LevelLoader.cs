@@ -9,7 +9,7 @@ namespace Ridgehaul.Content;
 /// a placement that does not fit the road (a hurdle past its end, water over it without a bridge...) are
 /// each a <see cref="LevelDataException"/> naming the file, the level and the field.
 /// </summary>
-public static class LevelLoader
+public static partial class LevelLoader
 {
     public const int FormatVersion = 1;
     public const string GreenFile = "green.json";
@@ -81,7 +81,7 @@ public static class LevelLoader
     static readonly string[] LevelKeys =
     {
         "levelNo", "name", "timeLimitSeconds", "seed", "cargo", "terrain", "road", "bridges", "passes", "cliffs",
-        "water", "hurdles", "target", "fallZones", "start", "handOver", "scenery", "ramps",
+        "water", "hurdles", "target", "fallZones", "start", "handOver", "scenery", "ramps", "mission", "props",
     };
 
     static LevelData ReadLevel(JsonFields f, LevelContext context, string fileName)
@@ -158,6 +158,8 @@ public static class LevelLoader
         }
 
         var scenery = f.OptionalObject("scenery") is { } s ? ReadScenery(s, length) : new ScenerySpec();
+        string mission = ReadMission(f);
+        var props = f.OptionalObject("props") is { } p ? ReadProps(p, road, length, bridges, hurdles, target) : new LevelPropsSpec();
 
         return new LevelData
         {
@@ -180,6 +182,8 @@ public static class LevelLoader
             Ramps = ramps,
             HandOver = handOver,
             Scenery = scenery,
+            Mission = mission,
+            Props = props,
         };
     }
 
