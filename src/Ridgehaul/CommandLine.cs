@@ -22,6 +22,8 @@ public sealed class CommandLine
     /// <summary>The autopilot drives the truck (test track and levels): for benchmarks and an attract mode.</summary>
     public bool Autopilot { get; private set; }
     public string? MapFolder { get; private set; }
+    /// <summary>Metres along a Green level's road where the truck starts (review and screenshots of what lies on the way).</summary>
+    public float? StartAtMetres { get; private set; }
 
     public const string Usage = """
         Ridgehaul: haul cargo over mountain roads, snowy passes and into parking bays.
@@ -42,6 +44,7 @@ public sealed class CommandLine
           --no-ads               hide all adverts
           --autopilot            let the autopilot drive (test track and levels)
           --maps DIR             write a top-down map of every level into DIR, then exit
+          --start-at M           with --level green:N: start M metres along the road
         """;
 
     /// <summary>Parses the arguments; answers null and sets <paramref name="error"/> on a bad option.</summary>
@@ -65,6 +68,14 @@ public sealed class CommandLine
                 case "--ad-log": options.AdLog = true; break;
                 case "--no-ads": options.NoAds = true; break;
                 case "--autopilot": options.Autopilot = true; break;
+                case "--start-at":
+                {
+                    string? value = Next();
+                    if (value is null || !float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float metres) || !(metres >= 0f))
+                    { error = "--start-at takes a distance in metres, 0 or more."; return null; }
+                    options.StartAtMetres = metres;
+                    break;
+                }
                 case "--width" or "--height" or "--frames":
                 {
                     string? value = Next();

@@ -34,6 +34,18 @@ public sealed class LevelSet
         return null;
     }
 
+    /// <summary>Mission texts from level <paramref name="firstLevelNo"/> on (entry i is level first + i; "" where a number has no level).</summary>
+    public string[] Missions(int firstLevelNo)
+    {
+        int max = firstLevelNo - 1;
+        foreach (var level in Levels) max = Math.Max(max, level.LevelNo);
+        var texts = new string[max - firstLevelNo + 1];
+        Array.Fill(texts, "");
+        foreach (var level in Levels)
+            if (level.LevelNo >= firstLevelNo) texts[level.LevelNo - firstLevelNo] = level.Mission;
+        return texts;
+    }
+
     /// <summary>Time limits indexed by level number (0 where a number has no level): the controller's <c>tempTime</c>.</summary>
     public int[] TimeLimits()
     {

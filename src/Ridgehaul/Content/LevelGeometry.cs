@@ -56,6 +56,8 @@ public sealed class LevelGeometry
     public IReadOnlyList<IReadOnlyList<PlacedBox>> WaterVolumes { get; private set; } = Array.Empty<IReadOnlyList<PlacedBox>>();
     public PlacedBox? MidVolume { get; private set; }
     public IReadOnlyList<PlacedBuilding> Buildings { get; private set; } = Array.Empty<PlacedBuilding>();
+    /// <summary>Where the level's props stand (refuelling stops, the depot, turbines); see <see cref="LevelPropSites"/>.</summary>
+    public LevelPropSites PropSites { get; private set; } = null!;
     /// <summary>Where the autopilot drives: along the road from the start, around the hurdles, to the zone's middle.</summary>
     public Vector3[] DrivingLine { get; private set; } = Array.Empty<Vector3>();
     /// <summary>Road distance of the start and of the zone's middle.</summary>
@@ -138,7 +140,9 @@ public sealed class LevelGeometry
         Lap("route field");
 
         g.Buildings = PlaceBuildings(level);
+        g.PropSites = LevelPropSites.Place(level);
         var pads = Pads(level, g.Buildings);
+        pads.AddRange(g.PropSites.Pads(level));
         g.shoreEdge = new float[g.Field.Heights.Length];
         g.shoreSurface = new float[g.Field.Heights.Length];
         TerrainShaper.Shape(level, g.Field, routeField, pads, g.shoreEdge, g.shoreSurface);

@@ -50,7 +50,7 @@ public sealed class GameplayHud
 /// layer's camera button and mirror views round it. The on-screen
 /// steering and pedals are the vehicle layer's own canvas (drawn under this one). Esc pauses and resumes.
 /// </summary>
-public static class GameplayHudBuilder
+public static partial class GameplayHudBuilder
 {
     public const int HudSortOrder = 10;
     public const int PanelSortOrder = 12;
@@ -161,10 +161,10 @@ public static class GameplayHudBuilder
         return timer;
     }
 
-    /// <summary>The round delivery bar under the timer, shown only while it fills.</summary>
-    static Image DeliveryRing(Transform hud, string captionText)
+    /// <summary>The round delivery bar under the timer, shown only while it fills (the refuelling bar is one too).</summary>
+    static Image DeliveryRing(Transform hud, string captionText, string name = "Delivery", Color? fillColor = null, Vector2? anchor = null, Vector2? position = null)
     {
-        var holder = UiFactory.CreateRect("Delivery", hud, UiFactory.Top, new Vector2(0f, 116f), new Vector2(150f, 176f));
+        var holder = UiFactory.CreateRect(name, hud, anchor ?? UiFactory.Top, position ?? new Vector2(0f, 116f), new Vector2(150f, 176f));
         var shown = UiFactory.CreateStretched("Shown", holder.transform).gameObject;
         var back = UiFactory.CreateImage("RingBack", shown.transform, UiFactory.Top, Vector2.Zero, new Vector2(128f, 128f), Glass, 64f);
         back.raycastTarget = false;
@@ -179,7 +179,7 @@ public static class GameplayHudBuilder
         caption.wordWrap = false;
 
         // The fill lives outside the shown group so it is always active and its amount always counts.
-        var fill = UiFactory.CreateImage("FillBar", holder.transform, UiFactory.Top, new Vector2(0f, 6f), new Vector2(116f, 116f), ScreenStyle.Mark);
+        var fill = UiFactory.CreateImage("FillBar", holder.transform, UiFactory.Top, new Vector2(0f, 6f), new Vector2(116f, 116f), fillColor ?? ScreenStyle.Mark);
         fill.fillMethod = FillMethod.Radial360;
         fill.radialThickness = 0.22f;
         fill.fillAmount = 0f;

@@ -124,13 +124,19 @@ public static class GreenModeSceneBuilder
             world = builder.Result;
         }
 
+        if (world is not null && DevOptions.StartAtMetres is float metres)
+        {
+            float at = Math.Min(metres, world.Geometry.Route.Length);
+            world.StartPoint.transform.SetPositionAndRotation(world.Geometry.SurfacePoint(at, 0f), LevelGeometry.YawRotation(world.Geometry.Route.FlatForwardAt(at)));
+        }
         var levels = LevelTable(count, n, world, set);
-        var start = world?.Start ?? new Pose(Vector3.Zero, Quaternion.Identity);
+        var start = world is null ? new Pose(Vector3.Zero, Quaternion.Identity) : new Pose(world.StartPoint.transform.position, world.StartPoint.transform.rotation);
         var truck = BuildTruck(start, level?.Cargo);
         yield return 0.9f;
 
         var rig = Compose(levels, truck, LevelTitle(n));
         if (world is not null) WireHazards(world);
+        LevelPropsHud.Wire(rig.Hud, world, set?.Missions(0) ?? []);
         // The level's driving line, for a demo drive (--autopilot) or a test; off, the player drives.
         var pilot = truck.AddComponent<Autopilot>();
         pilot.truck = rig.Controller;

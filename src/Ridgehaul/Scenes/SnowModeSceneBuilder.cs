@@ -114,7 +114,8 @@ public static class SnowModeSceneBuilder
     {
         int n = LevelSelectionSnow.levelNo;
         var row = GamePlaySnow.RowOf(n);
-        var level = row is null ? null : LoadLevels()?.Find(n);
+        var set = row is null ? null : LoadLevels();
+        var level = set?.Find(n);
         if (row is not null && level is null) Log.Error($"{LevelFile} has no level {n}: the level plays on an empty field.");
         yield return 0.02f;
 
@@ -150,6 +151,7 @@ public static class SnowModeSceneBuilder
             WireHazards(world);
             AddHurdleMarkers(world, world.Root.transform);
         }
+        LevelPropsHud.Wire(rig.Hud, world, set?.Missions(LevelSelectionSnow.FirstLevel) ?? []);
         var pilot = truck.AddComponent<Autopilot>();
         pilot.truck = rig.Controller;
         pilot.route = world?.DrivingLine ?? [];
