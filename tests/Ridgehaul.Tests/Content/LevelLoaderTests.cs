@@ -79,6 +79,16 @@ public sealed class LevelLoaderTests
         { "water with two shapes", l => l["water"] = Json("""[{ "kind": "lake", "surfaceHeight": 2, "box": { "center": [90, 100], "size": [20, 20] }, "polygon": [[80, 80], [90, 90], [80, 90]] }]"""), "water[0]", "exactly one" },
         { "hand-over without its bridge", l => l["handOver"] = Json("""{ "midAt": 50 }"""), "handOver.midAt", "no bridge" },
         { "hand-over bridge without a hand-over", l => l["bridges"] = Json("""[{ "from": 120, "to": 150, "over": "gap", "handOver": true }]"""), "bridges[0].handOver", "no \"handOver\" section" },
+        { "empty mission", l => l["mission"] = " ", "mission", "is empty" },
+        { "mission too long", l => l["mission"] = new string('a', 201), "mission", "201 characters long" },
+        { "unknown prop key", l => l["props"] = Json("""{ "turbine": [] }"""), "props.turbine", "did you mean 'turbines'" },
+        { "refuelling stop beside a hurdle", l => l["props"] = Json("""{ "refuel": [{ "at": 110, "side": "left" }], "checkpoints": [{ "at": 170 }] }"""), "props.refuel[0].at", "within 30 m of the hurdle at 100 m" },
+        { "refuelling stop with no checkpoint after it", l => l["props"] = Json("""{ "refuel": [{ "at": 50, "side": "left" }] }"""), "props.refuel[0]", "has no checkpoint after it" },
+        { "checkpoint too soon after a refuelling stop", l => l["props"] = Json("""{ "refuel": [{ "at": 40, "side": "left" }], "checkpoints": [{ "at": 66 }] }"""), "props.refuel[0]", "only 26 m before the checkpoint" },
+        { "checkpoints out of order", l => l["props"] = Json("""{ "checkpoints": [{ "at": 60 }, { "at": 30 }] }"""), "props.checkpoints[1].at", "list them in driving order" },
+        { "checkpoint in the zone's approach", l => l["props"] = Json("""{ "checkpoints": [{ "at": 160 }] }"""), "props.checkpoints[0].at", "delivery zone's approach" },
+        { "turbine setback too small", l => l["props"] = Json("""{ "turbines": [{ "at": 60, "side": "left", "setback": 10 }] }"""), "props.turbines[0].setback", "10" },
+        { "arrow on no side", l => l["props"] = Json("""{ "arrows": [{ "at": 60, "side": "up" }] }"""), "props.arrows[0].side", "'up' is not one of" },
     };
 
     [Theory]
@@ -89,6 +99,61 @@ public sealed class LevelLoaderTests
         Assert.True(e.Field == field, $"{fault}: field '{e.Field}' in: {e.Message}");
         Assert.Contains(problem, e.Problem);
         Assert.StartsWith($"fixture.json, level 2 \"Fixture\", field '{field}': ", e.Message);
+    }
+
+    // One reverse bay east of the start lane: the smallest Parking file the loader accepts.
+    const string ParkingFixture = """
+        {
+          "format": 1,
+          "mode": "parking",
+          "levels": [
+            { "levelNo": 4, "name": "Yard", "start": { "x": -10 }, "bay": { "position": [6, 0], "width": 5, "length": 13, "entry": "reverse" }, "cones": 2 }
+          ]
+        }
+        """;
+
+    static ParkingLevelSet LoadParking(Action<JsonObject>? change = null)
+    {
+        var root = JsonNode.Parse(ParkingFixture)!.AsObject();
+        change?.Invoke(root["levels"]![0]!.AsObject());
+        return LevelLoader.ParseParking(root.ToJsonString(), FileName);
+    }
+
+    [Fact]
+    public void A_valid_parking_file_loads_with_its_defaults()
+    {
+        var level = LoadParking().Find(4)!;
+        Assert.Equal("Yard", level.Name);
+        Assert.Equal(ParkingEntry.Reverse, level.Entry);
+        Assert.Equal(new System.Numerics.Vector2(6f, 0f), level.Bay);
+        Assert.Equal((0, 2, 0, false), (level.ParkedNeighbours, level.ConesPerSide, level.Barriers, level.RightMarker));
+    }
+
+    public static TheoryData<string, Action<JsonObject>, string, string> ParkingFaults => new()
+    {
+        { "unknown field", l => l["cone"] = 2, "cone", "did you mean 'cones'" },
+        { "unknown bay field", l => l["bay"]!["widht"] = 5, "bay.widht", "did you mean 'width'" },
+        { "missing bay", l => l.Remove("bay"), "bay", "is missing" },
+        { "bay narrower than a truck", l => l["bay"]!["width"] = 2.8, "bay.width", "outside 3.2 to 7" },
+        { "bay shorter than a truck", l => l["bay"]!["length"] = 9, "bay.length", "outside 10.5 to 18" },
+        { "unknown entry", l => l["bay"]!["entry"] = "sideways", "bay.entry", "'sideways' is not one of forward, reverse" },
+        { "fractional cones", l => l["cones"] = 1.5, "cones", "whole number" },
+        { "too many parked", l => l["parked"] = 7, "parked", "outside 0 to 6" },
+        { "three barriers", l => l["barriers"] = 3, "barriers", "outside 0 to 2" },
+        { "start beyond the fence", l => l["start"]!["x"] = 70, "start.x", "outside" },
+        { "bay outside the yard", l => l["bay"]!["position"] = Json("[6, 72]"), "bay.position", "outside the yard's parking area" },
+        { "reverse bay in the start lane", l => l["bay"]!["position"] = Json("[-8, 0]"), "bay.position", "beside the start lane" },
+        { "swing too sharp", l => { l["bay"]!["position"] = Json("[30, 20]"); l["bay"]!["entry"] = "forward"; l["cones"] = 6; }, "bay.position", "to swing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ParkingFaults))]
+    public void Each_parking_fault_names_the_file_the_level_and_the_field(string fault, Action<JsonObject> change, string field, string problem)
+    {
+        var e = Assert.Throws<LevelDataException>(() => LoadParking(change));
+        Assert.True(e.Field == field, $"{fault}: field '{e.Field}' in: {e.Message}");
+        Assert.Contains(problem, e.Problem);
+        Assert.StartsWith($"fixture.json, level 4 \"Yard\", field '{field}': ", e.Message);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class LevelPropsPlacementTests
 
     sealed record Place(string Name, HashSet<Type> Classes);
 
-    /// <summary>Each shipped Green and Snow world (scatter left out: it holds no props), and the scenes that carry props.</summary>
+    /// <summary>Each shipped Green and Snow world (scatter left out: it holds no props), and the scenes that carry props (Parking's first yard).</summary>
     static readonly Lazy<List<Place>> Places = new(() =>
     {
         Log.EchoToStderr = false;
@@ -42,7 +42,8 @@ public sealed class LevelPropsPlacementTests
             places.Add(new Place($"{level.SourceFile} {level.LevelNo}", ClassesIn(host)));
         }
         using var game = HeadlessHost.Start(GameScenes.CreateBuildList(), HeadlessHost.NewTemporaryDataFolder());
-        foreach (string scene in new[] { SceneNames.Start, SceneNames.Store })
+        Ridgehaul.Game.Screens.LevelSelectionParking.levelNo = 0;
+        foreach (string scene in new[] { SceneNames.Start, SceneNames.Store, SceneNames.ParkingMode })
         {
             game.LoadScene(scene);
             places.Add(new Place(scene, ClassesIn(game)));
