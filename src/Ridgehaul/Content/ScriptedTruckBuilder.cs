@@ -15,8 +15,10 @@ namespace Ridgehaul.Content;
 /// </summary>
 public static class ScriptedTruckBuilder
 {
-    /// <summary>Half the truck's length ahead of and behind its origin, metres (the origin is under the rear axles).</summary>
+    /// <summary>How far the truck's nose (its box collider) reaches ahead of its origin under the rear axles, metres.</summary>
     public const float FrontReach = 6.7f;
+    /// <summary>The "Stop" buffer's depth along the truck's way, metres.</summary>
+    public const float BufferDepth = 1f;
 
     public static MoveTruck Build(string name, Transform? parent, Vector3 position, Quaternion rotation, Transform target, Color paint)
     {
@@ -51,7 +53,7 @@ public static class ScriptedTruckBuilder
         var stop = new GameObject(name, parent) { tag = PropTags.Stop };
         stop.transform.SetPositionAndRotation(position + new Vector3(0f, 0.5f, 0f), rotation);
         Renderer(stop, "Buffer", PropBuilder.StopBuffer(), new Material("stop buffer", Color.white));
-        stop.AddComponent<BoxCollider>().size = new Vector3(1.4f, 1f, 1f);
+        stop.AddComponent<BoxCollider>().size = new Vector3(1.4f, 1f, BufferDepth);
         stop.AddComponent<Rigidbody>().mass = 4000f;
         return stop;
     }

@@ -14,14 +14,14 @@ namespace Ridgehaul.Scenes;
 /// <summary>
 /// Build index 0: the game's title over a small bright yard where a truck rolls in on turning wheels and
 /// halts at a "Stop" buffer, wind turbines turning behind it and the view turning slowly; then the menu.
-/// Also the ad manager that lives for the whole run. Kept small (a plane, one truck, two turbines) so the
-/// first frame comes quickly.
+/// Also the ad manager that lives for the whole run. The yard (a plane, one truck, three turbines) is built
+/// on the second frame, so the first one (sky and title) comes as quickly as before.
 /// </summary>
 public static class StartSceneBuilder
 {
-    static readonly Vector3 TruckStart = new(0f, 0f, -15f);
-    /// <summary>The buffer the truck halts at: about a second's drive at 5 m/s from its start.</summary>
-    static readonly Vector3 StopAt = new(0f, 0f, -2.2f);
+    /// <summary>The buffer's near face, where the truck's nose halts: 5 m (a second at 5 m/s) from where it starts.</summary>
+    const float StopZ = -2.2f;
+    static readonly Vector3 TruckStart = new(0f, 0f, StopZ - ScriptedTruckBuilder.FrontReach - 5f);
 
     public static void Build(Scene scene)
     {
@@ -35,11 +35,13 @@ public static class StartSceneBuilder
         ads.largeBannerWidth = 240;
         ads.largeBannerHeight = 120;
 
-        Yard();
+        Sky();
         Title();
+        // The yard's meshes cost a tenth of a second to make and upload: the title's first frame goes first.
+        new GameObject("Yard").AddComponent<BuildAfterFirstFrame>().build = Yard;
     }
 
-    static void Yard()
+    static void Sky()
     {
         RenderSettings.ResetToDefaults();
         RenderSettings.skyTopColor = new Color(0.30f, 0.55f, 0.88f);
@@ -54,7 +56,10 @@ public static class StartSceneBuilder
         light.intensity = 1.05f;
         light.color = new Color(1f, 0.96f, 0.88f);
         RenderSettings.sun = light;
+    }
 
+    static void Yard()
+    {
         var ground = new GameObject("Ground");
         ground.AddComponent<MeshRenderer>().mesh = Primitives.Plane(new Vector2(900f, 900f), 1, 1, new Color(0.42f, 0.66f, 0.30f));
         var floor = ground.AddComponent<BoxCollider>();
@@ -67,7 +72,7 @@ public static class StartSceneBuilder
         var goal = new GameObject("TruckGoal");
         goal.transform.position = new Vector3(0f, 0f, 40f);
         ScriptedTruckBuilder.Build("StartTruck", null, TruckStart, Quaternion.Identity, goal.transform, new Color(0.80f, 0.13f, 0.10f));
-        ScriptedTruckBuilder.StopBuffer("StopBuffer", null, StopAt + new Vector3(0f, 0f, ScriptedTruckBuilder.FrontReach), Quaternion.Identity);
+        ScriptedTruckBuilder.StopBuffer("StopBuffer", null, new Vector3(0f, 0f, StopZ + ScriptedTruckBuilder.BufferDepth * 0.5f), Quaternion.Identity);
 
         var tower = PropBuilder.TurbineTower();
         var blades = PropBuilder.TurbineRotor();

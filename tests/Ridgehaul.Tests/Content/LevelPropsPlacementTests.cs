@@ -46,6 +46,7 @@ public sealed class LevelPropsPlacementTests
         foreach (string scene in new[] { SceneNames.Start, SceneNames.Store, SceneNames.ParkingMode })
         {
             game.LoadScene(scene);
+            game.Step(2);
             places.Add(new Place(scene, ClassesIn(game)));
         }
         return places;

@@ -117,4 +117,28 @@ public sealed class PropSceneTests
             Assert.Equal(typewriter.Info[0], typewriter.infoText.text);
         }
     }
+
+    [Fact]
+    public void The_start_scene_truck_halts_at_its_buffer_and_rolls_again_on_the_next_visit_before_the_menu()
+    {
+        using var screens = new Screens.ScreenHost();
+        for (int visit = 0; visit < 2; visit++)
+        {
+            screens.Open(SceneNames.Start);
+            screens.Host.Step(2);                                           // the yard comes after the title's first frame
+            var truck = screens.Object("StartTruck").transform;
+            var wheel = truck.Find("WheelLeft")!;
+            var turned = wheel.localRotation;
+            float from = truck.position.Z;
+            screens.Host.Step(5);
+            Assert.NotEqual(turned, wheel.localRotation);                 // the wheels turn: a Stop in an earlier visit does not last
+            screens.Host.StepSeconds(1.2f);
+            Assert.Equal(0f, MoveTruck.speed);
+            Assert.Equal(0f, Wheels.wheelSpeed);
+            Assert.InRange(truck.position.Z - from, 4f, 6.5f);          // about a second at 5 m/s, up to the buffer
+            Assert.Equal(SceneNames.Start, screens.ActiveScene);
+            screens.Host.StepSeconds(0.5f);
+            Assert.Equal(SceneNames.Menu, screens.ActiveScene);
+        }
+    }
 }
