@@ -81,6 +81,8 @@ public sealed class LevelData
     /// <summary>The mission text shown at the start of the level ("" when the file gives none).</summary>
     public string Mission { get; init; } = "";
     public LevelPropsSpec Props { get; init; } = new();
+    /// <summary>Lessons shown along the road, in order of their place.</summary>
+    public IReadOnlyList<RouteHint> Hints { get; init; } = Array.Empty<RouteHint>();
 
     LevelRoute? route;
 
@@ -286,3 +288,5 @@ public sealed class LevelPropsSpec
 
     public bool IsEmpty => Refuel.Count == 0 && Checkpoints.Count == 0 && Turbines.Count == 0 && Arrows.Count == 0 && !YardTruck;
 }
+/// <summary>A short lesson shown when the truck reaches <see cref="At"/> metres along the road.</summary>
+public readonly record struct RouteHint(float At, string Text);

@@ -10,8 +10,8 @@ namespace Ridgehaul.Content.Maps;
 /// outlined in cyan), guard rails, the autopilot's line, hurdles (red), fall zones (magenta), the "Mid"
 /// trigger (cyan), the delivery zone (green), buildings, the level props (the depot in blue, refuelling
 /// stops in orange with their shop, checkpoints as yellow bars across the road, wind turbines as white
-/// crosses, chevron arrows as yellow triangles pointing into the turn), the start arrow, a caption and a
-/// 100 m scale bar.
+/// crosses, chevron arrows as yellow triangles pointing into the turn), the learner's hints (white
+/// diamonds), the start arrow, a caption and a 100 m scale bar.
 /// </summary>
 public static class LevelMapRenderer
 {
@@ -67,6 +67,7 @@ public static class LevelMapRenderer
         }
 
         DrawLevelProps(canvas, g, ToPixel, scale);
+        foreach (var hint in g.Level.Hints) DrawHint(canvas, ToPixel, g.SurfacePoint(hint.At, 0f));
         DrawStartArrow(canvas, g.Start, ToPixel, scale);
         DrawCaption(canvas, g, scale);
         return canvas;
@@ -229,6 +230,14 @@ public static class LevelMapRenderer
             float len = d.Length();
             if (len > 1e-4f) points[i] += d / len * pixels;
         }
+    }
+
+    static void DrawHint(MapCanvas canvas, Func<Vector3, Vector2> toPixel, Vector3 at)
+    {
+        var p = toPixel(at);
+        Span<Vector2> diamond = stackalloc Vector2[] { p + new Vector2(0f, -7f), p + new Vector2(7f, 0f), p + new Vector2(0f, 7f), p + new Vector2(-7f, 0f) };
+        canvas.StrokePolygon(diamond, 3f, Ink);
+        canvas.FillPolygon(diamond, Color.white);
     }
 
     internal static void DrawStartArrow(MapCanvas canvas, Pose start, Func<Vector3, Vector2> toPixel, float scale)
