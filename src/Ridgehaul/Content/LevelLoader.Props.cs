@@ -7,6 +7,7 @@ public static partial class LevelLoader
     /// <summary>Metres between a refuelling stop and the checkpoint it shows: the bar fills for 5 s meanwhile.</summary>
     public const float RefuelToCheckpoint = 60f;
     const float RefuelSpacing = 150f;
+    const float RefuelFirstAt = 100f;   // metres along the road: a truck needs far longer than the briefing to get there
     const float CheckpointSpacing = 40f;
     const float ClearOfHurdles = 30f;   // metres between a stop or gate and a hurdle, along the road
 
@@ -45,6 +46,8 @@ public static partial class LevelLoader
             r.Known("at", "side");
             var spot = new RoadSpot(r.Number("at"), r.Choice("side", Sides));
             CheckOnOpenRoad(r, spot.At, "refuelling stop");
+            // So far on that no truck gets there while the briefing is still up.
+            if (spot.At < RefuelFirstAt) throw r.Fail("at", $"{JsonFields.Format(spot.At)} m is less than {JsonFields.Format(RefuelFirstAt)} m along the road; a stop lies further on.");
             foreach (var other in refuel)
                 if (MathF.Abs(other.At - spot.At) < RefuelSpacing)
                     throw r.Fail("at", $"{JsonFields.Format(spot.At)} m is within {JsonFields.Format(RefuelSpacing)} m of the refuelling stop at {JsonFields.Format(other.At)} m.");

@@ -13,18 +13,18 @@ public static partial class GameplayHudBuilder
     public static readonly Color RefuelColor = new(1f, 0.66f, 0.12f);
 
     /// <summary>
-    /// The refuelling stops' round bar, in amber, shown only while it fills: on the left edge under the rear
-    /// mirror's place and above the steering buttons, so neither the briefing nor the timer covers it. The
-    /// stops' <c>petrolBar</c>.
+    /// The refuelling stops' round bar, in amber, shown only while it fills: under the timer where the delivery
+    /// bar shows (the two never fill at once, and a stop lies too far along for the briefing to be up still).
+    /// The stops' <c>petrolBar</c>.
     /// </summary>
-    public static Image RefuelRing(GameplayHud hud) =>
-        DeliveryRing(hud.Canvas.transform, "REFUELLING", "Refuel", RefuelColor, UiFactory.TopLeft, new Vector2(ScreenStyle.Margin + 20f, 300f));
+    public static Image RefuelRing(GameplayHud hud) => DeliveryRing(hud.Canvas.transform, "REFUELLING", "Refuel", RefuelColor);
 
     /// <summary>
     /// The mission card at the top of the view: <see cref="BriefingHeading"/> typed out by
     /// <see cref="AutoTypeText"/>, which puts the level's mission (<paramref name="missions"/>: Green by
     /// levelNo, Snow by levelNo − 11) into the text below at once and hides the card a second after the last
-    /// letter. It sits under the timer, between the mirror insets, clear of the corner banners.
+    /// letter. It sits under the timer, between the route map and the front mirror, clear of the corner banners.
+    /// The card is built hidden: showing it starts the briefing.
     /// </summary>
     public static AutoTypeText Briefing(GameplayHud hud, string[] missions)
     {
@@ -32,7 +32,7 @@ public static partial class GameplayHudBuilder
         card.outlineColor = GlassEdge;
         card.outlineWidth = 2f;
         card.raycastTarget = false;
-        // Wired while hidden: the typewriter starts when the card shows, with its fields set.
+        // Built hidden: the typewriter starts when the card is shown, with its fields set.
         card.gameObject.SetActive(false);
         var mission = ScreenKit.Label("Mission", card.transform, UiFactory.Top, new Vector2(0f, 52f), new Vector2(580f, 104f), "", ScreenStyle.SmallSize + 1f, ScreenStyle.TextMain, TextAnchor.UpperLeft);
         mission.effect = TextEffect.Shadow;
@@ -47,7 +47,6 @@ public static partial class GameplayHudBuilder
         typewriter.infoText = mission;
         typewriter.Info = missions;
         typewriter.sound = ClipSynth.LetterTick();
-        card.gameObject.SetActive(true);
         return typewriter;
     }
 }

@@ -176,9 +176,9 @@ public static partial class GameplayHudBuilder
     }
 
     /// <summary>The round delivery bar under the timer, shown only while it fills (the refuelling bar is one too).</summary>
-    static Image DeliveryRing(Transform hud, string captionText, string name = "Delivery", Color? fillColor = null, Vector2? anchor = null, Vector2? position = null)
+    static Image DeliveryRing(Transform hud, string captionText, string name = "Delivery", Color? fillColor = null)
     {
-        var holder = UiFactory.CreateRect(name, hud, anchor ?? UiFactory.Top, position ?? new Vector2(0f, 116f), new Vector2(150f, 176f));
+        var holder = UiFactory.CreateRect(name, hud, UiFactory.Top, new Vector2(0f, 116f), new Vector2(150f, 176f));
         var shown = UiFactory.CreateStretched("Shown", holder.transform).gameObject;
         var back = UiFactory.CreateImage("RingBack", shown.transform, UiFactory.Top, Vector2.Zero, new Vector2(128f, 128f), Glass, 64f);
         back.raycastTarget = false;
@@ -188,7 +188,7 @@ public static partial class GameplayHudBuilder
         track.raycastTarget = false;
         var percent = ScreenKit.Label("Percent", back.transform, UiFactory.Center, Vector2.Zero, new Vector2(100f, 40f), "0%", 30f, bold: true);
         percent.wordWrap = false;
-        var caption = ScreenKit.Label("Caption", shown.transform, UiFactory.Bottom, new Vector2(0f, 0f), new Vector2(220f, 36f), captionText, 20f, ScreenStyle.Mark, bold: true);
+        var caption = ScreenKit.Label("Caption", shown.transform, UiFactory.Bottom, new Vector2(0f, 0f), new Vector2(220f, 36f), captionText, 20f, fillColor ?? ScreenStyle.Mark, bold: true);
         caption.effect = TextEffect.Shadow;
         caption.wordWrap = false;
 

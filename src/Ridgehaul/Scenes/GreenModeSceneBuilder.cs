@@ -138,7 +138,6 @@ public static class GreenModeSceneBuilder
         var rig = Compose(levels, truck, LevelTitle(n));
         if (world is not null) WireHazards(world);
         var recovery = RecoveryButton.Add(truck, rig.Hud, world?.RoadSurfaces);
-        LevelPropsHud.Wire(rig.Hud, world, set?.Missions(0) ?? []);
         // The level's driving line, for a demo drive (--autopilot) or a test; off, the player drives.
         var pilot = truck.AddComponent<Autopilot>();
         pilot.truck = rig.Controller;
@@ -147,7 +146,8 @@ public static class GreenModeSceneBuilder
         var camera = CameraRig.Create(rig.Controller);
         var touch = truck.GetComponent<TruckPlayerInput>()?.touchControls;
         if (touch is not null) touch.cameraRig = camera;
-        DriverInstrumentsBuilder.Add(rig.Hud, rig.Controller, camera, world, recovery.button);
+        var instruments = DriverInstrumentsBuilder.Add(rig.Hud, rig.Controller, camera, world, recovery.button);
+        LevelPropsHud.Wire(rig.Hud, world, set?.Missions(0) ?? [], instruments.ControlsCard.card);
         yield return 1f;
     }
 

@@ -153,7 +153,6 @@ public static class SnowModeSceneBuilder
             WireHazards(world);
             AddHurdleMarkers(world, world.Root.transform);
         }
-        LevelPropsHud.Wire(rig.Hud, world, set?.Missions(LevelSelectionSnow.FirstLevel) ?? []);
         var pilot = truck.AddComponent<Autopilot>();
         pilot.truck = rig.Controller;
         pilot.route = world?.DrivingLine ?? [];
@@ -161,7 +160,8 @@ public static class SnowModeSceneBuilder
         var camera = CameraRig.Create(rig.Controller);
         var touch = truck.GetComponent<TruckPlayerInput>()?.touchControls;
         if (touch is not null) touch.cameraRig = camera;
-        DriverInstrumentsBuilder.Add(rig.Hud, rig.Controller, camera, world, recovery.button);
+        var instruments = DriverInstrumentsBuilder.Add(rig.Hud, rig.Controller, camera, world, recovery.button);
+        LevelPropsHud.Wire(rig.Hud, world, set?.Missions(LevelSelectionSnow.FirstLevel) ?? [], instruments.ControlsCard.card);
         AddSnowfall();
         yield return 1f;
     }

@@ -95,11 +95,14 @@ public sealed class PropSceneTests
         return MathF.Atan2(ahead.X, ahead.Z) * 180f / MathF.PI;
     }
 
+    static void ControlsSeen() => SavedSettings.SetInt(SavedKeys.TutorialControlsShown, 1);
+
     [Fact]
     public void The_briefing_shows_the_levels_mission_and_types_its_heading()
     {
-        using (var run = new GreenRun(1, SceneNames.GreenMode))
+        using (var run = new GreenRun(1, SceneNames.GreenMode, ControlsSeen))
         {
+            run.Host.Step();
             var typewriter = run.Host.FindComponent<AutoTypeText>()!;
             Assert.Equal(LevelLoader.LoadGreen().Find(1)!.Mission, typewriter.infoText.text);
             Assert.Equal(typewriter.Info[1], typewriter.infoText.text);
@@ -110,12 +113,28 @@ public sealed class PropSceneTests
             run.Host.StepSeconds(1.2f);
             Assert.False(run.Host.FindIncludingInactive("Briefing")!.activeSelf);
         }
-        using (var snow = new SnowRun(11))
+        using (var snow = new SnowRun(11, ControlsSeen))
         {
+            snow.Host.Step();
             var typewriter = snow.Host.FindComponent<AutoTypeText>()!;
             Assert.Equal(LevelLoader.LoadSnow().Find(11)!.Mission, typewriter.infoText.text);
             Assert.Equal(typewriter.Info[0], typewriter.infoText.text);
         }
+    }
+
+    [Fact]
+    public void On_the_first_drive_the_briefing_waits_for_the_controls_card()
+    {
+        using var run = new GreenRun(2, SceneNames.GreenMode, () => SavedSettings.SetInt(SavedKeys.TutorialControlsShown, 0));
+        var briefing = run.Host.FindIncludingInactive("Briefing")!;
+        var controls = run.Host.FindComponent<ControlsCard>()!;
+        run.Host.StepSeconds(2f);
+        Assert.True(controls.card.activeSelf);
+        Assert.False(briefing.activeSelf);
+        controls.Ok();
+        run.Host.Step(2);
+        Assert.True(briefing.activeSelf);
+        Assert.Equal(LevelLoader.LoadGreen().Find(2)!.Mission, briefing.GetComponentInChildren<AutoTypeText>()!.infoText.text);
     }
 
     [Fact]
