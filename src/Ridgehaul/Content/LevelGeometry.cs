@@ -63,6 +63,8 @@ public sealed class LevelGeometry
     public IReadOnlyList<PlacedBuilding> Buildings { get; private set; } = Array.Empty<PlacedBuilding>();
     /// <summary>Posts along both edges (snow poles on snow roads), left out on and beside bridges and where guard rails run.</summary>
     public IReadOnlyList<EdgePost> EdgePosts { get; private set; } = Array.Empty<EdgePost>();
+    /// <summary>Where the level's props stand (refuelling stops, the depot, turbines); see <see cref="LevelPropSites"/>.</summary>
+    public LevelPropSites PropSites { get; private set; } = null!;
     /// <summary>Where the autopilot drives: along the road from the start, around the hurdles, to the zone's middle.</summary>
     public Vector3[] DrivingLine { get; private set; } = Array.Empty<Vector3>();
     /// <summary>Road distance of the start and of the zone's middle.</summary>
@@ -145,7 +147,9 @@ public sealed class LevelGeometry
         Lap("route field");
 
         g.Buildings = PlaceBuildings(level);
+        g.PropSites = LevelPropSites.Place(level);
         var pads = Pads(level, g.Buildings);
+        pads.AddRange(g.PropSites.Pads(level));
         g.shoreEdge = new float[g.Field.Heights.Length];
         g.shoreSurface = new float[g.Field.Heights.Length];
         TerrainShaper.Shape(level, g.Field, routeField, pads, g.shoreEdge, g.shoreSurface);

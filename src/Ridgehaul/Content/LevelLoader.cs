@@ -110,7 +110,7 @@ public static partial class LevelLoader
     static readonly string[] LevelKeys =
     {
         "levelNo", "name", "timeLimitSeconds", "seed", "cargo", "terrain", "road", "bridges", "passes", "cliffs",
-        "water", "hurdles", "target", "fallZones", "start", "handOver", "scenery", "ramps", "hints",
+        "water", "hurdles", "target", "fallZones", "start", "handOver", "scenery", "ramps", "hints", "mission", "props",
     };
 
     /// <summary>Longest hint text, characters: one line on the HUD's hint banner.</summary>
@@ -188,6 +188,8 @@ public static partial class LevelLoader
         }
 
         var scenery = f.OptionalObject("scenery") is { } s ? ReadScenery(s, length) : new ScenerySpec();
+        string mission = ReadMission(f);
+        var props = f.OptionalObject("props") is { } p ? ReadProps(p, road, length, bridges, hurdles, target) : new LevelPropsSpec();
         var hints = ReadHints(f, length);
 
         return new LevelData
@@ -211,6 +213,8 @@ public static partial class LevelLoader
             Ramps = ramps,
             HandOver = handOver,
             Scenery = scenery,
+            Mission = mission,
+            Props = props,
             Hints = hints,
         };
     }

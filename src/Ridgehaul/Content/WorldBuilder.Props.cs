@@ -35,6 +35,8 @@ public sealed partial class WorldBuilder
                 if (WaterGeometry.SignedDistance(water, x, z) < 4f) return true;
             foreach (var b in geometry.Buildings)
                 if (Vector2.Distance(new Vector2(x, z), new Vector2(b.Pose.Position.X, b.Pose.Position.Z)) < (b.Kind == BuildingKind.House ? 9f : 16f)) return true;
+            foreach (var (centre, radius) in geometry.PropSites.ClearSpots)
+                if (Vector2.Distance(new Vector2(x, z), centre) < radius) return true;
             var t = geometry.TargetPose.Position;
             if (Vector2.Distance(new Vector2(x, z), new Vector2(t.X, t.Z)) < level.Target.Size.Y) return true;
             foreach (var r in level.Ramps)

@@ -87,6 +87,7 @@ public sealed partial class WorldBuilder
         yield return 0.8f;
 
         BuildProps(w);
+        BuildLevelProps(w);
         Lap(w, "props");
         yield return 0.92f;
 

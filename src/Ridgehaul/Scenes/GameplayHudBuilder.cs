@@ -52,7 +52,7 @@ public sealed class GameplayHud
 /// layer's camera button and mirror views round it. The on-screen
 /// steering and pedals are the vehicle layer's own canvas (drawn under this one). Esc pauses and resumes.
 /// </summary>
-public static class GameplayHudBuilder
+public static partial class GameplayHudBuilder
 {
     public const int HudSortOrder = 10;
     public const int PanelSortOrder = 12;
@@ -183,10 +183,10 @@ public static class GameplayHudBuilder
         return timer;
     }
 
-    /// <summary>The round delivery bar under the timer, shown only while it fills.</summary>
-    static Image DeliveryRing(Transform hud, string captionText)
+    /// <summary>The round delivery bar under the timer, shown only while it fills (the refuelling bar is one too).</summary>
+    static Image DeliveryRing(Transform hud, string captionText, string name = "Delivery", Color? fillColor = null)
     {
-        var holder = UiFactory.CreateRect("Delivery", hud, UiFactory.Top, new Vector2(0f, 116f), new Vector2(150f, 176f));
+        var holder = UiFactory.CreateRect(name, hud, UiFactory.Top, new Vector2(0f, 116f), new Vector2(150f, 176f));
         var shown = UiFactory.CreateStretched("Shown", holder.transform).gameObject;
         var back = UiFactory.CreateImage("RingBack", shown.transform, UiFactory.Top, Vector2.Zero, new Vector2(128f, 128f), Glass, 64f);
         back.raycastTarget = false;
@@ -196,12 +196,12 @@ public static class GameplayHudBuilder
         track.raycastTarget = false;
         var percent = ScreenKit.Label("Percent", back.transform, UiFactory.Center, Vector2.Zero, new Vector2(100f, 40f), "0%", 30f, bold: true);
         percent.wordWrap = false;
-        var caption = ScreenKit.Label("Caption", shown.transform, UiFactory.Bottom, new Vector2(0f, 0f), new Vector2(220f, 36f), captionText, 20f, ScreenStyle.Mark, bold: true);
+        var caption = ScreenKit.Label("Caption", shown.transform, UiFactory.Bottom, new Vector2(0f, 0f), new Vector2(220f, 36f), captionText, 20f, fillColor ?? ScreenStyle.Mark, bold: true);
         caption.effect = TextEffect.Shadow;
         caption.wordWrap = false;
 
         // The fill lives outside the shown group so it is always active and its amount always counts.
-        var fill = UiFactory.CreateImage("FillBar", holder.transform, UiFactory.Top, new Vector2(0f, 6f), new Vector2(116f, 116f), ScreenStyle.Mark);
+        var fill = UiFactory.CreateImage("FillBar", holder.transform, UiFactory.Top, new Vector2(0f, 6f), new Vector2(116f, 116f), fillColor ?? ScreenStyle.Mark);
         fill.fillMethod = FillMethod.Radial360;
         fill.radialThickness = 0.22f;
         fill.fillAmount = 0f;

@@ -85,6 +85,17 @@ public sealed class LevelLoaderTests
         { "hand-over without its bridge", l => l["handOver"] = Json("""{ "midAt": 50 }"""), "handOver.midAt", "no bridge" },
         { "edge posts too close", l => l["road"]!["edgePosts"] = 3, "road.edgePosts", "8 to 60 m apart, or 0 for none" },
         { "hand-over bridge without a hand-over", l => l["bridges"] = Json("""[{ "from": 120, "to": 150, "over": "gap", "handOver": true }]"""), "bridges[0].handOver", "no \"handOver\" section" },
+        { "empty mission", l => l["mission"] = " ", "mission", "is empty" },
+        { "mission too long", l => l["mission"] = new string('a', 201), "mission", "201 characters long" },
+        { "unknown prop key", l => l["props"] = Json("""{ "turbine": [] }"""), "props.turbine", "did you mean 'turbines'" },
+        { "refuelling stop beside a hurdle", l => l["props"] = Json("""{ "refuel": [{ "at": 110, "side": "left" }], "checkpoints": [{ "at": 170 }] }"""), "props.refuel[0].at", "within 30 m of the hurdle at 100 m" },
+        { "refuelling stop too near the start", l => l["props"] = Json("""{ "refuel": [{ "at": 50, "side": "left" }], "checkpoints": [{ "at": 150 }] }"""), "props.refuel[0].at", "less than 100 m along" },
+        { "refuelling stop with no checkpoint after it", l => { l["hurdles"] = Json("[]"); l["props"] = Json("""{ "refuel": [{ "at": 120, "side": "left" }] }"""); }, "props.refuel[0]", "has no checkpoint after it" },
+        { "checkpoint too soon after a refuelling stop", l => { l["hurdles"] = Json("[]"); l["props"] = Json("""{ "refuel": [{ "at": 110, "side": "left" }], "checkpoints": [{ "at": 136 }] }"""); }, "props.refuel[0]", "only 26 m before the checkpoint" },
+        { "checkpoints out of order", l => l["props"] = Json("""{ "checkpoints": [{ "at": 60 }, { "at": 30 }] }"""), "props.checkpoints[1].at", "list them in driving order" },
+        { "checkpoint in the zone's approach", l => l["props"] = Json("""{ "checkpoints": [{ "at": 160 }] }"""), "props.checkpoints[0].at", "delivery zone's approach" },
+        { "turbine setback too small", l => l["props"] = Json("""{ "turbines": [{ "at": 60, "side": "left", "setback": 10 }] }"""), "props.turbines[0].setback", "10" },
+        { "arrow on no side", l => l["props"] = Json("""{ "arrows": [{ "at": 60, "side": "up" }] }"""), "props.arrows[0].side", "'up' is not one of" },
     };
 
     [Theory]
