@@ -135,10 +135,7 @@ public sealed class WindowHost : IDisposable
         int startFrames = FramesRun;
         while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
         {
-            bool last = options.Frames > 0 && FramesRun + 1 >= options.Frames;
-            if (last && options.ScreenshotPath is not null) Renderer.RequestScreenshot(options.ScreenshotPath);
-            RunFrame();
-            if (last) break;
+            if (RunFrame() && options.Frames > 0 && FramesRun >= options.Frames) break;
         }
         int ran = FramesRun - startFrames;
         MeanFrameMilliseconds = ran > 0 ? clock.Elapsed.TotalMilliseconds / ran : 0;
@@ -155,9 +152,10 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// One frame of the loop: the host's keys, the engine's tick, drawing. Measures it into <see cref="Meter"/>
-    /// and logs the first drawn frame of every scene.
+    /// and logs the first drawn frame of every scene. Answers false when nothing was drawn: the loading screen
+    /// stays up until a new scene has set itself up (and a --frames screenshot waits for it too).
     /// </summary>
-    public void RunFrame()
+    public bool RunFrame()
     {
         if (drawnLoads < 0) drawnLoads = Engine.Scenes.LoadCount;
         long started = Stopwatch.GetTimestamp();
@@ -168,6 +166,8 @@ public sealed class WindowHost : IDisposable
         Engine.Tick(MathF.Min(dt, Clock.LongestFrame));
         long ticked = Stopwatch.GetTimestamp();
         FramesRun++;
+        if (Engine.SceneAwaitingFirstFrame) return false;
+        if (options.Frames > 0 && FramesRun >= options.Frames && options.ScreenshotPath is not null) Renderer.RequestScreenshot(options.ScreenshotPath);
         Renderer.RenderFrame(Engine);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         long ended = Stopwatch.GetTimestamp();
@@ -180,6 +180,7 @@ public sealed class WindowHost : IDisposable
             Log.Info($"Scene '{Engine.Scenes.ActiveScene.name}' first drawn {sinceStart.TotalMilliseconds:0} ms after the process started");
         }
         else Meter.Add(ended - started, ticked - started + Renderer.FrameStats.DrawListTicks, allocated);
+        return true;
     }
 
     void HandleHostKeys()
