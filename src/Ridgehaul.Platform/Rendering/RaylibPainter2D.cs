@@ -49,7 +49,8 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
     {
         Calls++;
         var size = ScreenSize;
-        var area = Intersect(new ScreenRect(x, y, width, height), clips.Count > 0 ? clips[^1] : new ScreenRect(0, 0, size.X, size.Y));
+        var area = Intersect(new ScreenRect(x, y, width, height), new ScreenRect(0, 0, size.X, size.Y));
+        if (clips.Count > 0) area = Intersect(area, clips[^1]);
         FilledPixels += area.width * area.height;
     }
 

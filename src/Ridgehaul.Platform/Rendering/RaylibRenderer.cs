@@ -140,8 +140,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         }
 
         Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib());
-        float drawDistance = MathF.Min(pose.Far, preset.DrawDistanceMetres);
-        RenderView(registry, pose, drawDistance, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), shadows, this);
+        // A screen with neither a camera nor anything 3D (the menus) is all interface: no sky under it.
+        if (main is not null || registry.MeshRendererList.Count > 0 || registry.BatchList.Count > 0)
+        {
+            float drawDistance = MathF.Min(pose.Far, preset.DrawDistanceMetres);
+            RenderView(registry, pose, drawDistance, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), shadows, this);
+        }
 
         DrawInterface(engine);
         var overlays = engine.Overlays;

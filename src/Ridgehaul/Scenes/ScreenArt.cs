@@ -178,6 +178,71 @@ public static class ScreenArt
 
     static float Frac(float x) => x - MathF.Floor(x);
 
+    /// <summary>
+    /// The rows of a range layer that hold anything: the first row with a covered pixel (less one, so the
+    /// ridge keeps its soft top edge) and the first row covered all the way across.
+    /// </summary>
+    public static (int FirstDrawn, int FirstFull) RangeRows(BackdropMood mood, int layer)
+    {
+        (int, int) rows;
+        lock (gate)
+        {
+            if (rangeRows.TryGetValue((mood, layer), out rows)) return rows;
+        }
+        var tex = Range(mood, layer);
+        int firstDrawn = -1, firstFull = tex.Height;
+        for (int y = 0; y < tex.Height; y++)
+        {
+            int covered = 0, full = 0;
+            for (int x = 0; x < tex.Width; x++)
+            {
+                byte a = tex.Rgba[(y * tex.Width + x) * 4 + 3];
+                if (a > 0) covered++;
+                if (a == 255) full++;
+            }
+            if (covered > 0 && firstDrawn < 0) firstDrawn = Math.Max(0, y - 1);
+            if (full == tex.Width) { firstFull = y; break; }
+        }
+        rows = (Math.Max(0, firstDrawn), firstFull);
+        lock (gate) rangeRows[(mood, layer)] = rows;
+        return rows;
+    }
+
+    static readonly Dictionary<(BackdropMood, int), (int, int)> rangeRows = new();
+
+    /// <summary>A range layer without its clear rows on top (<see cref="RangeRows"/>): the same picture, less to fill.</summary>
+    public static TextureData RangeTrimmed(BackdropMood mood, int layer) => Cached($"range.{mood}.{layer}.trimmed", () =>
+    {
+        var full = Range(mood, layer);
+        int first = RangeRows(mood, layer).FirstDrawn;
+        var tex = new TextureData(full.Width, full.Height - first);
+        Array.Copy(full.Rgba, first * full.Width * 4, tex.Rgba, 0, tex.Rgba.Length);
+        tex.MarkChanged();
+        return tex;
+    });
+
+    public const int GlowSize = 210;
+
+    /// <summary>
+    /// The sun's glow as one picture: what <paramref name="rings"/> concentric discs of the glow colour at
+    /// <paramref name="ringAlpha"/> each, from full size down by <paramref name="ringStep"/> of it per ring,
+    /// add up to when drawn over each other, with a pixel's soft edge per disc.
+    /// </summary>
+    public static TextureData SunGlow(Color colour, int rings, float ringAlpha, float ringStep) =>
+        Cached(FormattableString.Invariant($"glow.{colour.R8}.{colour.G8}.{colour.B8}.{rings}.{ringAlpha}.{ringStep}"), () =>
+            PatternPainter.Paint(GlowSize, GlowSize, (u, v) =>
+            {
+                float d = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)) * GlowSize; // texels from the centre
+                float clear = 1f;
+                for (int ring = 0; ring < rings; ring++)
+                {
+                    float radius = 0.5f * GlowSize * (1f - ringStep * ring);
+                    float cover = Math.Clamp(radius - d + 0.5f, 0f, 1f);
+                    clear *= 1f - ringAlpha * cover;
+                }
+                return colour.WithAlpha(1f - clear);
+            }));
+
     /// <summary>The picture on a mode card.</summary>
     public static TextureData ModeCard(BackdropMood mood) => Cached("card." + mood, () => mood switch
     {

@@ -57,13 +57,11 @@ public static class ScreenKit
         sky.texture = ScreenArt.Sky(mood);
         sky.raycastTarget = false;
 
+        // The glow: eight discs' worth of light in one picture, so each of its pixels is filled once.
         var sunAt = new Vector2(0.80f, 0.50f);
-        for (int ring = 0; ring < 8; ring++)
-        {
-            float size = 420f - 36f * ring;
-            var glow = UiFactory.CreateImage("SunGlow" + ring, root.transform, sunAt, Vector2.Zero, new Vector2(size, size), ScreenStyle.SunGlow.WithAlpha(0.022f), size * 0.5f);
-            glow.raycastTarget = false;
-        }
+        var glow = UiFactory.CreateImage("SunGlow", root.transform, sunAt, Vector2.Zero, new Vector2(420f, 420f), Color.white);
+        glow.texture = ScreenArt.SunGlow(ScreenStyle.SunGlow, rings: 8, ringAlpha: 0.022f, ringStep: 36f / 420f);
+        glow.raycastTarget = false;
         var sun = UiFactory.CreateImage("Sun", root.transform, sunAt, Vector2.Zero, new Vector2(120f, 120f), ScreenStyle.SunGlow.WithAlpha(mood == BackdropMood.Snow ? 0.6f : 0.92f), 60f);
         sun.raycastTarget = false;
 
@@ -76,27 +74,53 @@ public static class ScreenKit
         backdrop.rangeSpeeds = speeds;
         for (int layer = 0; layer < 3; layer++)
         {
+            // Each range is drawn from its first covered row down to where the next range in front is
+            // solid all the way across (nothing of it shows below that), and the sky down to the first range's solid band.
+            var (firstDrawn, _) = ScreenArt.RangeRows(mood, layer);
+            float texelHeight = heights[layer] / ScreenArt.RangeHeight;
             var strip = new GameObject("Range" + layer, root.transform).AddComponent<UIRect>();
             strip.anchorMin = new Vector2(0f, 1f);
             strip.anchorMax = new Vector2(1f, 1f);
             strip.pivot = new Vector2(0.5f, 1f);
-            strip.sizeDelta = new Vector2(0f, heights[layer]);
+            strip.sizeDelta = new Vector2(0f, (ScreenArt.RangeHeight - firstDrawn) * texelHeight);
             strip.anchoredPosition = new Vector2(0f, 3f); // the clear last rows hang below the window
-            backdrop.rangeA[layer] = RangeTile(strip.transform, "A", mood, layer);
-            backdrop.rangeB[layer] = RangeTile(strip.transform, "B", mood, layer);
+            float hiddenBelow = layer < 2 ? SolidBand(mood, layer + 1, heights[layer + 1]) : 0f;
+            float shown = Math.Clamp(1f - hiddenBelow / strip.sizeDelta.Y, 0f, 1f);
+            backdrop.rangeA[layer] = RangeTile(strip.transform, "A", mood, layer, shown);
+            backdrop.rangeB[layer] = RangeTile(strip.transform, "B", mood, layer, shown);
         }
+        sky.fillMethod = FillMethod.Vertical;
+        sky.fillOrigin = 1; // from the top
+        backdrop.skyHiddenBelow = SolidBand(mood, 0, heights[0]) - 6f; // the sky reaches 6 below the window
         if (mood == BackdropMood.Snow) backdrop.flakes = Flakes(root.transform, 36);
         return backdrop;
     }
 
-    static UIRect RangeTile(Transform strip, string which, BackdropMood mood, int layer)
+    static UIRect RangeTile(Transform strip, string which, BackdropMood mood, int layer, float shownFromTop)
     {
         var tile = UiFactory.CreateStretched("Tile" + which, strip);
         tile.sizeDelta = new Vector2(2f, 0f); // a hair of overlap hides the seam
         var image = tile.gameObject.AddComponent<Image>();
-        image.texture = ScreenArt.Range(mood, layer);
+        image.texture = ScreenArt.RangeTrimmed(mood, layer);
         image.raycastTarget = false;
+        if (shownFromTop < 1f)
+        {
+            image.fillMethod = FillMethod.Vertical;
+            image.fillOrigin = 1; // from the top
+            image.fillAmount = shownFromTop;
+        }
         return tile;
+    }
+
+    /// <summary>
+    /// Reference units at the bottom of the window that a range layer covers all the way across, less two
+    /// for a safe overlap (its strip hangs 3 below the window, its last two rows are clear).
+    /// </summary>
+    static float SolidBand(BackdropMood mood, int layer, float stripHeight)
+    {
+        var (_, firstFull) = ScreenArt.RangeRows(mood, layer);
+        float texel = stripHeight / ScreenArt.RangeHeight;
+        return Math.Max(0f, (ScreenArt.RangeHeight - 2 - firstFull) * texel - 3f - 2f);
     }
 
     static UIRect[] Flakes(Transform parent, int count)

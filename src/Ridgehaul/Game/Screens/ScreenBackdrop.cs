@@ -17,6 +17,8 @@ public sealed class ScreenBackdrop : Behaviour
     /// <summary>Drift of each range in window widths per second.</summary>
     public float[] rangeSpeeds = [];
     public Image? sky;
+    /// <summary>Reference units at the bottom of the sky's rect that the ranges cover all the way across: not filled.</summary>
+    public float skyHiddenBelow;
     public Color skyColor = Color.white;
     /// <summary>How far the sky's brightness swings (fraction) over <see cref="breathSeconds"/>.</summary>
     public float breathAmount = 0.06f;
@@ -55,6 +57,9 @@ public sealed class ScreenBackdrop : Behaviour
         {
             float k = 1f + breathAmount * MathF.Sin(t * MathF.Tau / Math.Max(1f, breathSeconds));
             sky.color = new Color(skyColor.r * k, skyColor.g * k, skyColor.b * k, skyColor.a);
+            float height = sky.ScreenRect.height;
+            if (skyHiddenBelow > 0f && height > 0f && sky.fillMethod == FillMethod.Vertical)
+                sky.fillAmount = Math.Clamp(1f - skyHiddenBelow * sky.PixelScale / height, 0f, 1f);
         }
         for (int i = 0; i < flakes.Length; i++)
         {
