@@ -27,7 +27,12 @@ static class TrackBench
         timer.Measure(() => host.Step(), 3600);
         timer.Print("headless frame, test track, truck + cargo + autopilot");
 
-        // The same drive without the speed read-out: its text is rebuilt whenever the shown speed changes.
+        // Again: the read-out has built the texts of the speeds it shows by now, so it allocates no more.
+        var again = new FrameTimer();
+        again.Measure(() => host.Step(), 3600);
+        again.Print("  the same drive again");
+
+        // The same drive without the speed read-out.
         var driver = host.FindComponent<TestTrackDriver>();
         if (driver is not null) driver.hud = null;
         var quiet = new FrameTimer();

@@ -146,10 +146,21 @@ public sealed class TestTrackDriver : Behaviour
         shownGear = gear;
         shownAutopilot = auto;
         shownMode = truck.mobileInput;
-        string gearText = gear < 0 ? "R" : (gear + 1).ToString(CultureInfo.InvariantCulture);
-        string mode = shownMode switch { MobileInputMode.Tilt => "tilt", MobileInputMode.SteeringWheel => "wheel", _ => "buttons" };
-        hud.text = speed.ToString(CultureInfo.InvariantCulture) + " km/h   gear " + gearText + "\n"
-            + "controls " + mode + (auto ? "   AUTOPILOT" : "") + "\n"
-            + "P autopilot  C camera  1 2 3 controls";
+        // One text per shown state, built once: a drive goes back and forth over the same few hundred.
+        int mode = (int)shownMode & 3;
+        hud.text = HudTexts[((Math.Min(speed, 1023) * 64 + Math.Clamp(gear + 1, 0, 63)) * 2 + (auto ? 1 : 0)) * 4 + mode];
     }
+
+    static readonly NumberTexts HudTexts = new(key =>
+    {
+        var mode = (MobileInputMode)(key & 3);
+        bool auto = (key >> 2 & 1) == 1;
+        int gear = (key >> 3 & 63) - 1;
+        int speed = key >> 9;
+        string gearText = gear < 0 ? "R" : (gear + 1).ToString(CultureInfo.InvariantCulture);
+        string modeText = mode switch { MobileInputMode.Tilt => "tilt", MobileInputMode.SteeringWheel => "wheel", _ => "buttons" };
+        return speed.ToString(CultureInfo.InvariantCulture) + " km/h   gear " + gearText + "\n"
+            + "controls " + modeText + (auto ? "   AUTOPILOT" : "") + "\n"
+            + "P autopilot  C camera  1 2 3 controls";
+    });
 }

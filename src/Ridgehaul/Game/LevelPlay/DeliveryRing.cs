@@ -27,6 +27,8 @@ public sealed class DeliveryRing : Behaviour
         int value = (int)(fillBar.fillAmount * 100f);
         if (value == shownPercent) return;
         shownPercent = value;
-        percent.text = value.ToString(CultureInfo.InvariantCulture) + "%";
+        percent.text = PercentText[value];
     }
+
+    static readonly NumberTexts PercentText = new(p => p.ToString(CultureInfo.InvariantCulture) + "%");
 }

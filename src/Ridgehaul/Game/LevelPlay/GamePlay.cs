@@ -219,13 +219,21 @@ public class GamePlay : Behaviour
             secondsLeft = time;
             minute = time / 60;
             timer.text = TimerText(minute, time);
-            yield return new WaitForSeconds(1f);
+            yield return OneSecond;
             remaining = time * CoinsPerSecond;
         }
     }
 
-    /// <summary>The timer's text, "0" + minutes + ":" + two-digit seconds, for the seconds left.</summary>
-    public static string TimerText(int minute, int time)
+    /// <summary>The countdowns' wait between two ticks (one shared object: a wait holds no state).</summary>
+    internal static readonly WaitForSeconds OneSecond = new(1f);
+
+    /// <summary>The timer's text, "0" + minutes + ":" + two-digit seconds, for the seconds left (kept per value).</summary>
+    public static string TimerText(int minute, int time) =>
+        minute == time / 60 ? TimerTexts[time] : BuildTimerText(minute, time);
+
+    static readonly NumberTexts TimerTexts = new(time => BuildTimerText(time / 60, time));
+
+    static string BuildTimerText(int minute, int time)
     {
         int seconds = time % 60;
         string separator = seconds > 9 ? ":" : ":0";

@@ -176,11 +176,14 @@ public class GamePlayParking : Behaviour
         while (time > 0)
         {
             time -= 1;
-            timer.text = (time / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (time % 60).ToString("00", CultureInfo.InvariantCulture);
-            yield return new WaitForSeconds(1f);
+            timer.text = ClockText[time];
+            yield return GamePlay.OneSecond;
             remaining = time * CoinsPerSecond;
         }
     }
+
+    static readonly NumberTexts ClockText = new(time =>
+        (time / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (time % 60).ToString("00", CultureInfo.InvariantCulture));
 
     // ---- buttons ----
 

@@ -247,7 +247,7 @@ public class GamePlaySnow : Behaviour
             time -= 1;
             secondsLeft = time;
             timer.text = GamePlay.TimerText(time / 60, time);
-            yield return new WaitForSeconds(1f);
+            yield return GamePlay.OneSecond;
             remaining = time * GamePlay.CoinsPerSecond;
         }
     }

@@ -53,8 +53,10 @@ public sealed class NextMarkerPointer : Behaviour
             arrow.iconRotation = inBay ? 0f : BearingDegrees;
         }
         if (distance is not null)
-            distance.text = inBay ? "IN" : MathF.Round(DistanceMetres).ToString(CultureInfo.InvariantCulture) + " M";
+            distance.text = inBay ? "IN" : MetresText[(int)MathF.Round(DistanceMetres)];
     }
+
+    static readonly NumberTexts MetresText = new(m => m.ToString(CultureInfo.InvariantCulture) + " M");
 
     int NextPoint()
     {

@@ -42,6 +42,8 @@ public sealed class ParkingProgress : Behaviour
         int percent = (int)(Amount * 100f);
         if (caption is null || percent == shownPercent) return;
         shownPercent = percent;
-        caption.text = "PARKING " + percent.ToString(CultureInfo.InvariantCulture) + "%";
+        caption.text = CaptionText[percent];
     }
+
+    static readonly NumberTexts CaptionText = new(p => "PARKING " + p.ToString(CultureInfo.InvariantCulture) + "%");
 }
