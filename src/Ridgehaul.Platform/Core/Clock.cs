@@ -63,7 +63,14 @@ public sealed class Clock
     /// <summary>Frames in a row whose scaled time was cut to the step budget (a slow machine).</summary>
     public int SlowFramesInARow { get; private set; }
 
-    internal double FixedBacklog;
+    /// <summary>Scaled seconds that have passed but not yet been simulated: less than one step after a frame's steps.</summary>
+    public double FixedBacklog { get; internal set; }
+
+    /// <summary>
+    /// How far into the next fixed step game time is, 0 to 1, after this frame's steps: drawing that blends the
+    /// last two simulated poses by it moves smoothly at any frame rate.
+    /// </summary>
+    public float StepFraction => (float)Math.Clamp(FixedBacklog / FixedStep, 0.0, 1.0);
 
     /// <summary>Starts a game pause: time runs at <paramref name="pausedScale"/> (0 stops it) until resumed.</summary>
     public void Pause(float pausedScale)

@@ -74,6 +74,11 @@ public sealed class WindowHost : IDisposable
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("The window could not be opened: there is no display (DISPLAY and WAYLAND_DISPLAY are unset).");
 
+        // Start-up work that needs no window runs on worker threads while the window opens: the fonts'
+        // lookup (fc-match processes) and the synthesised sounds (the menu's music takes some 0.2 s).
+        SystemFontFinder.StartLookup();
+        _ = ClipSynth.PrepareAllAsync();
+
         Raylib.SetTraceLogLevel(Audio.NativeAudioLog.RunningLevel);
         var flags = ConfigFlags.ResizableWindow;
         if (preset.MsaaSamples >= 4) flags |= ConfigFlags.Msaa4xHint;

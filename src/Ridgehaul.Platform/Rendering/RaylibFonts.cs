@@ -23,8 +23,8 @@ internal sealed class RaylibFonts : IDisposable
         bold = new Font[atlasSizes.Length];
         loadedRegular = new bool[atlasSizes.Length];
         loadedBold = new bool[atlasSizes.Length];
-        string? regularPath = SystemFontFinder.Find(bold: false);
-        string? boldPath = SystemFontFinder.Find(bold: true) ?? regularPath;
+        var (regularPath, boldFace) = SystemFontFinder.FindBoth();
+        string? boldPath = boldFace ?? regularPath;
         IsBuiltIn = regularPath is null;
         if (IsBuiltIn)
             Log.Warn("No scalable system font found (fontconfig and known paths); text uses Raylib's built-in font.");

@@ -194,8 +194,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         building.CulledObjects += viewQueue.Culled;
         building.VisibleObjects += viewQueue.Visible;
 
-        DrawSky(viewProjection, pose.Eye, width, height);
-
         Begin3D(view, projection);
         sceneShader.SetView(pose.Eye, lightViewProjection, shadowMap is null ? 1f : 1f / shadowMap.Size,
             1.5f * shadowTexelMetres, 1f / shadowDepthRangeMetres);
@@ -205,6 +203,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         Rlgl.SetCullFace(0);
         var opaque = viewQueue.Opaque;
         for (int i = 0; i < opaque.Count; i++) DrawSurface(opaque[i], shadows);
+        DrawSky(viewProjection, pose.Eye, width, height);
         var transparent = viewQueue.Transparent;
         if (transparent.Count > 0)
         {
@@ -233,18 +232,39 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         building.Triangles += item.Mesh.TriangleCount;
     }
 
+    /// <summary>
+    /// The sky, after the opaque surfaces and before the transparent ones: its quad lies on the far plane with
+    /// the depth test on, so only pixels that nothing covers run its shader (on a software renderer the
+    /// terrain hides half the sky's cost).
+    /// </summary>
     void DrawSky(Matrix4x4 viewProjection, Vector3 eye, int width, int height)
     {
         if (skyShader.IsFallback) return; // the clear colour stands in
+        Rlgl.DrawRenderBatchActive();
         skyShader.Set(viewProjection, new Vector2(width, height), eye, RenderSettings.skyTopColor.Rgb(), RenderSettings.skyHorizonColor.Rgb(),
             RenderSettings.fogColor.Rgb(), towardSun, sunRgb, RenderSettings.sunDisc);
-        Raylib.BeginShaderMode(skyShader.Shader);
         // In a render texture the 2D space is the texture's pixels; on screen it is screen units.
         bool toTexture = Rlgl.GetActiveFramebuffer() != 0;
         float w = toTexture ? width : Raylib.GetScreenWidth();
         float h = toTexture ? height : Raylib.GetScreenHeight();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(skyShader.Shader);
         Raylib.DrawRectangleRec(new Rectangle(0, 0, w, h), Raylib_cs.Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
     }
 
     void RenderMirror(RenderRegistry registry, Camera camera)

@@ -137,7 +137,8 @@ internal static class RaylibShaderSources
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        // On the far plane (depth 1): drawn after the opaque surfaces, it shades only what they leave open.
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); gl_Position.z = gl_Position.w; }
         """;
 
     // Reconstructs the view ray of each pixel and shades it by its height above the horizon.

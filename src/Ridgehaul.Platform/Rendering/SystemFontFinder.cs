@@ -33,6 +33,17 @@ public static class SystemFontFinder
         @"C:\Windows\Fonts\arialbd.ttf",
     };
 
+    static Task<(string? Regular, string? Bold)>? lookup;
+
+    /// <summary>
+    /// Starts looking both faces up on a worker thread (fc-match runs as a process of its own), so the window
+    /// can open meanwhile; <see cref="FindBoth"/> then waits for the answer.
+    /// </summary>
+    public static void StartLookup() => lookup ??= Task.Run(static () => (Find(bold: false), Find(bold: true)));
+
+    /// <summary>The regular and bold faces: the started lookup's answer, else looked up now.</summary>
+    public static (string? Regular, string? Bold) FindBoth() => lookup?.Result ?? (Find(bold: false), Find(bold: true));
+
     public static string? Find(bool bold)
     {
         string? viaFontconfig = AskFontconfig(bold ? BoldPattern : RegularPattern);

@@ -57,6 +57,7 @@ public class ClockTests
         double gameSeconds = host.Engine.Clock.time - timeBefore;
         double simulatedSeconds = (counter.fixedSteps - stepsBefore) * Clock.FixedStep;
         Assert.InRange(gameSeconds - simulatedSeconds, -1e-6, Clock.FixedStep);
+        Assert.Equal((gameSeconds - simulatedSeconds) / Clock.FixedStep, host.Engine.Clock.StepFraction, 3);
         Assert.Equal(gameSeconds, counter.updateSeconds - updateBefore, 4);
         double realSeconds = frames * Math.Min(frameSeconds, Clock.LongestFrame);
         Assert.InRange(gameSeconds, 0, realSeconds + 1e-6);
