@@ -29,6 +29,7 @@ public sealed class Engine : IDisposable
     static Engine? current;
     readonly List<GameObject> destroyQueue = new();
     readonly List<IOverlay> overlays = new();
+    readonly object overlayHold = new();
 
     public static Engine Current => current ?? throw new InvalidOperationException("No engine is running: start a host first.");
     public static bool HasCurrent => current is not null;
@@ -95,6 +96,8 @@ public sealed class Engine : IDisposable
     public void Tick(float unscaledSeconds)
     {
         current = this;
+        // An overlay that takes the input (the full-screen advert) covers the game: its time stands still.
+        Clock.SetHeld(overlayHold, InputBlockedByOverlay);
         Clock.BeginFrame(unscaledSeconds);
         Input.BeginFrame();
         for (int i = 0; i < overlays.Count; i++) overlays[i].Update(this);
@@ -132,9 +135,7 @@ public sealed class Engine : IDisposable
             ApplyDestroys();
             steps++;
         }
-        // A long stall must not make the game run fast afterwards: drop what the cap left over.
-        if (steps == Clock.MaxFixedStepsPerFrame && Clock.FixedBacklog > Clock.FixedStep)
-            Clock.FixedBacklog = Clock.FixedStep;
+        // The clock already cut the frame's scaled time to the step budget, so nothing is left to drop.
     }
 
     internal void QueueDestroy(GameObject target)
@@ -147,6 +148,8 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < destroyQueue.Count; i++) destroyQueue[i].DestroyNow();
         destroyQueue.Clear();
     }
+
+    internal void OnSceneSwapping() => Clock.OnSceneSwap();
 
     internal void OnSceneSwapped(Scene scene)
     {

@@ -150,6 +150,7 @@ public sealed class SceneLoader
 
     void SwapIn(Scene next)
     {
+        engine.OnSceneSwapping();
         var old = ActiveScene;
         scratch.Clear();
         scratch.AddRange(old.RootObjects);

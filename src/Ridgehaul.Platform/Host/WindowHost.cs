@@ -16,7 +16,6 @@ namespace Ridgehaul.Platform.Host;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    const float LongestFrameSeconds = 0.25f;
     readonly WindowHostOptions options;
     bool disposed;
 
@@ -115,7 +114,7 @@ public sealed class WindowHost : IDisposable
             HandleHostKeys();
             float dt = options.FixedFrameSeconds ?? Raylib.GetFrameTime();
             if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
-            Engine.Tick(MathF.Min(dt, LongestFrameSeconds));
+            Engine.Tick(MathF.Min(dt, Clock.LongestFrame));
             FramesRun++;
             bool last = options.Frames > 0 && FramesRun >= options.Frames;
             if (last && options.ScreenshotPath is not null) Renderer.RequestScreenshot(options.ScreenshotPath);

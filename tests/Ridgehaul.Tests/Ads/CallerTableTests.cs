@@ -150,7 +150,12 @@ public class CallerTableTests
         public void WaitForLoadingPanel()
         {
             var screen = screens.Host.FindComponent<LevelSelectionScreen>() ?? throw new Xunit.Sdk.XunitException("No level selection here.");
-            Assert.True(screens.Host.StepUntil(() => screen.loadingPanel.activeSelf, 5f), "The loading panel did not open.");
+            // The interstitial holds game time, so the selection's wait goes on only once it is closed.
+            Assert.True(screens.Host.StepUntil(() =>
+            {
+                if (AdSdk.Service.ShowingInterstitial is not null) CloseAdvert();
+                return screen.loadingPanel.activeSelf;
+            }, 5f), "The loading panel did not open.");
         }
 
         /// <summary>
@@ -163,7 +168,6 @@ public class CallerTableTests
             ToLevelSelection("Green", SceneNames.LevelSelection);
             Click("Level" + levelNo.ToString(System.Globalization.CultureInfo.InvariantCulture));
             WaitForLoadingPanel();
-            CloseAdvert();
             Reach(SceneNames.GreenMode);
             Assert.Equal(levelNo, LevelSelection.levelNo);
             screens.Host.StepSeconds(AdSdk.InterstitialLoadSeconds + 0.1f);

@@ -4,6 +4,7 @@ using Ridgehaul.Game.State;
 using Ridgehaul.Platform.Ads;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Host;
+using Ridgehaul.Platform.Input;
 
 namespace Ridgehaul.Tests.Screens;
 
@@ -178,6 +179,11 @@ public class LevelSelectionTests
         Assert.Equal(0, AdSdk.CallLog.CountStartingWith("Interstitial.IsLoaded"));
         screens.Host.StepSeconds(2.05f);
         Assert.Equal(1, AdSdk.CallLog.CountStartingWith("Interstitial.IsLoaded"));
+        // The level loads only once the player has closed the advert: game time stands still behind it.
+        Assert.True(screens.Host.StepUntil(() => AdSdk.Service.ShowingInterstitial is not null, 2f));
+        screens.Host.StepSeconds(3f);
+        Assert.Equal(SceneNames.LevelSelection, screens.Host.ActiveScene.name);
+        screens.Host.TapKey(Key.Escape);
         Assert.True(screens.StepUntilScene(SceneNames.GreenMode));
     }
 

@@ -235,7 +235,7 @@ public class GamePlay : Behaviour
 
     public void Pause()
     {
-        Time.timeScale = PausedTimeScale;
+        Time.Pause(PausedTimeScale);
         Click();
         pausePanel.SetActive(true);
         sound.SetActive(false);
@@ -247,7 +247,7 @@ public class GamePlay : Behaviour
         ScreenAudio.ApplySavedSound();
         pausePanel.SetActive(false);
         sound.SetActive(true);
-        Time.timeScale = 1f;
+        Time.Resume();
         HideTopAndBottomLeftLarge();
     }
 
