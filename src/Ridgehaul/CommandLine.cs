@@ -6,6 +6,9 @@ namespace Ridgehaul;
 public sealed class CommandLine
 {
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    /// <summary>Write the icon files (PNG, ICO, ICNS) into this folder and exit: for release packaging.</summary>
+    public string? IconFolder { get; private set; }
     public bool Fullscreen { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
@@ -23,12 +26,13 @@ public sealed class CommandLine
     public bool Autopilot { get; private set; }
     public string? MapFolder { get; private set; }
 
-    public const string Usage = """
-        Ridgehaul: haul cargo over mountain roads, snowy passes and into parking bays.
+    public static string Usage => $"""
+        {Game.State.GameVersion.Full}: haul cargo over mountain roads, snowy passes and into parking bays.
 
         Usage: ridgehaul [options]
 
           --help                 show this text and exit
+          --version              print the version and exit
           --fullscreen           start in fullscreen (F11 toggles it while playing)
           --width N, --height N  window size in pixels (at least 960x540; default 1280x720)
           --data-dir DIR         keep settings and screenshots in DIR (also: RIDGEHAUL_DATA_DIR)
@@ -42,6 +46,7 @@ public sealed class CommandLine
           --no-ads               hide all adverts
           --autopilot            let the autopilot drive (test track and levels)
           --maps DIR             write a top-down map of every level into DIR, then exit
+          --write-icons DIR      write the game's icon as PNG, ICO and ICNS into DIR, then exit
         """;
 
     /// <summary>Parses the arguments; answers null and sets <paramref name="error"/> on a bad option.</summary>
@@ -60,6 +65,7 @@ public sealed class CommandLine
             switch (arg)
             {
                 case "--help" or "-h": options.Help = true; break;
+                case "--version": options.Version = true; break;
                 case "--fullscreen": options.Fullscreen = true; break;
                 case "--headless": options.Headless = true; break;
                 case "--ad-log": options.AdLog = true; break;
@@ -75,7 +81,7 @@ public sealed class CommandLine
                     else options.Frames = n;
                     break;
                 }
-                case "--data-dir" or "--scene" or "--screenshot" or "--graphics" or "--maps" or "--level":
+                case "--data-dir" or "--scene" or "--screenshot" or "--graphics" or "--maps" or "--level" or "--write-icons":
                 {
                     string? value = Next();
                     if (string.IsNullOrWhiteSpace(value)) { error = $"{arg} needs a value."; return null; }
@@ -83,6 +89,7 @@ public sealed class CommandLine
                     else if (arg == "--scene") options.Scene = value;
                     else if (arg == "--screenshot") options.ScreenshotPath = value;
                     else if (arg == "--maps") options.MapFolder = value;
+                    else if (arg == "--write-icons") options.IconFolder = value;
                     else if (arg == "--graphics")
                     {
                         if (value is not ("low" or "high")) { error = "--graphics takes low or high."; return null; }

@@ -26,9 +26,16 @@ public static class GameLauncher
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Full);
+            return 0;
+        }
+        if (options.IconFolder is not null) return WriteIcons(options.IconFolder);
 
         if (options.MapFolder is not null) return Content.Maps.MapCommand.Run(options.MapFolder, Console.Out, Console.Error);
 
+        Log.Info(GameVersion.Full + " on " + System.Runtime.InteropServices.RuntimeInformation.OSDescription);
         if (options.AdLog) AdCallLog.EchoTo = Console.Out;
         if (options.NoAds) AdSdk.AdsHidden = true;
         DevOptions.Autopilot = options.Autopilot;
@@ -54,6 +61,8 @@ public static class GameLauncher
             Frames = options.Frames ?? 0,
             DataFolder = dataFolder,
             StartSceneIndex = startScene,
+            Title = "Ridgehaul " + GameVersion.Text,
+            Icon = Branding.AppIcon.Paint(WindowIconSize),
         };
         try
         {
@@ -62,6 +71,23 @@ public static class GameLauncher
         catch (InvalidOperationException e) when (e.Message.Contains("window could not be opened", StringComparison.Ordinal))
         {
             Console.Error.WriteLine("ridgehaul: " + e.Message + " Try --headless --frames N, or run under xvfb-run.");
+            return 1;
+        }
+    }
+
+    /// <summary>Window managers show the icon at 16-48 px; 64 keeps it sharp and costs about a millisecond.</summary>
+    const int WindowIconSize = 64;
+
+    static int WriteIcons(string folder)
+    {
+        try
+        {
+            foreach (var path in Branding.IconFiles.WriteAll(folder)) Console.WriteLine("Wrote " + path);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"ridgehaul: could not write the icons into '{folder}': {e.Message}");
             return 1;
         }
     }

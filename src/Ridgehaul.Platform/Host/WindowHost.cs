@@ -68,6 +68,7 @@ public sealed class WindowHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3 driver).");
         Raylib.SetWindowMinSize(WindowHostOptions.MinimumWidth, WindowHostOptions.MinimumHeight);
+        if (options.Icon is { } icon) SetIcon(icon);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetTargetFPS(Math.Max(1, options.TargetFps));
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -97,6 +98,16 @@ public sealed class WindowHost : IDisposable
         if (options.StartScene is { } name) engine.Scenes.LoadScene(name);
         else if (options.StartSceneIndex >= 0 && options.StartSceneIndex < buildList.Count) engine.Scenes.LoadScene(options.StartSceneIndex);
         return new WindowHost(options, engine, renderer, dataFolder);
+    }
+
+    static unsafe void SetIcon(Rendering.Textures.TextureData icon)
+    {
+        // GLFW copies the pixels, so the managed buffer only has to live through the call.
+        fixed (byte* pixels = icon.Rgba)
+        {
+            var image = new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the frame count is reached; returns the exit code.</summary>

@@ -30,6 +30,8 @@ public sealed class WindowHostOptions
     /// <summary>Build index of the first scene (0 when neither is set); a negative index loads nothing.</summary>
     public int StartSceneIndex { get; set; }
     public string Title { get; set; } = "Ridgehaul";
+    /// <summary>The window's icon (RGBA); null keeps the platform's default.</summary>
+    public Rendering.Textures.TextureData? Icon { get; set; }
     public int TargetFps { get; set; } = 60;
     public int RandomSeed { get; set; } = 20261229;
 

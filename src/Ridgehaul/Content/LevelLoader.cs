@@ -9,12 +9,13 @@ namespace Ridgehaul.Content;
 /// a placement that does not fit the road (a hurdle past its end, water over it without a bridge...) are
 /// each a <see cref="LevelDataException"/> naming the file, the level and the field.
 /// </summary>
-public static class LevelLoader
+public static partial class LevelLoader
 {
     public const int FormatVersion = 1;
     public const string GreenFile = "green.json";
     public const string TestTrackFile = "testtrack.json";
     public const string SnowFile = "snow.json";
+    public const string ParkingFile = "parking.json";
 
     /// <summary>Where the level files sit next to the executable.</summary>
     public static string LevelsFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Levels");
@@ -25,21 +26,43 @@ public static class LevelLoader
 
     public static LevelSet LoadSnow() => Load(Path.Combine(LevelsFolder, SnowFile));
 
-    public static LevelSet Load(string path)
+    public static LevelSet Load(string path) => Parse(ReadText(path), Path.GetFileName(path));
+
+    /// <summary>A level file's text; a file that cannot be read is a fault of "the file".</summary>
+    static string ReadText(string path)
     {
-        string fileName = Path.GetFileName(path);
-        string json;
-        try { json = File.ReadAllText(path); }
+        try { return File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new LevelDataException(fileName, "the file", "", $"cannot be read ({e.Message}).");
+            throw new LevelDataException(Path.GetFileName(path), "the file", "", $"cannot be read ({e.Message}).");
         }
-        return Parse(json, fileName);
     }
 
     static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static LevelSet Parse(string json, string fileName)
+    {
+        string? handOverLevel = null;
+        var (mode, levels) = ReadLevels(json, fileName, (f, context) =>
+        {
+            var level = ReadLevel(f, context, fileName);
+            if (level.HandOver is not null)
+            {
+                // One hand-over object serves the whole scene.
+                if (handOverLevel is not null) throw context.Fail("handOver", $"only one level per file may have a hand-over; {handOverLevel} has one already.");
+                handOverLevel = level.ToString();
+            }
+            return level;
+        }, l => l.LevelNo, l => l.Name);
+        return new LevelSet { FileName = fileName, Mode = mode, Levels = levels };
+    }
+
+    /// <summary>
+    /// The frame every level file shares: valid JSON, "format", "mode" and a non-empty "levels" list whose
+    /// level numbers are unique. Each level is read by <paramref name="readLevel"/>; the list comes back
+    /// sorted by level number.
+    /// </summary>
+    static (string Mode, List<T> Levels) ReadLevels<T>(string json, string fileName, Func<JsonFields, LevelContext, T> readLevel, Func<T, int> numberOf, Func<T, string> nameOf)
     {
         var context = new LevelContext(fileName);
         JsonDocument document;
@@ -56,26 +79,30 @@ public static class LevelLoader
             string mode = root.Text("mode");
             var levelReaders = root.Objects("levels");
             if (levelReaders.Count == 0) throw root.Fail("levels", "holds no level.");
-            var levels = new List<LevelData>();
-            string? handOverLevel = null;
+            var levels = new List<T>();
             for (int i = 0; i < levelReaders.Count; i++)
             {
                 context.Level = $"level #{i + 1} in the list";
-                var level = ReadLevel(levelReaders[i].AsRoot(), context, fileName);
+                var level = readLevel(levelReaders[i].AsRoot(), context);
                 foreach (var other in levels)
-                    if (other.LevelNo == level.LevelNo)
-                        throw context.Fail("levelNo", $"{level.LevelNo} is used twice (also by \"{other.Name}\").");
-                if (level.HandOver is not null)
-                {
-                    // One hand-over object serves the whole scene.
-                    if (handOverLevel is not null) throw context.Fail("handOver", $"only one level per file may have a hand-over; {handOverLevel} has one already.");
-                    handOverLevel = level.ToString();
-                }
+                    if (numberOf(other) == numberOf(level))
+                        throw context.Fail("levelNo", $"{numberOf(level)} is used twice (also by \"{nameOf(other)}\").");
                 levels.Add(level);
             }
-            levels.Sort((a, b) => a.LevelNo.CompareTo(b.LevelNo));
-            return new LevelSet { FileName = fileName, Mode = mode, Levels = levels };
+            levels.Sort((a, b) => numberOf(a).CompareTo(numberOf(b)));
+            return (mode, levels);
         }
+    }
+
+    /// <summary>Reads "levelNo" and "name" and names the level in every later message.</summary>
+    static (int LevelNo, string Name) ReadNumberAndName(JsonFields f, LevelContext context)
+    {
+        int levelNo = f.Integer("levelNo");
+        if (levelNo < 0) throw f.Fail("levelNo", $"{levelNo} is negative.");
+        context.Level = $"level {levelNo}";
+        string name = f.Text("name");
+        context.Level = $"level {levelNo} \"{name}\"";
+        return (levelNo, name);
     }
 
     static readonly string[] LevelKeys =
@@ -86,11 +113,7 @@ public static class LevelLoader
 
     static LevelData ReadLevel(JsonFields f, LevelContext context, string fileName)
     {
-        int levelNo = f.Integer("levelNo");
-        if (levelNo < 0) throw f.Fail("levelNo", $"{levelNo} is negative.");
-        context.Level = $"level {levelNo}";
-        string name = f.Text("name");
-        context.Level = $"level {levelNo} \"{name}\"";
+        var (levelNo, name) = ReadNumberAndName(f, context);
         f.Known(LevelKeys);
 
         int time = f.Integer("timeLimitSeconds");

@@ -54,6 +54,9 @@ public static class MenuSceneBuilder
         var privacy = ScreenKit.Button("privacypolicy", t, UiFactory.BottomLeft, new Vector2(ScreenStyle.Margin + 432f, y), new Vector2(200f, 60f), "PRIVACY", Icon.Info, ButtonKind.Neutral, 24f);
         privacy.onClick.AddListener(menu, nameof(Menu.privacypolicy));
 
+        // Small print under the bottom row, between the corner advert slots.
+        ScreenKit.Label("Version", t, UiFactory.Bottom, new Vector2(0f, -3f), new Vector2(320f, 20f), "v" + GameVersion.Text, 15f, ScreenStyle.TextMuted);
+
         var exit = ScreenKit.IconButton("Exit", t, UiFactory.TopRight, new Vector2(-ScreenStyle.Margin, ScreenStyle.TopCornerInset), Icon.Exit, ButtonKind.Danger);
         exit.onClick.AddListener(menu, nameof(Menu.Exit));
         return panel;

@@ -26,6 +26,8 @@ public sealed class ParkingModeRig
     public required TruckController Controller { get; init; }
     public required Autopilot Autopilot { get; init; }
     public ParkingLayout? Layout { get; init; }
+    public ParkingHud? Guide { get; init; }
+    public MirrorCameras? Mirrors { get; init; }
 }
 
 /// <summary>
@@ -37,8 +39,7 @@ public sealed class ParkingModeRig
 /// </summary>
 public static class ParkingModeSceneBuilder
 {
-    /// <summary>The yard: X from -65 to 65, Z from -75 to 75, metres.</summary>
-    public static readonly Vector2 YardSize = new(130f, 150f);
+    static Vector2 YardSize => ParkingLayout.YardSize;
     /// <summary>One floor texture repeat, metres.</summary>
     const float FloorTile = 8f;
     const float LineHeight = 0.02f;
@@ -51,9 +52,9 @@ public static class ParkingModeSceneBuilder
     public static IEnumerable<float> Build(Scene scene)
     {
         int n = LevelSelectionParking.levelNo;
-        var levels = ParkingLevels.All;
-        bool known = n >= 0 && n < levels.Length;
-        if (!known) Log.Error($"Parking level {n} does not exist (0..{levels.Length - 1}).");
+        var set = LoadLevels();
+        int count = GamePlayParking.LastLevel + 1;
+        if (set?.Find(n) is null && set is not null) Log.Error($"{LevelLoader.ParkingFile} has no Parking level {n}.");
         yield return 0.05f;
 
         var floor = new Material("yard floor", Color.white);
@@ -62,22 +63,23 @@ public static class ParkingModeSceneBuilder
         yield return 0.3f;
 
         // Every level has a start; only the chosen one has its content built.
-        var roots = new GameObject[levels.Length];
-        var starts = new Transform[levels.Length];
+        var roots = new GameObject[count];
+        var starts = new Transform[count];
         ParkingLayout? layout = null;
         var truck = GreenModeSceneBuilder.BuildTruck(new Pose(new Vector3(0f, 0.05f, ParkingLayout.StartZ), Quaternion.Identity), null);
         var controller = truck.GetComponent<TruckController>()!;
         float rearAxleZ = controller.rearAxleLocal.Z;
-        for (int i = 0; i < levels.Length; i++)
+        for (int i = 0; i < count; i++)
         {
             string number = i.ToString(CultureInfo.InvariantCulture);
             roots[i] = new GameObject("ParkingLevel" + number);
             var start = new GameObject("Start" + number, roots[i].transform).transform;
-            var pose = ParkingLayout.For(levels[i], rearAxleZ);
-            start.position = pose.Start + new Vector3(0f, 0.05f, 0f);
-            start.rotation = Yaw(pose.StartYaw);
+            // A level missing from the file still gets a start, on the middle lane.
+            var pose = set?.Find(i) is { } level ? ParkingLayout.For(level, rearAxleZ) : null;
+            start.position = (pose?.Start ?? new Vector3(0f, 0f, ParkingLayout.StartZ)) + new Vector3(0f, 0.05f, 0f);
+            start.rotation = Yaw(pose?.StartYaw ?? 0f);
             starts[i] = start;
-            if (i == n)
+            if (i == n && pose is not null)
             {
                 layout = pose;
                 BuildLevel(layout, roots[i].transform, props);
@@ -90,6 +92,7 @@ public static class ParkingModeSceneBuilder
         var pilot = rig.Autopilot;
         if (layout is not null)
         {
+            if (rig.Guide is not null) PointAlongRoute(rig.Guide.Pointer, layout, rig.Route);
             pilot.maxSpeedKmh = 16f;
             pilot.reverseSpeedKmh = 6f;
             pilot.SetRoute(layout.Route, layout.ReverseSegments);
@@ -98,9 +101,37 @@ public static class ParkingModeSceneBuilder
         LastRig = new ParkingModeRig
         {
             GamePlay = rig.GamePlay, Sensor = rig.Sensor, Route = rig.Route, Truck = rig.Truck,
-            Controller = rig.Controller, Autopilot = rig.Autopilot, Layout = layout,
+            Controller = rig.Controller, Autopilot = rig.Autopilot, Layout = layout, Guide = rig.Guide, Mirrors = rig.Mirrors,
         };
         yield return 1f;
+    }
+
+    /// <summary>The pointer's points are the level's guide markers in driving order, each with its "reached" icon.</summary>
+    static void PointAlongRoute(NextMarkerPointer pointer, ParkingLayout layout, PlayerScript route)
+    {
+        // The layout lists them in driving order, the bay's own marker last.
+        pointer.points = layout.Markers.ConvertAll(m => m.Position).ToArray();
+        pointer.reachedIcons = layout.Markers.ConvertAll(m => m.Tag switch
+        {
+            PlayerScript.CubeUpTag => route.cubeupicon,
+            PlayerScript.CubeDownTag => route.cubedownicon,
+            PlayerScript.CubeRightTag => route.cuberighticon,
+            _ => route.cubelefticon,
+        }).ToArray();
+        pointer.bay = layout.Bay;
+    }
+
+    static ParkingLevelSet? LoadLevels()
+    {
+        try
+        {
+            return LevelLoader.LoadParking();
+        }
+        catch (LevelDataException e)
+        {
+            Log.Error(e.Message);
+            return null;
+        }
     }
 
     /// <summary>Wires the controller, the truck's sensor and route script, the HUD and the sounds.</summary>
@@ -117,6 +148,9 @@ public static class ParkingModeSceneBuilder
             zoneCaption = "PARKING",
         });
         var guide = ParkingHud.Build(hud.Canvas.transform);
+        // Parking has its own bar for the bay and the route alike; the shared ring would sit over the cab.
+        guide.Progress.bayFill = hud.FillBar;
+        hud.FillBar.transform.parent?.gameObject.SetActive(false);
         var loading = ParkingHud.LoadingPanel();
 
         ScreenKit.ClickSource();
@@ -146,6 +180,7 @@ public static class ParkingModeSceneBuilder
             sensor.woodenBoxes = cargo.woodenBoxes?.gameObject;
             sensor.woodenBoxesLight = cargo.woodenBoxesLight?.gameObject;
         }
+        guide.Pointer.truckMiddle = sensor.transform;
         route.Game = gamePlay;
         route.collisionmusic = hitSound;
         guide.WireInto(route);
@@ -181,8 +216,16 @@ public static class ParkingModeSceneBuilder
         camera.topHeightMetres = 44f;
         var touch = truck.GetComponent<TruckPlayerInput>()?.touchControls;
         if (touch is not null) touch.cameraRig = camera;
+        // Backing into a bay is done by the mirrors: both stay on for the whole level.
+        var mirrors = truck.GetComponent<MirrorCameras>();
+        mirrors?.ShowBack(true);
+        mirrors?.ShowFront(true);
 
-        return new ParkingModeRig { GamePlay = gamePlay, Sensor = sensor, Route = route, Truck = truck, Controller = controller, Autopilot = pilot };
+        return new ParkingModeRig
+        {
+            GamePlay = gamePlay, Sensor = sensor, Route = route, Truck = truck, Controller = controller, Autopilot = pilot,
+            Guide = guide, Mirrors = mirrors,
+        };
     }
 
     /// <summary>Rewords a shared panel's text (its card's child <paramref name="label"/>) for the yard.</summary>
@@ -265,6 +308,9 @@ public static class ParkingModeSceneBuilder
         }
         Render(new GameObject("LampPosts"), lamps, props);
 
+        YardKerbs(props, hx, hz);
+        YardBuildings(props, hx, hz);
+
         // A building by the gate and a few trees outside the fence, for scale.
         var office = new GameObject("YardOffice");
         office.transform.position = new Vector3(hx - 9f, 0f, -hz + 8f);
@@ -293,11 +339,78 @@ public static class ParkingModeSceneBuilder
         }
     }
 
+    /// <summary>Kerb height and width, metres.</summary>
+    const float KerbHeight = 0.15f, KerbWidth = 0.3f;
+    static readonly Color KerbGrey = new(0.7f, 0.7f, 0.68f);
+    static readonly Color KerbGrass = new(0.34f, 0.52f, 0.25f);
+
+    /// <summary>A kerb round the yard's edge with a strip of grass between it and the fence (lamps stand in it).</summary>
+    static void YardKerbs(Material props, float hx, float hz)
+    {
+        const float side = 1.5f, end = 3f;   // grass strip along the long and the short sides, metres
+        var mesh = new MeshData(256, 512, "yard kerb");
+        KerbedIsland(mesh, new Vector3(-hx + side * 0.5f, 0f, 0f), new Vector2(side, YardSize.Y), grass: true);
+        KerbedIsland(mesh, new Vector3(hx - side * 0.5f, 0f, 0f), new Vector2(side, YardSize.Y), grass: true);
+        KerbedIsland(mesh, new Vector3(0f, 0f, -hz + end * 0.5f), new Vector2(YardSize.X - side * 2f, end), grass: true);
+        KerbedIsland(mesh, new Vector3(0f, 0f, hz - end * 0.5f), new Vector2(YardSize.X - side * 2f, end), grass: true);
+        Render(new GameObject("YardKerb"), mesh, props, castShadows: false);
+    }
+
+    /// <summary>A raised rectangle ringed by kerbs, grass inside when <paramref name="grass"/>, centred on the ground.</summary>
+    static void KerbedIsland(MeshData mesh, Vector3 centre, Vector2 size, bool grass)
+    {
+        float hx = size.X * 0.5f, hz = size.Y * 0.5f, y = centre.Y + KerbHeight * 0.5f;
+        Primitives.AddBox(mesh, new Vector3(centre.X - hx + KerbWidth * 0.5f, y, centre.Z), new Vector3(KerbWidth, KerbHeight, size.Y), KerbGrey);
+        Primitives.AddBox(mesh, new Vector3(centre.X + hx - KerbWidth * 0.5f, y, centre.Z), new Vector3(KerbWidth, KerbHeight, size.Y), KerbGrey);
+        Primitives.AddBox(mesh, new Vector3(centre.X, y, centre.Z - hz + KerbWidth * 0.5f), new Vector3(size.X - KerbWidth * 2f, KerbHeight, KerbWidth), KerbGrey);
+        Primitives.AddBox(mesh, new Vector3(centre.X, y, centre.Z + hz - KerbWidth * 0.5f), new Vector3(size.X - KerbWidth * 2f, KerbHeight, KerbWidth), KerbGrey);
+        if (grass && size.X > KerbWidth * 2f + 0.1f && size.Y > KerbWidth * 2f + 0.1f)
+            Primitives.AddBox(mesh, new Vector3(centre.X, centre.Y + KerbHeight * 0.4f, centre.Z), new Vector3(size.X - KerbWidth * 2f, KerbHeight * 0.8f, size.Y - KerbWidth * 2f), KerbGrass);
+    }
+
+    /// <summary>
+    /// A warehouse with loading doors behind the north fence and a gatehouse by the south one: what makes
+    /// the floor a depot's yard. Both stand outside the fence, clear of every level.
+    /// </summary>
+    static void YardBuildings(Material props, float hx, float hz)
+    {
+        var shed = new MeshData(1024, 2048, "warehouse");
+        var wall = new Color(0.72f, 0.74f, 0.76f);
+        var roof = new Color(0.36f, 0.4f, 0.46f);
+        var door = new Color(0.32f, 0.34f, 0.36f);
+        var stripe = new Color(0.95f, 0.55f, 0.1f);
+        const float length = 72f, depth = 22f, height = 9f;
+        Primitives.AddBox(shed, new Vector3(0f, height * 0.5f, 0f), new Vector3(length, height, depth), wall);
+        Primitives.AddBox(shed, new Vector3(0f, height + 0.3f, 0f), new Vector3(length + 1f, 0.6f, depth + 1f), roof);
+        Primitives.AddBox(shed, new Vector3(0f, height - 1.2f, -depth * 0.5f - 0.05f), new Vector3(length, 0.7f, 0.1f), stripe);
+        for (int i = 0; i < 8; i++)
+        {
+            // Dock doors facing the yard, each with a canopy and bumpers.
+            float x = -length * 0.5f + 6f + i * 8.6f;
+            Primitives.AddBox(shed, new Vector3(x, 2.6f, -depth * 0.5f - 0.08f), new Vector3(4.2f, 4.4f, 0.16f), door);
+            Primitives.AddBox(shed, new Vector3(x, 5.3f, -depth * 0.5f - 0.9f), new Vector3(5f, 0.2f, 1.8f), roof);
+            Primitives.AddBox(shed, new Vector3(x - 1.7f, 0.9f, -depth * 0.5f - 0.2f), new Vector3(0.4f, 0.5f, 0.3f), new Color(0.1f, 0.1f, 0.1f));
+            Primitives.AddBox(shed, new Vector3(x + 1.7f, 0.9f, -depth * 0.5f - 0.2f), new Vector3(0.4f, 0.5f, 0.3f), new Color(0.1f, 0.1f, 0.1f));
+        }
+        var warehouse = new GameObject("Warehouse");
+        warehouse.transform.position = new Vector3(-8f, 0f, hz + 4f + depth * 0.5f);
+        Render(warehouse, shed, props);
+
+        var booth = new MeshData(256, 512, "gatehouse");
+        Primitives.AddBox(booth, new Vector3(0f, 1.4f, 0f), new Vector3(3.2f, 2.8f, 3.2f), new Color(0.86f, 0.84f, 0.78f));
+        Primitives.AddBox(booth, new Vector3(0f, 1.8f, 1.62f), new Vector3(2.4f, 1f, 0.05f), new Color(0.35f, 0.55f, 0.7f));
+        Primitives.AddBox(booth, new Vector3(0f, 2.95f, 0f), new Vector3(3.8f, 0.3f, 3.8f), new Color(0.75f, 0.2f, 0.15f));
+        var gatehouse = new GameObject("Gatehouse");
+        gatehouse.transform.position = new Vector3(-hx + 12f, 0f, -hz - 4f);
+        Render(gatehouse, booth, props);
+    }
+
     static MeshData LampPost()
     {
         var mesh = new MeshData(256, 512, "lamp post");
         var steel = new Color(0.42f, 0.44f, 0.47f);
-        mesh.Append(Primitives.Cylinder(0.14f, 7f, 10, steel), Matrix4x4.Identity);
+        // The cylinder is centred on its origin: stand it on the ground, its top at the arm.
+        mesh.Append(Primitives.Cylinder(0.14f, 7f, 10, steel), Matrix4x4.CreateTranslation(0f, 3.5f, 0f));
         Primitives.AddBox(mesh, new Vector3(0f, 7f, 0.8f), new Vector3(0.2f, 0.16f, 1.8f), steel);
         Primitives.AddBox(mesh, new Vector3(0f, 6.88f, 1.5f), new Vector3(0.5f, 0.12f, 0.8f), new Color(1f, 0.95f, 0.75f));
         return mesh;
@@ -319,7 +432,9 @@ public static class ParkingModeSceneBuilder
         foreach (var bay in layout.RowBays)
             lines.Append(PropBuilder.BayMarking(level.BayWidth, level.BayLength, 0.15f, LineWhite), Matrix4x4.CreateRotationY(Radians(layout.BayYaw)) * Matrix4x4.CreateTranslation(bay + new Vector3(0f, LineHeight, 0f)));
         var linesObject = new GameObject("BayLines", root);
+        LaneMarkings(lines, layout);
         Render(linesObject, lines, props, castShadows: false);
+        RowIslands(layout, root, props);
 
         // The target bay: yellow lines, a "P" hovering over it, and the trigger the fill bar reads.
         var target = new GameObject("Target", root) { tag = PlayerControllerParking.TargetTag };
@@ -351,6 +466,78 @@ public static class ParkingModeSceneBuilder
         foreach (var prop in layout.Props) Prop(prop, root, props, index++);
     }
 
+    /// <summary>Lane edges are this far either side of the start lane's middle, metres.</summary>
+    const float LaneHalfWidth = 3.5f;
+    /// <summary>Dashes of the lane edges: painted, then a gap, metres.</summary>
+    const float Dash = 3f, DashGap = 3f;
+
+    /// <summary>
+    /// The paint that says where to drive: the start lane's dashed edges with arrows along it, the line
+    /// behind the row of bays, and (reversing) the bay's side lines carried on as dashes across the aisle,
+    /// to line the truck up before it backs in.
+    /// </summary>
+    static void LaneMarkings(MeshData lines, ParkingLayout layout)
+    {
+        var level = layout.Level;
+        float laneFrom = ParkingLayout.StartZ - 8f;
+        float laneTo = layout.Route[1].Z;
+        for (int side = -1; side <= 1; side += 2)
+            DashedLine(lines, new Vector3(level.StartX + side * LaneHalfWidth, 0f, laneFrom), new Vector3(level.StartX + side * LaneHalfWidth, 0f, laneTo), LineWhite);
+        var arrow = PropBuilder.GuideArrow(3.2f, 1.6f, 0.01f, LineWhite);
+        for (float z = ParkingLayout.StartZ + 14f; z < laneTo - 4f; z += 18f)
+            lines.Append(arrow, Matrix4x4.CreateTranslation(level.StartX, LineHeight, z));
+
+        // One line along the closed end of the row.
+        float pitch = level.BayWidth + ParkingLayout.BayGap;
+        float minX = level.BayX, maxX = level.BayX;
+        foreach (var bay in layout.RowBays) { minX = MathF.Min(minX, bay.X); maxX = MathF.Max(maxX, bay.X); }
+        float backZ = level.Reverse ? level.BayZ - level.BayLength * 0.5f : level.BayZ + level.BayLength * 0.5f;
+        Primitives.AddBox(lines, new Vector3((minX + maxX) * 0.5f, LineHeight, backZ), new Vector3(maxX - minX + pitch, 0.01f, 0.15f), LineWhite);
+
+        if (level.Reverse)
+        {
+            float mouthZ = level.BayZ + level.BayLength * 0.5f;
+            float stopZ = layout.Route[^2].Z;
+            for (int side = -1; side <= 1; side += 2)
+                DashedLine(lines, new Vector3(level.BayX + side * level.BayWidth * 0.5f, 0f, mouthZ + 2f), new Vector3(level.BayX + side * level.BayWidth * 0.5f, 0f, stopZ), LineYellow);
+        }
+    }
+
+    static void DashedLine(MeshData lines, Vector3 from, Vector3 to, Color colour)
+    {
+        var along = to - from;
+        float length = along.Length();
+        if (length < Dash) return;
+        var direction = along / length;
+        float yaw = MathF.Atan2(direction.X, direction.Z);
+        for (float d = 0f; d + Dash <= length; d += Dash + DashGap)
+        {
+            var centre = from + direction * (d + Dash * 0.5f) + new Vector3(0f, LineHeight, 0f);
+            Primitives.AddBox(lines, Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(centre), new Vector3(0.15f, 0.01f, Dash), colour);
+        }
+    }
+
+    /// <summary>Kerbed planted islands closing each end of the row, where they leave the start lane clear.</summary>
+    static void RowIslands(ParkingLayout layout, Transform root, Material props)
+    {
+        var level = layout.Level;
+        const float width = 2.6f;
+        float minX = level.BayX, maxX = level.BayX;
+        foreach (var bay in layout.RowBays) { minX = MathF.Min(minX, bay.X); maxX = MathF.Max(maxX, bay.X); }
+        float reach = (level.BayWidth + ParkingLayout.BayGap) * 0.5f + 0.3f + width * 0.5f;
+        var mesh = new MeshData(1024, 2048, "row islands");
+        foreach (float x in new[] { minX - reach, maxX + reach })
+        {
+            bool inLane = MathF.Abs(x - level.StartX) < LaneHalfWidth + width * 0.5f + 0.5f;
+            if (inLane) continue;
+            var centre = new Vector3(x, 0f, level.BayZ);
+            KerbedIsland(mesh, centre, new Vector2(width, level.BayLength), grass: true);
+            for (int i = -1; i <= 1; i++)
+                mesh.Append(PropBuilder.Bush(0.9f, i + 3), Matrix4x4.CreateTranslation(centre + new Vector3(0f, KerbHeight, i * level.BayLength * 0.3f)));
+        }
+        Render(new GameObject("RowIslands", root), mesh, props);
+    }
+
     static void Marker(ParkingMarker m, Transform root, Material material)
     {
         var go = new GameObject("Marker_" + m.Tag, root) { tag = m.Tag };
@@ -358,13 +545,7 @@ public static class ParkingModeSceneBuilder
         var box = go.AddComponent<BoxCollider>();
         box.size = m.Size;
         box.isTrigger = true;
-        var color = m.Tag switch
-        {
-            "cubeup" => new Color(0.3f, 0.95f, 0.45f),
-            "cubedown" => new Color(1f, 0.85f, 0.2f),
-            "cuberight" => new Color(0.35f, 0.75f, 1f),
-            _ => new Color(0.8f, 0.5f, 1f),
-        };
+        var color = ParkingLayout.MarkerColour(m.Tag);
         var look = new GameObject("Look", go.transform);
         look.transform.localPosition = new Vector3(0f, -m.Size.Y * 0.5f + 0.03f, 0f);
         var mesh = new MeshData(64, 96, "guide arrow");

@@ -91,6 +91,61 @@ public sealed class LevelLoaderTests
         Assert.StartsWith($"fixture.json, level 2 \"Fixture\", field '{field}': ", e.Message);
     }
 
+    // One reverse bay east of the start lane: the smallest Parking file the loader accepts.
+    const string ParkingFixture = """
+        {
+          "format": 1,
+          "mode": "parking",
+          "levels": [
+            { "levelNo": 4, "name": "Yard", "start": { "x": -10 }, "bay": { "position": [6, 0], "width": 5, "length": 13, "entry": "reverse" }, "cones": 2 }
+          ]
+        }
+        """;
+
+    static ParkingLevelSet LoadParking(Action<JsonObject>? change = null)
+    {
+        var root = JsonNode.Parse(ParkingFixture)!.AsObject();
+        change?.Invoke(root["levels"]![0]!.AsObject());
+        return LevelLoader.ParseParking(root.ToJsonString(), FileName);
+    }
+
+    [Fact]
+    public void A_valid_parking_file_loads_with_its_defaults()
+    {
+        var level = LoadParking().Find(4)!;
+        Assert.Equal("Yard", level.Name);
+        Assert.Equal(ParkingEntry.Reverse, level.Entry);
+        Assert.Equal(new System.Numerics.Vector2(6f, 0f), level.Bay);
+        Assert.Equal((0, 2, 0, false), (level.ParkedNeighbours, level.ConesPerSide, level.Barriers, level.RightMarker));
+    }
+
+    public static TheoryData<string, Action<JsonObject>, string, string> ParkingFaults => new()
+    {
+        { "unknown field", l => l["cone"] = 2, "cone", "did you mean 'cones'" },
+        { "unknown bay field", l => l["bay"]!["widht"] = 5, "bay.widht", "did you mean 'width'" },
+        { "missing bay", l => l.Remove("bay"), "bay", "is missing" },
+        { "bay narrower than a truck", l => l["bay"]!["width"] = 2.8, "bay.width", "outside 3.2 to 7" },
+        { "bay shorter than a truck", l => l["bay"]!["length"] = 9, "bay.length", "outside 10.5 to 18" },
+        { "unknown entry", l => l["bay"]!["entry"] = "sideways", "bay.entry", "'sideways' is not one of forward, reverse" },
+        { "fractional cones", l => l["cones"] = 1.5, "cones", "whole number" },
+        { "too many parked", l => l["parked"] = 7, "parked", "outside 0 to 6" },
+        { "three barriers", l => l["barriers"] = 3, "barriers", "outside 0 to 2" },
+        { "start beyond the fence", l => l["start"]!["x"] = 70, "start.x", "outside" },
+        { "bay outside the yard", l => l["bay"]!["position"] = Json("[6, 72]"), "bay.position", "outside the yard's parking area" },
+        { "reverse bay in the start lane", l => l["bay"]!["position"] = Json("[-8, 0]"), "bay.position", "beside the start lane" },
+        { "swing too sharp", l => { l["bay"]!["position"] = Json("[30, 20]"); l["bay"]!["entry"] = "forward"; l["cones"] = 6; }, "bay.position", "to swing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ParkingFaults))]
+    public void Each_parking_fault_names_the_file_the_level_and_the_field(string fault, Action<JsonObject> change, string field, string problem)
+    {
+        var e = Assert.Throws<LevelDataException>(() => LoadParking(change));
+        Assert.True(e.Field == field, $"{fault}: field '{e.Field}' in: {e.Message}");
+        Assert.Contains(problem, e.Problem);
+        Assert.StartsWith($"fixture.json, level 4 \"Yard\", field '{field}': ", e.Message);
+    }
+
     [Fact]
     public void Faults_outside_a_level_name_the_file()
     {

@@ -48,6 +48,7 @@ public sealed class MapTests
             var files = Directory.GetFiles(folder, "*.png").Select(Path.GetFileName).ToHashSet();
             for (int i = 0; i <= 10; i++) Assert.Contains($"map-green-{i}.png", files);
             Assert.Contains("map-testtrack-0.png", files);
+            for (int i = 0; i <= 19; i++) Assert.Contains($"map-parking-{i}.png", files);
             Assert.DoesNotContain("check:", output.ToString());
         }
         finally
@@ -74,6 +75,25 @@ public sealed class MapTests
         var zone = At(g.TargetVolume.Center + g.TargetVolume.Size.Z * 0.3f * System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, g.TargetVolume.Rotation));
         Assert.True(zone.gr > zone.r + 60 && zone.gr > zone.b + 60, $"zone pixel {zone}");
         var start = At(g.Start.Position + g.Start.Forward * 2f);
+        Assert.True(start.r > 200 && start.gr > 200 && start.b > 200, $"start pixel {start}");
+    }
+
+    [Fact]
+    public void The_parking_map_shows_the_bay_in_green_and_the_start_in_white()
+    {
+        var layout = ParkingLayout.For(LevelLoader.LoadParking().Find(0)!);
+        const int size = 512;
+        var rgb = ParkingMapRenderer.Render(layout, size).ToRgbBytes();
+        float scale = size / (MathF.Max(ParkingLayout.YardSize.X, ParkingLayout.YardSize.Y) + 20f);
+        (int r, int gr, int b) At(System.Numerics.Vector3 p)
+        {
+            int i = ((int)(size * 0.5f - p.Z * scale) * size + (int)(size * 0.5f + p.X * scale)) * 3;
+            return (rgb[i], rgb[i + 1], rgb[i + 2]);
+        }
+        // Beside the bay's middle: the driving line and the down marker cross the middle itself.
+        var bay = At(layout.Bay + new System.Numerics.Vector3(layout.Level.BayWidth * 0.3f, 0f, layout.Level.BayLength * 0.3f));
+        Assert.True(bay.gr > bay.r + 60 && bay.gr > bay.b + 60, $"bay pixel {bay}");
+        var start = At(layout.Start + new System.Numerics.Vector3(0f, 0f, 2f));
         Assert.True(start.r > 200 && start.gr > 200 && start.b > 200, $"start pixel {start}");
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgehaul.Content;
 using Ridgehaul.Game.Level;
 using Ridgehaul.Game.LevelPlay;
 using Ridgehaul.Game.Screens;

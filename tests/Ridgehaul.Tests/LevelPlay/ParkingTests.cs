@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgehaul.Content;
 using Ridgehaul.Game.Level;
 using Ridgehaul.Game.Screens;
 using Ridgehaul.Game.State;
@@ -136,9 +137,84 @@ public class ParkingTests
         Assert.True(run.Completed);
     }
 
+    [Fact]
+    public void TheFirstLevelsTeachBackingIntoARoomyBayAndEveryBayStaysFair()
+    {
+        var levels = LevelLoader.LoadParking().Levels;
+        Assert.Equal(20, levels.Count);
+        for (int i = 0; i < 4; i++) Assert.True(levels[i].Reverse, $"level {i} backs in");
+        var first = levels[0];
+        Assert.Equal((0, 0, 0), (first.ParkedNeighbours, first.ConesPerSide, first.Barriers));
+        foreach (var level in levels)
+        {
+            Assert.True(level.BayWidth <= first.BayWidth && level.BayLength <= first.BayLength, $"{level} is roomier than the first");
+            // A person needs about 0.75 m either side of the 2.5 m truck, and a bay a truck and a half long.
+            Assert.True(level.BayWidth >= 4f && level.BayLength >= 12f, $"{level}'s bay is {level.BayWidth} × {level.BayLength} m");
+        }
+    }
+
+    [Fact]
+    public void ThePointerLeadsAlongTheRouteAndPointsBackWhenItIsTimeToReverse()
+    {
+        using var run = new ParkingRun(0);
+        run.Host.Step();
+        var pointer = run.Rig.Guide!.Pointer;
+        Assert.Equal(0, pointer.NextIndex);
+        Assert.InRange(pointer.BearingDegrees, -5f, 5f);   // the first marker is dead ahead up the lane
+        Assert.Equal(pointer.BearingDegrees, pointer.arrow!.iconRotation);
+
+        run.PlaceMiddleAt(run.MarkerAt(PlayerScript.CubeUpTag));
+        run.PlaceMiddleAt(run.MarkerAt(PlayerScript.CubeLeftTag));
+        run.Host.Step();
+        Assert.Equal(run.Layout.Markers.FindIndex(m => m.Tag == PlayerScript.CubeDownTag), pointer.NextIndex);
+        // North of the bay, nose to the north: the bay is straight behind.
+        run.PlaceMiddleAt(run.Layout.Bay + new Vector3(0f, 0f, 30f));
+        run.Host.Step();
+        Assert.True(MathF.Abs(pointer.BearingDegrees) > 175f, $"bearing {pointer.BearingDegrees:0.0}°");
+        Assert.Equal("30 M", pointer.distance!.text);
+
+        // Turned to face west, the bay (to the south) is on the left: a quarter turn anticlockwise.
+        run.PlaceMiddleAt(run.Layout.Bay + new Vector3(0f, 0f, 30f), headingDegrees: -90f);
+        run.Host.Step();
+        Assert.InRange(pointer.BearingDegrees, -95f, -85f);
+    }
+
+    [Fact]
+    public void OneBarShowsTheBayFillAndTheRouteWaitAndTheMirrorsAreOn()
+    {
+        using var run = new ParkingRun(0);
+        var progress = run.Rig.Guide!.Progress;
+        Assert.False(run.GamePlay.fillBar.transform.parent!.gameObject.activeInHierarchy, "the shared ring is not shown in the yard");
+        Assert.True(run.Rig.Mirrors!.backMirror!.activeSelf && run.Rig.Mirrors.frontMirror!.activeSelf);
+
+        run.PlaceMiddleAt(run.Layout.Bay);
+        run.Host.StepSeconds(2f);
+        Assert.True(progress.shown!.activeSelf);
+        Assert.InRange(progress.Amount, 0.3f, 0.5f);
+        Assert.Equal(run.GamePlay.fillBar.fillAmount, progress.Amount);
+
+        run.PlaceMiddleAt(run.Layout.Bay + new Vector3(0f, 0f, 30f));
+        run.Host.Step();
+        Assert.False(progress.shown.activeSelf, "out of the bay the bar empties and hides");
+
+        run.Rig.Route.parkingimageslider!.SetActive(true);
+        run.Host.StepSeconds(PlayerScript.ParkDelay * 0.5f);
+        Assert.True(progress.shown.activeSelf);
+        Assert.InRange(progress.Amount, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void TheLampHeadsSitOnTheirPoles()
+    {
+        using var run = new ParkingRun(0);
+        var bounds = run.Host.Find("LampPosts")!.GetComponent<MeshRenderer>()!.mesh!.Bounds;
+        Assert.InRange(bounds.Min.Y, -0.01f, 0.01f);
+        Assert.InRange(bounds.Max.Y, 7f, 7.2f);
+    }
+
     public static IEnumerable<object[]> EveryLevel()
     {
-        for (int i = 0; i < ParkingLevels.All.Length; i++) yield return [i];
+        foreach (var level in LevelLoader.LoadParking().Levels) yield return [level.LevelNo];
     }
 
     // Every level's driving line parks without a hit: forward from level 0, reversing in from level 5.

@@ -21,7 +21,7 @@ public static class LevelMapRenderer
     static readonly Color MidCyan = new(0.1f, 0.95f, 0.95f);
     static readonly Color TargetGreen = new(0.15f, 0.95f, 0.3f);
     static readonly Color Building = new(0.55f, 0.25f, 0.18f);
-    static readonly Color Ink = new(0.05f, 0.05f, 0.06f);
+    internal static readonly Color Ink = new(0.05f, 0.05f, 0.06f);
 
     public static MapCanvas Render(LevelGeometry g, int size = 1024)
     {
@@ -148,7 +148,7 @@ public static class LevelMapRenderer
         return null;
     }
 
-    static Vector2[] BoxCorners(PlacedBox box, Func<Vector3, Vector2> toPixel)
+    internal static Vector2[] BoxCorners(PlacedBox box, Func<Vector3, Vector2> toPixel)
     {
         var right = Vector3.Transform(Vector3.UnitX, box.Rotation) * (box.Size.X * 0.5f);
         var forward = Vector3.Transform(Vector3.UnitZ, box.Rotation) * (box.Size.Z * 0.5f);
@@ -157,14 +157,14 @@ public static class LevelMapRenderer
         return new[] { toPixel(c - right - forward), toPixel(c - right + forward), toPixel(c + right + forward), toPixel(c + right - forward) };
     }
 
-    static void FillBox(MapCanvas canvas, PlacedBox box, Func<Vector3, Vector2> toPixel, Color fill, Color outline)
+    internal static void FillBox(MapCanvas canvas, PlacedBox box, Func<Vector3, Vector2> toPixel, Color fill, Color outline)
     {
         var corners = BoxCorners(box, toPixel);
         canvas.FillPolygon(corners, fill);
         canvas.StrokePolygon(corners, 1.2f, outline);
     }
 
-    static void Grow(Span<Vector2> points, float pixels)
+    internal static void Grow(Span<Vector2> points, float pixels)
     {
         var c = Vector2.Zero;
         foreach (var p in points) c += p;
@@ -177,7 +177,7 @@ public static class LevelMapRenderer
         }
     }
 
-    static void DrawStartArrow(MapCanvas canvas, Pose start, Func<Vector3, Vector2> toPixel, float scale)
+    internal static void DrawStartArrow(MapCanvas canvas, Pose start, Func<Vector3, Vector2> toPixel, float scale)
     {
         var f = start.Forward;
         f.Y = 0f;
@@ -205,16 +205,26 @@ public static class LevelMapRenderer
         string title = $"{level.SourceFile.Replace(".json", "")} {level.LevelNo}  {level.Name}";
         string facts = string.Format(inv, "{0:0} M ROUTE  {1} S  {2}  {3} HURDLES  ROAD {4:0.#} M", routeLength, level.TimeLimitSeconds,
             level.Cargo.ToString(), level.Hurdles.Count, level.Road.Width);
+        Caption(canvas, title, facts);
+        ScaleBar(canvas, scale, 100);
+    }
+
+    /// <summary>A title and a line of facts on a dark band across the top left.</summary>
+    internal static void Caption(MapCanvas canvas, string title, string facts)
+    {
         int w = Math.Max(MapCanvas.TextWidth(title, 3), MapCanvas.TextWidth(facts, 2)) + 20;
         canvas.FillRect(0, 0, w, 58, new Color(0f, 0f, 0f, 0.6f));
         canvas.Text(10, 8, title, 3, Color.white);
         canvas.Text(10, 36, facts, 2, new Color(0.9f, 0.9f, 0.8f));
+    }
 
-        // Scale bar: 100 m.
-        int bar = (int)MathF.Round(100f * scale);
+    /// <summary>A bar <paramref name="metres"/> long at the bottom left (<paramref name="scale"/> pixels per metre).</summary>
+    internal static void ScaleBar(MapCanvas canvas, float scale, int metres)
+    {
+        int bar = (int)MathF.Round(metres * scale);
         int y = canvas.Height - 24;
         canvas.FillRect(12, y - 8, bar + 70, 26, new Color(0f, 0f, 0f, 0.55f));
         canvas.FillRect(20, y, bar, 5, Color.white);
-        canvas.Text(28 + bar, y - 2, "100 M", 1, Color.white);
+        canvas.Text(28 + bar, y - 2, metres.ToString(CultureInfo.InvariantCulture) + " M", 1, Color.white);
     }
 }

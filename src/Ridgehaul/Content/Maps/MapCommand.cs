@@ -5,7 +5,7 @@ namespace Ridgehaul.Content.Maps;
 
 /// <summary>
 /// <c>--maps DIR</c>: writes a top-down picture of every level of every level file into DIR
-/// (map-green-3.png, map-testtrack-0.png ...) and prints each level's design-check findings.
+/// (map-green-3.png, map-testtrack-0.png, map-parking-0.png ...) and prints each level's design-check findings.
 /// </summary>
 public static class MapCommand
 {
@@ -18,14 +18,17 @@ public static class MapCommand
             return 1;
         }
         var sets = new List<LevelSet>();
-        foreach (string file in new[] { LevelLoader.GreenFile, LevelLoader.SnowFile, LevelLoader.TestTrackFile })
+        ParkingLevelSet parking;
+        try
         {
-            try { sets.Add(LevelLoader.Load(Path.Combine(LevelLoader.LevelsFolder, file))); }
-            catch (LevelDataException e)
-            {
-                errors.WriteLine("ridgehaul: " + e.Message);
-                return 1;
-            }
+            foreach (string file in new[] { LevelLoader.GreenFile, LevelLoader.SnowFile, LevelLoader.TestTrackFile })
+                sets.Add(LevelLoader.Load(Path.Combine(LevelLoader.LevelsFolder, file)));
+            parking = LevelLoader.LoadParking();
+        }
+        catch (LevelDataException e)
+        {
+            errors.WriteLine("ridgehaul: " + e.Message);
+            return 1;
         }
         var inv = CultureInfo.InvariantCulture;
         int written = 0;
@@ -38,12 +41,7 @@ public static class MapCommand
                 var geometry = LevelGeometry.Build(level);
                 double buildMs = clock.Elapsed.TotalMilliseconds;
                 string path = Path.Combine(folder, $"map-{stem}-{level.LevelNo}.png");
-                try { LevelMapRenderer.Write(geometry, path, size); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    errors.WriteLine($"ridgehaul: cannot write '{path}': {e.Message}");
-                    return 1;
-                }
+                if (!TryWrite(path, errors, () => LevelMapRenderer.Write(geometry, path, size))) return 1;
                 written++;
                 var stages = new List<string>();
                 foreach (var (stage, ms) in geometry.Timings) stages.Add(string.Format(inv, "{0} {1:0}", stage, ms));
@@ -52,7 +50,24 @@ public static class MapCommand
                 foreach (var finding in LevelChecks.Review(level)) output.WriteLine("  check: " + finding);
             }
         }
+        foreach (var level in parking.Levels)
+        {
+            string path = Path.Combine(folder, $"map-parking-{level.LevelNo}.png");
+            if (!TryWrite(path, errors, () => ParkingMapRenderer.Write(ParkingLayout.For(level), path, size))) return 1;
+            written++;
+            output.WriteLine($"{path}: {level} ({(level.Reverse ? "reverse" : "forward")} into a {JsonFields.Format(level.BayWidth)} × {JsonFields.Format(level.BayLength)} m bay)");
+        }
         output.WriteLine($"Wrote {written} maps to {folder}.");
         return 0;
+    }
+
+    static bool TryWrite(string path, TextWriter errors, Action write)
+    {
+        try { write(); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"ridgehaul: cannot write '{path}': {e.Message}");
+            return false;
+        }
     }
 }

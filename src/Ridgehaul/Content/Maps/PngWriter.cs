@@ -2,7 +2,7 @@ using System.IO.Compression;
 
 namespace Ridgehaul.Content.Maps;
 
-/// <summary>Writes 8-bit RGB pictures as PNG files (one IDAT chunk, no filtering, zlib from the runtime).</summary>
+/// <summary>Writes 8-bit RGB or RGBA pictures as PNG files (one IDAT chunk, no filtering, zlib from the runtime).</summary>
 public static class PngWriter
 {
     static readonly uint[] CrcTable = MakeCrcTable();
@@ -14,28 +14,33 @@ public static class PngWriter
         Write(file, width, height, rgb);
     }
 
-    public static void Write(Stream output, int width, int height, byte[] rgb)
+    public static void Write(Stream output, int width, int height, byte[] rgb) => Write(output, width, height, rgb, channels: 3);
+
+    /// <param name="rgba">Width × height × 4 bytes, rows top to bottom, alpha not premultiplied.</param>
+    public static void WriteRgba(Stream output, int width, int height, byte[] rgba) => Write(output, width, height, rgba, channels: 4);
+
+    static void Write(Stream output, int width, int height, byte[] pixels, int channels)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A picture needs a positive size.");
-        if (rgb.Length < width * height * 3) throw new ArgumentException($"{rgb.Length} bytes do not fill a {width}×{height} RGB picture.", nameof(rgb));
+        if (pixels.Length < width * height * channels) throw new ArgumentException($"{pixels.Length} bytes do not fill a {width}×{height} picture of {channels} channels.", nameof(pixels));
         output.Write(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A });
 
         var header = new byte[13];
         WriteBigEndian(header, 0, (uint)width);
         WriteBigEndian(header, 4, (uint)height);
         header[8] = 8;   // bits per channel
-        header[9] = 2;   // truecolour RGB
+        header[9] = channels == 4 ? (byte)6 : (byte)2;   // truecolour with or without alpha
         WriteChunk(output, "IHDR", header);
 
         using (var raw = new MemoryStream())
         {
             using (var z = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
             {
-                int stride = width * 3;
+                int stride = width * channels;
                 for (int y = 0; y < height; y++)
                 {
                     z.WriteByte(0);   // filter: none
-                    z.Write(rgb, y * stride, stride);
+                    z.Write(pixels, y * stride, stride);
                 }
             }
             WriteChunk(output, "IDAT", raw.ToArray());

@@ -1,23 +1,7 @@
 using System.Numerics;
+using Ridgehaul.Platform.Core;
 
-namespace Ridgehaul.Scenes;
-
-/// <summary>
-/// One Parking level as data, in the yard's frame (metres, +Z north, the truck starts at the south end
-/// heading north). Forward levels drive an S into a bay whose open end faces south; reverse levels drive up
-/// a lane beside the bay row, swing in north of it and back straight in (the bay opens north).
-/// </summary>
-public sealed record ParkingLevel(
-    float StartX,
-    float BayX,
-    float BayZ,
-    float BayWidth,
-    float BayLength,
-    bool Reverse,
-    int ParkedNeighbours,
-    int ConesPerSide,
-    int Barriers,
-    bool RightMarker);
+namespace Ridgehaul.Content;
 
 /// <summary>What a prop is and how it counts when the truck hits it.</summary>
 public enum ParkingPropKind { Car, Truck, Cone, Barrier }
@@ -34,6 +18,8 @@ public readonly record struct ParkingMarker(string Tag, Vector3 Position, Vector
 /// </summary>
 public sealed class ParkingLayout
 {
+    /// <summary>The fenced yard: X from -65 to 65, Z from -75 to 75, metres.</summary>
+    public static readonly Vector2 YardSize = new(130f, 150f);
     /// <summary>The truck's middle sits this far ahead of its rear axles, metres.</summary>
     public const float MiddleAhead = 2.05f;
     public const float TruckWidth = 2.5f;
@@ -167,34 +153,14 @@ public sealed class ParkingLayout
         };
     }
 
-    static float Heading(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * 180f / MathF.PI;
-}
+    /// <summary>The colour a guide marker is painted in, in the yard and on the map.</summary>
+    public static Color MarkerColour(string tag) => tag switch
+    {
+        "cubeup" => new Color(0.3f, 0.95f, 0.45f),
+        "cubedown" => new Color(1f, 0.85f, 0.2f),
+        "cuberight" => new Color(0.35f, 0.75f, 1f),
+        _ => new Color(0.8f, 0.5f, 1f),
+    };
 
-/// <summary>The twenty Parking levels, easiest first: bays get tighter, neighbours and hurdles more, reversing from level 5.</summary>
-public static class ParkingLevels
-{
-    public static readonly ParkingLevel[] All =
-    [
-        //  start x, bay x, bay z, width, length, reverse, parked, cones, barriers, right marker
-        new(0f, 0f, 25f, 5.4f, 14f, false, 0, 0, 0, false),
-        new(0f, 8f, 25f, 5.2f, 14f, false, 1, 0, 0, true),
-        new(-6f, 10f, 30f, 5.0f, 13.5f, false, 2, 1, 0, false),
-        new(8f, -10f, 30f, 4.8f, 13.5f, false, 2, 2, 1, true),
-        new(0f, 16f, 35f, 4.6f, 13f, false, 3, 2, 1, false),
-        new(-16f, 0f, -5f, 5.4f, 14f, true, 1, 0, 0, false),
-        new(-10f, 18f, 30f, 4.5f, 13f, false, 4, 3, 1, true),
-        new(16f, 0f, -5f, 5.2f, 13.5f, true, 2, 1, 1, false),
-        new(12f, -16f, 35f, 4.3f, 12.5f, false, 4, 3, 2, false),
-        new(-18f, 2f, 0f, 5.0f, 13.5f, true, 3, 2, 1, true),
-        new(-10f, 20f, 30f, 4.1f, 12.5f, false, 5, 3, 2, true),
-        new(18f, -2f, -2f, 4.8f, 13f, true, 3, 2, 2, false),
-        new(12f, -18f, 35f, 4.0f, 12f, false, 6, 4, 2, false),
-        new(-18f, 2f, 2f, 4.6f, 13f, true, 4, 3, 2, true),
-        new(-8f, 22f, 30f, 3.8f, 12f, false, 6, 4, 2, true),
-        new(18f, 0f, -4f, 4.4f, 12.5f, true, 4, 3, 2, false),
-        new(10f, -20f, 35f, 3.6f, 11.5f, false, 6, 5, 2, false),
-        new(-20f, 0f, 0f, 4.2f, 12f, true, 5, 4, 2, true),
-        new(-6f, 24f, 30f, 3.5f, 11.5f, false, 6, 5, 2, true),
-        new(20f, 0f, -6f, 4.0f, 12f, true, 5, 4, 2, true),
-    ];
+    static float Heading(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * 180f / MathF.PI;
 }
