@@ -24,6 +24,7 @@
 // seconds left per seed (for Parking: seconds to park and tries per seed).
 using System.Globalization;
 using System.Reflection;
+using Ridgehaul.Content;
 using Ridgehaul.Game.Level;
 using Ridgehaul.Game.LevelPlay;
 using Ridgehaul.Game.State;
@@ -179,7 +180,7 @@ public class SnowPersonDriveTests(ITestOutputHelper output)
 
 public class ParkingPersonDriveTests(ITestOutputHelper output)
 {
-    public static TheoryData<int> Levels => DriveShard.Rows(Enumerable.Range(0, ParkingLevels.All.Length));
+    public static TheoryData<int> Levels => DriveShard.Rows(LevelLoader.LoadParking().Levels.Select(l => l.LevelNo));
 
     [Theory]
     [MemberData(nameof(Levels))]
