@@ -12,28 +12,31 @@ namespace Ridgehaul;
 /// <summary>Turns the command line into a running game: windowed, or headless for a number of frames.</summary>
 public static class GameLauncher
 {
-    public static int Run(string[] args)
+    /// <summary>Runs the game as the arguments say; answers the process's exit code (2 for a usage error).</summary>
+    public static int Run(string[] args, TextWriter? output = null, TextWriter? errors = null)
     {
+        output ??= Console.Out;
+        errors ??= Console.Error;
         var options = CommandLine.Parse(args, out string? error);
         if (options is null)
         {
-            Console.Error.WriteLine("ridgehaul: " + error);
-            Console.Error.WriteLine("Try 'ridgehaul --help'.");
+            errors.WriteLine("ridgehaul: " + error);
+            if (error!.StartsWith("Unknown option", StringComparison.Ordinal)) errors.WriteLine("Try 'ridgehaul --help'.");
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            output.WriteLine(CommandLine.Usage);
             return 0;
         }
         if (options.Version)
         {
-            Console.WriteLine(GameVersion.Full);
+            output.WriteLine(GameVersion.Full);
             return 0;
         }
         if (options.IconFolder is not null) return WriteIcons(options.IconFolder);
 
-        if (options.MapFolder is not null) return Content.Maps.MapCommand.Run(options.MapFolder, Console.Out, Console.Error);
+        if (options.MapFolder is not null) return Content.Maps.MapCommand.Run(options.MapFolder, output, errors);
 
         Log.Info(GameVersion.Full + " on " + System.Runtime.InteropServices.RuntimeInformation.OSDescription);
         if (options.AdLog) AdCallLog.EchoTo = Console.Out;
@@ -42,14 +45,18 @@ public static class GameLauncher
 
         string dataFolder = DataFolder.Resolve(options.DataDir);
         var buildList = GameScenes.CreateBuildList();
-        int startScene = StartSceneIndex(options, buildList);
+        int startScene = StartSceneIndex(options, buildList, errors);
         if (startScene < 0) return 2;
 
-        if (options.Headless) return RunHeadless(options, buildList, dataFolder, startScene);
-        return RunWindowed(options, buildList, dataFolder, startScene);
+        int seed = SeedFor(options.Seed, DateTime.UtcNow.Ticks);
+        if (options.Headless) return RunHeadless(options, buildList, dataFolder, startScene, seed, output);
+        return RunWindowed(options, buildList, dataFolder, startScene, seed, errors);
     }
 
-    static int RunWindowed(CommandLine options, SceneBuildList buildList, string dataFolder, int startScene)
+    /// <summary>The asked-for seed, else one from the clock so the menu's music (and the yards' floors) differ from start to start.</summary>
+    public static int SeedFor(int? asked, long clockTicks) => asked ?? unchecked((int)(clockTicks ^ (clockTicks >> 32)));
+
+    static int RunWindowed(CommandLine options, SceneBuildList buildList, string dataFolder, int startScene, int seed, TextWriter errors)
     {
         var windowOptions = new WindowHostOptions
         {
@@ -61,6 +68,7 @@ public static class GameLauncher
             Frames = options.Frames ?? 0,
             DataFolder = dataFolder,
             StartSceneIndex = startScene,
+            RandomSeed = seed,
             Title = "Ridgehaul " + GameVersion.Text,
             Icon = Branding.AppIcon.Paint(WindowIconSize),
         };
@@ -70,7 +78,7 @@ public static class GameLauncher
         }
         catch (InvalidOperationException e) when (e.Message.Contains("window could not be opened", StringComparison.Ordinal))
         {
-            Console.Error.WriteLine("ridgehaul: " + e.Message + " Try --headless --frames N, or run under xvfb-run.");
+            errors.WriteLine("ridgehaul: " + e.Message + " Try --headless --frames N, or run under xvfb-run.");
             return 1;
         }
     }
@@ -98,14 +106,14 @@ public static class GameLauncher
         if (engine.Store.GetInt(SavedKeys.HideAds) == 1) AdSdk.AdsHidden = true;
     }
 
-    static int StartSceneIndex(CommandLine options, SceneBuildList buildList)
+    static int StartSceneIndex(CommandLine options, SceneBuildList buildList, TextWriter errors)
     {
         if (options.Level is { } level) return LevelSceneIndex(level.Mode, level.Number, buildList);
         if (options.Scene is null) return SceneNames.StartIndex;
         int index = buildList.IndexOf(options.Scene);
         if (index < 0)
         {
-            Console.Error.WriteLine($"ridgehaul: there is no scene '{options.Scene}'. Scenes: {string.Join(", ", SceneNames.BuildOrder)}.");
+            errors.WriteLine($"ridgehaul: there is no scene '{options.Scene}'. Scenes: {string.Join(", ", SceneNames.BuildOrder)}.");
             return -1;
         }
         return index;
@@ -128,15 +136,17 @@ public static class GameLauncher
         }
     }
 
-    static int RunHeadless(CommandLine options, SceneBuildList buildList, string dataFolder, int startScene)
+    static int RunHeadless(CommandLine options, SceneBuildList buildList, string dataFolder, int startScene, int seed, TextWriter output)
     {
         WebLinks.RecordOnly = true;
-        using var host = HeadlessHost.Start(buildList, dataFolder);
+        using var host = HeadlessHost.Start(buildList, dataFolder, seed);
         ApplySavedPreferences(host.Engine);
         host.Engine.Scenes.LoadScene(startScene);
         int frames = options.Frames ?? 1;
         for (int i = 0; i < frames && !host.Engine.QuitRequested; i++) host.Step();
-        Console.WriteLine($"Ran {host.Engine.Clock.frameCount} frames headless; active scene: {host.ActiveScene.name}.");
+        output.WriteLine($"Ran {host.Engine.Clock.frameCount} frames headless; active scene: {host.ActiveScene.name}.");
+        // A level's run can be judged from here, without opening the settings file.
+        if (options.Level is not null && Game.LevelPlay.LevelRunReport.Describe() is { } outcome) output.WriteLine(outcome);
         return 0;
     }
 }

@@ -55,8 +55,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         try
         {
-            Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady())
+            bool ready = NativeAudioLog.Quietly(() =>
+            {
+                Raylib.InitAudioDevice();
+                return Raylib.IsAudioDeviceReady();
+            });
+            if (!ready)
             {
                 failure = null;
                 return null;

@@ -60,7 +60,7 @@ public sealed class WindowHost : IDisposable
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("The window could not be opened: there is no display (DISPLAY and WAYLAND_DISPLAY are unset).");
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(Audio.NativeAudioLog.RunningLevel);
         var flags = ConfigFlags.ResizableWindow;
         if (preset.MsaaSamples >= 4) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);

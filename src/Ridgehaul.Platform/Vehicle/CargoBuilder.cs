@@ -10,8 +10,9 @@ namespace Ridgehaul.Platform.Vehicle;
 /// Builds the five loads of the truck bed as groups under the truck root, named as the game's fields:
 /// `oilTanks`, `woods`, `cutWoods`, `woodenBoxes`, `woodenBoxesLight`. Each piece is a rigid body tagged
 /// "Cargo" with a box collider from its mesh. Masses are those of the real thing, trimmed so no load
-/// outweighs half the truck (the solver stays steady). Top layers rest on the pieces below, so they stay
-/// put on careful driving and slide off in a hard swerve or a roll-over.
+/// outweighs half the truck (the solver stays steady). Every piece is lashed (see <see cref="CargoLoad"/>):
+/// the load shifts and settles back under hard braking or a kerb strike, and goes in a violent swerve or
+/// a roll-over, when the straps snap.
 /// </summary>
 public static class CargoBuilder
 {

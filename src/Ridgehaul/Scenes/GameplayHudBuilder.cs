@@ -33,6 +33,8 @@ public sealed class GameplayHud
     public required GameObject PausePanel { get; init; }
     public required GameObject CompletePanel { get; init; }
     public required GameObject FailPanel { get; init; }
+    /// <summary>The fail panel's line saying why the run failed (under its message).</summary>
+    public required Text FailReason { get; init; }
     public required GameObject AdLoading { get; init; }
     /// <summary>The coins earned, on the complete panel.</summary>
     public required Text LevelScore { get; init; }
@@ -77,7 +79,7 @@ public static class GameplayHudBuilder
         var panels = UiFactory.CreateCanvas("Panels", PanelSortOrder);
         var pausePanel = PausePanel(panels.transform, controller);
         var (completePanel, levelScore) = CompletePanel(panels.transform, controller, options.withNextButton);
-        var failPanel = FailPanel(panels.transform, controller);
+        var (failPanel, failReason) = FailPanel(panels.transform, controller);
         var adLoading = ScreenKit.AdLoadingOverlay(panels.transform);
 
         var fadeCanvas = UiFactory.CreateCanvas("FadeCanvas", FadeSortOrder, keyboardNavigation: false);
@@ -95,6 +97,7 @@ public static class GameplayHudBuilder
             PausePanel = pausePanel,
             CompletePanel = completePanel,
             FailPanel = failPanel,
+            FailReason = failReason,
             AdLoading = adLoading,
             LevelScore = levelScore,
             Forward = forward,
@@ -272,17 +275,20 @@ public static class GameplayHudBuilder
         return (panel, score);
     }
 
-    static GameObject FailPanel(Transform parent, Behaviour controller)
+    static (GameObject Panel, Text Reason) FailPanel(Transform parent, Behaviour controller)
     {
         var (panel, card) = PanelCard("FailPanel", parent, Icon.Close, ScreenStyle.Danger, "LEVEL FAILED",
             "Keep clear of water and hurdles, hold on to the cargo and beat the clock.");
+        var reason = ScreenKit.Label("FailReason", card, UiFactory.Top, new Vector2(0f, 212f), new Vector2(600f, 34f), "", 26f, ScreenStyle.Danger, bold: true);
+        reason.wordWrap = false;
+        reason.effect = TextEffect.Shadow;
         panel.AddComponent<Bannerads>();
         MainRow(card, controller,
             ("Home", "HOME", Icon.Home, ButtonKind.Neutral, nameof(GamePlay.Home)),
             ("Replay", "RETRY", Icon.Replay, ButtonKind.Primary, nameof(GamePlay.Replay)));
         LinkRow(card, controller);
         panel.SetActive(false);
-        return panel;
+        return (panel, reason);
     }
 
     static (GameObject Panel, Transform Card) PanelCard(string name, Transform parent, Icon icon, Color iconColor, string heading, string message)

@@ -80,6 +80,7 @@ public static class GreenModeSceneBuilder
         gamePlay.tempTime = levels.TempTime;
         gamePlay.pausePanel = hud.PausePanel;
         gamePlay.failPanel = hud.FailPanel;
+        gamePlay.failReason = hud.FailReason;
         gamePlay.completePanel = hud.CompletePanel;
         gamePlay.adLoading = hud.AdLoading;
         gamePlay.sound = music;
@@ -131,6 +132,7 @@ public static class GreenModeSceneBuilder
 
         var rig = Compose(levels, truck, LevelTitle(n));
         if (world is not null) WireHazards(world);
+        RecoveryButton.Add(truck, rig.Hud, world?.RoadSurfaces);
         // The level's driving line, for a demo drive (--autopilot) or a test; off, the player drives.
         var pilot = truck.AddComponent<Autopilot>();
         pilot.truck = rig.Controller;

@@ -151,6 +151,7 @@ public static class ParkingModeSceneBuilder
         // Parking has its own bar for the bay and the route alike; the shared ring would sit over the cab.
         guide.Progress.bayFill = hud.FillBar;
         hud.FillBar.transform.parent?.gameObject.SetActive(false);
+        RecoveryButton.Add(truck, hud);
         var loading = ParkingHud.LoadingPanel();
 
         ScreenKit.ClickSource();
@@ -190,6 +191,7 @@ public static class ParkingModeSceneBuilder
         gamePlay.LevelPosition = starts;
         gamePlay.pausePanel = hud.PausePanel;
         gamePlay.failPanel = hud.FailPanel;
+        gamePlay.failReason = hud.FailReason;
         gamePlay.completePanel = hud.CompletePanel;
         gamePlay.adLoading = hud.AdLoading;
         gamePlay.loading = loading;

@@ -84,6 +84,7 @@ public static class SnowModeSceneBuilder
         gamePlay.lv20 = At(levelObjects, 9);
         gamePlay.pausePanel = hud.PausePanel;
         gamePlay.failPanel = hud.FailPanel;
+        gamePlay.failReason = hud.FailReason;
         gamePlay.completePanel = hud.CompletePanel;
         gamePlay.adLoading = hud.AdLoading;
         gamePlay.sound = music;
@@ -145,6 +146,7 @@ public static class SnowModeSceneBuilder
         yield return 0.9f;
 
         var rig = Compose(levelObjects, truck, "LEVEL " + n.ToString(CultureInfo.InvariantCulture));
+        RecoveryButton.Add(truck, rig.Hud, world?.RoadSurfaces);
         if (world is not null)
         {
             WireHazards(world);

@@ -69,17 +69,31 @@ sealed class GreenRun : IDisposable
         var position = GroundBelow(at) + new Vector3(0f, 0.05f, 0f);
         Controller.ResetPose(position, rotation);
         // The load goes along, in its place on the bed.
-        if (Truck.GetComponent<TruckCargo>() is { } cargo)
-        {
-            foreach (var load in new[] { cargo.oilTanks, cargo.woods, cargo.cutWoods, cargo.woodenBoxes, cargo.woodenBoxesLight })
-                if (load is { isActiveAndEnabled: true }) load.PlaceOnBed();
-        }
+        if (Truck.GetComponent<TruckCargo>() is { } cargo) cargo.PlaceAllOnBed();
         else
         {
             foreach (var piece in GameObject.FindGameObjectsWithTag(Zameen.CargoTag))
                 piece.GetComponent<Rigidbody>()?.Teleport(position + Vector3.Transform(CrateOnBed, rotation), rotation);
         }
         Host.Step();
+    }
+
+    /// <summary>
+    /// Puts the truck at rest on the autopilot's driving line <paramref name="along"/> metres from its start,
+    /// heading along it turned by <paramref name="turnDegrees"/> (positive to the right).
+    /// </summary>
+    public void PlaceTruckOnLine(float along, float turnDegrees = 0f)
+    {
+        var line = Truck.GetComponent<Autopilot>()?.route ?? throw new InvalidOperationException("No driving line.");
+        float walked = 0f;
+        int i = 1;
+        for (; i < line.Length - 1; i++)
+        {
+            walked += Vector3.Distance(line[i], line[i - 1]);
+            if (walked >= along) break;
+        }
+        var ahead = line[i] - line[i - 1];
+        PlaceTruck(line[i - 1], MathF.Atan2(ahead.X, ahead.Z) * 180f / MathF.PI + turnDegrees);
     }
 
     /// <summary>Puts the truck in the middle of the first trigger volume with that tag.</summary>

@@ -26,7 +26,7 @@ public sealed class RoadMesh
     /// <summary>The drivable surface (paving, shoulders, bridge decks): front faces up.</summary>
     public Vector3[] CollisionVertices { get; }
     public int[] CollisionIndices { get; }
-    /// <summary>Guard rails and parapets as thin two-sided walls (empty when there are none).</summary>
+    /// <summary>Guard rails and parapets as thin strips, faces outwards, open at the top (empty when there are none).</summary>
     public Vector3[] BarrierVertices { get; }
     public int[] BarrierIndices { get; }
     public Bounds Bounds { get; }
@@ -376,26 +376,51 @@ public static partial class RoadBuilder
         }
     }
 
+    // Guard rails collide as solid strips this thick, metres.
+    const float RailColliderThickness = 0.15f;
+
+    /// <summary>
+    /// Guard rails and parapets as thin strips: a road face, a back face and end caps, every face turned
+    /// outwards. A zero-thickness wall with both windings on one plane gave the solver opposed contacts for
+    /// one touch, and a truck nosed into it was held fast in reverse. There is no top face on purpose: the
+    /// wheel rays would stand the truck on the rail.
+    /// </summary>
     static void BuildBarriers(RoadLayout L, out Vector3[] vertices, out int[] indices)
     {
         var s = L.Settings;
         var v = new List<Vector3>();
         var idx = new List<int>();
-        void Wall(int a, int b, float lateral, float height)
+        // Two triangles over the quad of vertices q0 q1 q2 q3 (in order round it), facing along outward.
+        void Quad(int q0, int q1, int q2, int q3, Vector3 outward)
         {
+            bool flip = Vector3.Dot(Vector3.Cross(v[q1] - v[q0], v[q2] - v[q0]), outward) < 0f;
+            if (flip) { idx.Add(q0); idx.Add(q2); idx.Add(q1); idx.Add(q0); idx.Add(q3); idx.Add(q2); }
+            else { idx.Add(q0); idx.Add(q1); idx.Add(q2); idx.Add(q0); idx.Add(q2); idx.Add(q3); }
+        }
+        // A strip from the road-side face at lateral `inner` outwards by the thickness, on rows a..b. Rows share
+        // their vertices, so the solver sees one smooth surface and the truck does not snag at every row.
+        void Wall(int a, int b, float inner, float height, float thickness)
+        {
+            float outer = inner + MathF.CopySign(thickness, inner);
+            int first = v.Count;
+            for (int r = a; r <= b; r++)
+            {
+                v.Add(L.PointAt(r, inner));
+                v.Add(L.PointAt(r, inner, height));
+                v.Add(L.PointAt(r, outer, height));
+                v.Add(L.PointAt(r, outer));
+            }
             for (int r = a; r < b; r++)
             {
-                int i = v.Count;
-                v.Add(L.PointAt(r, lateral));
-                v.Add(L.PointAt(r + 1, lateral));
-                v.Add(L.PointAt(r + 1, lateral, height));
-                v.Add(L.PointAt(r, lateral, height));
-                // Both faces: the truck may hit either side.
-                idx.Add(i); idx.Add(i + 1); idx.Add(i + 2);
-                idx.Add(i); idx.Add(i + 2); idx.Add(i + 3);
-                idx.Add(i); idx.Add(i + 2); idx.Add(i + 1);
-                idx.Add(i); idx.Add(i + 3); idx.Add(i + 2);
+                int k = first + (r - a) * 4, n = k + 4; // bottom inner, top inner, top outer, bottom outer
+                Vector3 away = v[k + 3] - v[k];
+                Quad(k, n, n + 1, k + 1, -away);
+                Quad(k + 3, n + 3, n + 2, k + 2, away);
             }
+            int end = first + (b - a) * 4;
+            Vector3 along = v[end] - v[first];
+            Quad(first, first + 1, first + 2, first + 3, -along);
+            Quad(end, end + 1, end + 2, end + 3, along);
         }
         int last = L.Count - 1;
         foreach (var range in s.GuardRails)
@@ -403,8 +428,8 @@ public static partial class RoadBuilder
             float post = RailLateral(s) - 0.1f;
             ForEachRun(L, 0, last, d => d >= range.Start && d <= range.End && !L.IsBridgeDistance(d), (a, b) =>
             {
-                if ((range.Side & RoadSide.Left) != 0) Wall(a, b, -post, s.RailHeight);
-                if ((range.Side & RoadSide.Right) != 0) Wall(a, b, post, s.RailHeight);
+                if ((range.Side & RoadSide.Left) != 0) Wall(a, b, -post, s.RailHeight, RailColliderThickness);
+                if ((range.Side & RoadSide.Right) != 0) Wall(a, b, post, s.RailHeight, RailColliderThickness);
             });
         }
         if (s.Bridges.Count > 0)
@@ -412,8 +437,8 @@ public static partial class RoadBuilder
             float inner = s.OuterEdge - s.ParapetThickness;
             ForEachRun(L, 0, last, L.IsBridgeDistance, (a, b) =>
             {
-                Wall(a, b, -inner, s.ParapetHeight);
-                Wall(a, b, inner, s.ParapetHeight);
+                Wall(a, b, -inner, s.ParapetHeight, s.ParapetThickness);
+                Wall(a, b, inner, s.ParapetHeight, s.ParapetThickness);
             });
         }
         vertices = v.ToArray();
