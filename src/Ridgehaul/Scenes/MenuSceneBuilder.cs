@@ -136,7 +136,11 @@ public static class MenuSceneBuilder
         var card = ScreenKit.Card("Card", dim.transform, new Vector2(640f, 360f)).transform;
         ScreenKit.IconImage("Icon", card, UiFactory.Top, new Vector2(0f, 28f), 70f, Icon.Exit, ScreenStyle.Danger);
         ScreenKit.Label("Heading", card, UiFactory.Top, new Vector2(0f, 108f), new Vector2(580f, 54f), "Leaving already?", ScreenStyle.HeadingSize, bold: true);
-        ScreenKit.Label("Message", card, UiFactory.Top, new Vector2(0f, 164f), new Vector2(580f, 36f), "Your coins and unlocked levels are saved.", ScreenStyle.BodySize, ScreenStyle.TextMuted);
+        var message = ScreenKit.Label("Message", card, UiFactory.Top, new Vector2(0f, 164f), new Vector2(580f, 56f), SaveStateMessage.SavedText, ScreenStyle.BodySize, ScreenStyle.TextMuted);
+        var saveState = message.gameObject.AddComponent<SaveStateMessage>();
+        saveState.message = message;
+        saveState.savedColor = ScreenStyle.TextMuted;
+        saveState.notSavedColor = ScreenStyle.Danger;
         var yes = ScreenKit.Button("Yes", card, UiFactory.Bottom, new Vector2(-140f, -30f), new Vector2(250f, ScreenStyle.ButtonHeight), "QUIT", Icon.Exit, ButtonKind.Danger);
         yes.onClick.AddListener(menu, nameof(Menu.Yes));
         var no = ScreenKit.Button("No", card, UiFactory.Bottom, new Vector2(140f, -30f), new Vector2(250f, ScreenStyle.ButtonHeight), "STAY", Icon.Back, ButtonKind.Primary);
