@@ -193,6 +193,7 @@ public class ParkingPersonDriveTests(ITestOutputHelper output)
         {
             bool parked = false;
             string lastTry = "";
+            var missed = new List<string>();
             for (int attempt = 1; attempt <= PersonDriverContract.ParkingTries && !parked; attempt++)
             {
                 using var run = new ParkingRun(levelNo);
@@ -200,9 +201,15 @@ public class ParkingPersonDriveTests(ITestOutputHelper output)
                 float started = Time.time;
                 run.Host.StepUntil(() => run.Completed || run.Failed, PersonDriverContract.ParkingTrySeconds);
                 parked = run.Completed && !run.Failed;
-                if (parked) results.Add(string.Format(CultureInfo.InvariantCulture, "{0:0} s ({1})", Time.time - started, attempt == 1 ? "1 try" : attempt + " tries"));
-                else lastTry = string.Format(CultureInfo.InvariantCulture, "{0} after {1:0} s, {2:0} of {3:0} m driven, {4} hits left",
+                if (parked)
+                {
+                    string tries = attempt == 1 ? "1 try" : attempt + " tries: " + string.Join("; ", missed);
+                    results.Add(string.Format(CultureInfo.InvariantCulture, "{0:0} s ({1})", Time.time - started, tries));
+                    break;
+                }
+                lastTry = string.Format(CultureInfo.InvariantCulture, "{0} after {1:0} s, {2:0} of {3:0} m driven, {4} hits left",
                     run.Failed ? "failed" : "not parked", Time.time - started, driver.progress, driver.routeLength, PlayerScript.countercollision);
+                missed.Add(lastTry);
             }
             if (!parked)
             {

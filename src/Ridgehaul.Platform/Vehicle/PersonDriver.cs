@@ -32,7 +32,8 @@ public sealed class PersonDriver : Behaviour
     // and a released one lets it come back about this fast.
     const float KeyTurnRate = 2.6f;
     const float KeyReturnRate = 4f;
-    const float ArriveDistance = 1.2f;          // metres from a stop point counts as there
+    const float ArriveDistance = 1.2f;          // metres from a change into reverse counts as there
+    const float FinalArriveDistance = 0.6f;     // and from the end of the line (a bay is tight)
     const float StoppedSpeed = 0.3f;            // m/s
     const float NearRoadMetres = 12f;           // the road under and just ahead of the truck is known even out of the picture
     const float SightSampleMetres = 2f;
@@ -85,6 +86,8 @@ public sealed class PersonDriver : Behaviour
     float meanReaction;
     float nextDecision;
     float lastAct;
+    float lastSpeed;
+    float feltAcceleration;                     // m/s², smoothed over a few decisions
     float lastGearTap = float.NegativeInfinity;
     Phase phase;
     float phaseTimer;
@@ -194,6 +197,9 @@ public sealed class PersonDriver : Behaviour
         int wantDirection = track.Direction;
         float along = t.forwardSpeedMetresPerSecond * wantDirection;
         phaseTimer += step;
+        float speed = t.forwardSpeedMetresPerSecond * wantDirection;
+        feltAcceleration += 0.5f * ((speed - lastSpeed) / step - feltAcceleration);
+        lastSpeed = speed;
         bool waiting = !t.canControl || t.attachedBody is { isKinematic: true };
 
         switch (phase)
@@ -222,8 +228,9 @@ public sealed class PersonDriver : Behaviour
         }
 
         float toStop = track.DistanceToStretchEnd;
+        float arrive = track.OnLastStretch ? FinalArriveDistance : ArriveDistance;
         bool stopSeen = toStop <= seenAheadMetres + SightSampleMetres;
-        if (phase == Phase.Stopping || (stopSeen && (toStop <= ArriveDistance || track.PastStretchEnd(position))))
+        if (phase == Phase.Stopping || (stopSeen && (toStop <= arrive || track.PastStretchEnd(position))))
         {
             SetPhase(Phase.Stopping);
             if (MathF.Abs(t.forwardSpeedMetresPerSecond) > StoppedSpeed) return Keys(0, false, true);
@@ -237,16 +244,17 @@ public sealed class PersonDriver : Behaviour
         float target = Math.Min(top, track.BendSpeedLimit(lateralAccelerationLimit, plannedDeceleration, seenAheadMetres));
         if (stopSeen)
         {
-            float stopSpeed = MathF.Sqrt(2f * plannedDeceleration * Math.Max(0f, toStop - ArriveDistance * 0.5f));
+            float stopSpeed = MathF.Sqrt(2f * plannedDeceleration * Math.Max(0f, toStop - arrive * 0.5f));
             target = Math.Min(target, Math.Max(stopSpeed, Math.Min(1.2f, toStop * 0.4f)));
         }
         else
         {
             target = Math.Min(target, MathF.Sqrt(2f * sightDeceleration * Math.Max(0f, seenAheadMetres - SightMarginMetres)));
         }
-        float error = target - along;
-        bool throttle = lastDecided.Throttle ? error > 0f : error > 0.4f;
-        bool brake = lastDecided.Brake ? error < -0.3f : error < -1.0f;
+        // The speed the truck will have when the keys move, from the surge or slowing it feels now.
+        float error = target - (along + feltAcceleration * meanReaction);
+        bool throttle = lastDecided.Throttle ? error > 0f : error > 0.3f;
+        bool brake = lastDecided.Brake ? error < -0.2f : error < -0.7f;
         if (along < -0.3f) { throttle = false; brake = true; } // rolling the wrong way: stop first
 
         // ---- steering: where the truck will be when the keys move ----

@@ -27,6 +27,9 @@ internal sealed class RouteTrack
     /// <summary>+1 forward or -1 reverse for the stretch the truck is on.</summary>
     public int Direction => segments == 0 ? 1 : direction[segment];
 
+    /// <summary>True on the last stretch, whose end is the end of the route.</summary>
+    public bool OnLastStretch => segments == 0 || stretchLast >= segments - 1;
+
     /// <summary>Metres along the route to the end of the current stretch (a stop or a change of direction).</summary>
     public float DistanceToStretchEnd => segments == 0 ? 0f : start[stretchLast] + length[stretchLast] - Progress;
 
