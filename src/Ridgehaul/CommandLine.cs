@@ -28,6 +28,8 @@ public sealed class CommandLine
     /// <summary>The seed of the game's randomness (menu music, yard floors); null seeds from the clock.</summary>
     public int? Seed { get; private set; }
     public string? MapFolder { get; private set; }
+    /// <summary>The camera view a driving scene starts in: "chase", "cab" or "top" (review screenshots).</summary>
+    public string? View { get; private set; }
     /// <summary>With --headless: stop on a deliberate error after this many frames (checks crash reports).</summary>
     public int? CrashAfterFrames { get; private set; }
 
@@ -54,6 +56,7 @@ public sealed class CommandLine
           --autopilot            the autopilot drives the truck, on the test track or in any level;
                                  with --headless and --level the run's outcome is printed at the end
           --maps DIR             write a top-down map of every level into DIR, then exit
+          --view chase|cab|top   the camera view a driving scene starts in
           --write-icons DIR      write the game's icon as PNG, ICO and ICNS into DIR, then exit
           --crash-after N        with --headless: stop on a deliberate error after N frames,
                                  to check that a crash report is written
@@ -100,7 +103,7 @@ public sealed class CommandLine
                     options.Seed = seed;
                     break;
                 }
-                case "--data-dir" or "--scene" or "--screenshot" or "--graphics" or "--maps" or "--level" or "--write-icons":
+                case "--data-dir" or "--scene" or "--screenshot" or "--graphics" or "--maps" or "--level" or "--view" or "--write-icons":
                 {
                     string? value = Next();
                     if (string.IsNullOrWhiteSpace(value)) { error = $"{arg} needs a value."; return null; }
@@ -108,6 +111,11 @@ public sealed class CommandLine
                     else if (arg == "--scene") options.Scene = value;
                     else if (arg == "--screenshot") options.ScreenshotPath = value;
                     else if (arg == "--maps") options.MapFolder = value;
+                    else if (arg == "--view")
+                    {
+                        if (value is not ("chase" or "cab" or "top")) { error = "--view takes chase, cab or top."; return null; }
+                        options.View = value;
+                    }
                     else if (arg == "--write-icons") options.IconFolder = value;
                     else if (arg == "--graphics")
                     {

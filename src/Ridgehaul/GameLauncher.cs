@@ -42,6 +42,12 @@ public static class GameLauncher
         if (options.AdLog) AdCallLog.EchoTo = Console.Out;
         if (options.NoAds) AdSdk.AdsHidden = true;
         DevOptions.Autopilot = options.Autopilot;
+        DevOptions.StartView = options.View switch
+        {
+            "cab" => Ridgehaul.Platform.Vehicle.CameraRigView.Cab,
+            "top" => Ridgehaul.Platform.Vehicle.CameraRigView.Top,
+            _ => Ridgehaul.Platform.Vehicle.CameraRigView.Chase,
+        };
 
         string dataFolder = DataFolder.Resolve(options.DataDir);
         var buildList = GameScenes.CreateBuildList();

@@ -191,13 +191,18 @@ public sealed class Autopilot : Behaviour
 
         // ---- steering: pure pursuit about the rear axles ----
         float lookAhead = Math.Clamp(4.5f + 0.55f * MathF.Abs(along), 5f, 22f);
-        var aim = track.PointAhead(lookAhead);
-        var local = truck.transform.InverseTransformDirection(aim - position);
-        float steer = PursuitSteer(truck, local, wantDirection, truck.forwardSpeedMetresPerSecond);
+        float steer = SteerToward(truck, position, track.PointAhead(lookAhead), wantDirection);
 
         truck.input = new TruckInput(steer, throttle, brake);
         WatchForStuck(throttle, dt);
     }
+
+    /// <summary>
+    /// Pure pursuit about the rear axles at <paramref name="rearAxle"/>: the steering (-1..1 of the lock at
+    /// this speed) that arcs the truck onto <paramref name="aim"/>, driving <paramref name="direction"/> (+1 or -1).
+    /// </summary>
+    internal static float SteerToward(TruckController truck, Vector3 rearAxle, Vector3 aim, int direction) =>
+        PursuitSteer(truck, truck.transform.InverseTransformDirection(aim - rearAxle), direction, truck.forwardSpeedMetresPerSecond);
 
     /// <summary>
     /// Pure pursuit about the rear axles: the steering input (-1..1 of the lock at that speed) that bends
