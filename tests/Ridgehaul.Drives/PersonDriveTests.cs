@@ -2,7 +2,7 @@
 //
 // THE DRIVER'S LIMITS (PersonDriver, set in PersonDriverContract below):
 //   Keys only      Left, Right or neither; Up (throttle) on or off; Down (brake) on or off; a tap of G for
-//                  reverse. Pressed on the simulated keyboard, so the truck's player input and its key ramp
+//                  reverse, of R for the recovery. Pressed on the simulated keyboard, so the truck's player input and its key ramp
 //                  stand between the driver and the wheels; never an analog value.
 //   Reaction       0.25 s on average (drawn from the seed within 0.225..0.275 s for the run), each decision
 //                  within 0.05 s of that; one decision every 0.1 s.
@@ -13,6 +13,8 @@
 //                  it sees it. It knows where its truck stands, its speed and how far the wheel is turned.
 //   Pace           at most 40 km/h on roads, 14 km/h in a Parking yard, 6 km/h reversing; bends at up to
 //                  1.6 m/s² sideways; braking planned at 1.2 m/s², 2.5 m/s² for road it cannot see yet.
+//   Getting free   stuck (no headway with the throttle down) or over, it takes the recovery the game
+//                  offers (R) as a player would, or else backs up and tries again; the row says when it did.
 //   Seeds          1, 2 and 3.
 //
 // WHAT A DRIVE MUST DO:
@@ -124,7 +126,7 @@ public class GreenPersonDriveTests(ITestOutputHelper output)
             var cargo = run.Truck.GetComponent<TruckCargo>()!;
             run.Host.StepUntil(() => run.Completed || run.Failed, limit + 2f);
             int secondsLeft = run.GamePlay.remaining / GamePlay.CoinsPerSecond;
-            left.Add(run.Completed ? secondsLeft + " s" : "failed");
+            left.Add((run.Completed ? secondsLeft + " s" : "failed") + Helped(driver));
             if (!run.Completed || cargo.anyPieceOffBed)
                 faults.Add(Fault(seed, driver, run.Failed, cargo.anyPieceOffBed, run.GamePlay.timer.text));
         }
@@ -133,9 +135,13 @@ public class GreenPersonDriveTests(ITestOutputHelper output)
         PersonDriverContract.AssertAutopilotMargin(level, limit, autopilotLeft);
     }
 
+    /// <summary>" (1 backing up, 1 recovery key)" when the driver had to get itself free, else nothing.</summary>
+    internal static string Helped(PersonDriver driver) =>
+        driver.recoveries + driver.rescues == 0 ? "" : $" ({driver.recoveries} backing up, {driver.rescues} recovery key)";
+
     internal static string Fault(int seed, PersonDriver driver, bool failed, bool cargoOff, string clock) =>
-        string.Format(CultureInfo.InvariantCulture, "seed {0} {1} at {2}, {3:0} of {4:0} m driven, {5} recoveries{6}",
-            seed, failed ? "failed" : "ran out of time", clock, driver.progress, driver.routeLength, driver.recoveries,
+        string.Format(CultureInfo.InvariantCulture, "seed {0} {1} at {2}, {3:0} of {4:0} m driven, {5} times backing up, {6} recovery keys{7}",
+            seed, failed ? "failed" : "ran out of time", clock, driver.progress, driver.routeLength, driver.recoveries, driver.rescues,
             cargoOff ? ", a piece off the bed" : "");
 }
 
@@ -168,7 +174,7 @@ public class SnowPersonDriveTests(ITestOutputHelper output)
             int secondsLeft = run.GamePlay.remaining / GamePlay.CoinsPerSecond;
             // Snow shows its fail panel over the complete panel on a later time-out: the first outcome counts.
             bool delivered = run.Completed && !run.Failed;
-            left.Add(delivered ? secondsLeft + " s" : "failed");
+            left.Add((delivered ? secondsLeft + " s" : "failed") + GreenPersonDriveTests.Helped(driver));
             if (!delivered || cargo.anyPieceOffBed)
                 faults.Add(GreenPersonDriveTests.Fault(seed, driver, run.Failed, cargo.anyPieceOffBed, run.GamePlay.timer.text));
         }
@@ -203,12 +209,12 @@ public class ParkingPersonDriveTests(ITestOutputHelper output)
                 parked = run.Completed && !run.Failed;
                 if (parked)
                 {
-                    string tries = attempt == 1 ? "1 try" : attempt + " tries: " + string.Join("; ", missed);
+                    string tries = (attempt == 1 ? "1 try" : attempt + " tries: " + string.Join("; ", missed)) + GreenPersonDriveTests.Helped(driver);
                     results.Add(string.Format(CultureInfo.InvariantCulture, "{0:0} s ({1})", Time.time - started, tries));
                     break;
                 }
-                lastTry = string.Format(CultureInfo.InvariantCulture, "{0} after {1:0} s, {2:0} of {3:0} m driven, {4} hits left",
-                    run.Failed ? "failed" : "not parked", Time.time - started, driver.progress, driver.routeLength, PlayerScript.countercollision);
+                lastTry = string.Format(CultureInfo.InvariantCulture, "{0} after {1:0} s, {2:0} of {3:0} m driven, {4} hits left{5}",
+                    run.Failed ? "failed" : "not parked", Time.time - started, driver.progress, driver.routeLength, PlayerScript.countercollision, GreenPersonDriveTests.Helped(driver));
                 missed.Add(lastTry);
             }
             if (!parked)

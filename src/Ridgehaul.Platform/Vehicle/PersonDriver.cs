@@ -10,7 +10,7 @@ namespace Ridgehaul.Platform.Vehicle;
 /// <summary>
 /// Drives the truck the way a person at a keyboard does, to show that a level can be finished by one.
 /// It only holds or lets go of keys (Left or Right or neither, Up for throttle, Down for the brake) and taps
-/// G to change between forward and reverse, on the simulated keyboard a player's keys reach, so the truck's
+/// G to change between forward and reverse (R for the recovery), on the simulated keyboard a player's keys reach, so the truck's
 /// player input and its key ramp lie between it and the wheels. It decides every
 /// <see cref="decisionSeconds"/> and each decision reaches the keys a reaction time later
 /// (<see cref="reactionSeconds"/>, varied per decision by up to <see cref="reactionJitterSeconds"/>; both drawn
@@ -21,7 +21,8 @@ namespace Ridgehaul.Platform.Vehicle;
 /// assumes nothing: it keeps a speed it can stop from inside the road it sees, takes bends at
 /// <see cref="lateralAccelerationLimit"/>, and stops at a stop (the delivery zone, a change into reverse)
 /// only once it sees it. It knows where its own truck stands on the road, its speed and how far the on-screen
-/// wheel is turned. When it makes no headway for a few seconds it backs up and tries again, as a player would.
+/// wheel is turned. When it makes no headway for a few seconds it takes the recovery the game offers (R, when
+/// the truck has a <see cref="TruckRecovery"/> that offers it) or else backs up and tries again, as a player would.
 /// While enabled it switches an <see cref="Autopilot"/> on the same truck off.
 /// </summary>
 public sealed class PersonDriver : Behaviour
@@ -98,10 +99,13 @@ public sealed class PersonDriver : Behaviour
     bool routeReady;
     bool warnedNoKeyboard;
     Autopilot? silenced;
+    TruckRecovery? rescue;                      // the game's offer to put the truck back on the road, if any
+    int knownTeleports = -1;
+    float lastRescueTap = float.NegativeInfinity;
     Func<Collider, bool>? sceneryOnly;
 
     /// <summary>Keys the driver wants held (and whether it taps G), as one decision.</summary>
-    readonly record struct KeyState(float At, sbyte Steer, bool Throttle, bool Brake, bool TapGear);
+    readonly record struct KeyState(float At, sbyte Steer, bool Throttle, bool Brake, bool TapGear, bool TapRecover = false);
 
     // ---- what tests read ----
 
@@ -113,6 +117,8 @@ public sealed class PersonDriver : Behaviour
     /// <summary>Road seen ahead at the last decision, metres along the line.</summary>
     public float seenAheadMetres { get; private set; }
     public int recoveries { get; private set; }
+    /// <summary>Times it took the game's offer to put the truck back on the road (R).</summary>
+    public int rescues { get; private set; }
     /// <summary>Decisions taken (each is one look and one set of keys).</summary>
     public int decisions { get; private set; }
     /// <summary>Times a key went down.</summary>
@@ -134,6 +140,7 @@ public sealed class PersonDriver : Behaviour
     protected internal override void OnEnable()
     {
         truck ??= GetComponent<TruckController>();
+        rescue = truck?.GetComponent<TruckRecovery>();
         silenced = truck?.GetComponent<Autopilot>();
         if (silenced is { enabled: true }) silenced.enabled = false;
         else silenced = null;
@@ -197,10 +204,26 @@ public sealed class PersonDriver : Behaviour
         int wantDirection = track.Direction;
         float along = t.forwardSpeedMetresPerSecond * wantDirection;
         phaseTimer += step;
-        float speed = t.forwardSpeedMetresPerSecond * wantDirection;
-        feltAcceleration += 0.5f * ((speed - lastSpeed) / step - feltAcceleration);
-        lastSpeed = speed;
+        feltAcceleration += 0.5f * ((along - lastSpeed) / step - feltAcceleration);
+        lastSpeed = along;
         bool waiting = !t.canControl || t.attachedBody is { isKinematic: true };
+
+        // Put back on the road (the recovery key, a reset): find the truck on the line again.
+        if (t.teleportCount != knownTeleports)
+        {
+            knownTeleports = t.teleportCount;
+            track.Locate(position);
+            lastProgressMark = track.Progress;
+            stuckTimer = 0f;
+            if (phase is Phase.Recovering or Phase.Stopping) SetPhase(Phase.Driving);
+        }
+        // Stuck for a while, or over, with the recovery offered on screen: take it, as a player would.
+        if (phase != Phase.Finished && rescue is { canRecover: true } && (rescue.isOverturned || stuckTimer >= 2f)
+            && Time.time - lastRescueTap > 2f)
+        {
+            lastRescueTap = Time.time;
+            return Keys(0, false, false) with { TapRecover = true };
+        }
 
         switch (phase)
         {
@@ -433,6 +456,12 @@ public sealed class PersonDriver : Behaviour
         {
             keyboard.TapKey(Key.G);
             keyPresses++;
+        }
+        if (keys.TapRecover)
+        {
+            keyboard.TapKey(Key.R);
+            keyPresses++;
+            rescues++;
         }
         held = keys;
     }
