@@ -15,6 +15,7 @@
 //                  1.6 m/s² sideways; braking planned at 1.2 m/s², 2.5 m/s² for road it cannot see yet.
 //   Getting free   stuck (no headway with the throttle down) or over, it takes the recovery the game
 //                  offers (R) as a player would, or else backs up and tries again; the row says when it did.
+//   No help        the options' driving helps (braking, traction, steering) stay off, as on a fresh install.
 //   Seeds          1, 2 and 3.
 //
 // WHAT A DRIVE MUST DO:
@@ -52,7 +53,9 @@ static class PersonDriverContract
     public static PersonDriver Seat(GameObject truck, Autopilot line, CameraRig rig, int seed, bool yard)
     {
         Assert.Equal(CameraRigView.Chase, rig.view);
-        Assert.True(truck.GetComponent<TruckPlayerInput>() is { enabled: true }, "the player's input is on");
+        var hands = truck.GetComponent<TruckPlayerInput>();
+        Assert.True(hands is { enabled: true }, "the player's input is on");
+        Assert.False(hands!.assists is { braking: true } or { traction: true } or { steering: true }, "a driving help is on");
         var driver = truck.AddComponent<PersonDriver>();
         driver.SetRoute(line.route, line.reverse);
         driver.seed = seed;
