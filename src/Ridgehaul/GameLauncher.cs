@@ -42,6 +42,7 @@ public static class GameLauncher
         if (options.AdLog) AdCallLog.EchoTo = Console.Out;
         if (options.NoAds) AdSdk.AdsHidden = true;
         DevOptions.Autopilot = options.Autopilot;
+        DevOptions.StartAtMetres = options.StartAtMetres;
         DevOptions.StartView = options.View switch
         {
             "cab" => Ridgehaul.Platform.Vehicle.CameraRigView.Cab,
