@@ -19,7 +19,8 @@
 //   Seeds          1, 2 and 3.
 //
 // WHAT A DRIVE MUST DO:
-//   Green, Snow    deliver (the fill bar full) before the clock runs out, with every piece on the bed.
+//   Green, Snow    deliver (the fill bar full) before the clock runs out, with every piece on the bed,
+//                  having filled up at every refuelling stop on the way.
 //   Parking        park (the level completes) within 3 tries of at most 150 s each; a try ends when it fails.
 //   The autopilot  on the same level keeps 15-40 % of the limit, so a level cannot go flat to let this pass.
 //
@@ -132,6 +133,7 @@ public class GreenPersonDriveTests(ITestOutputHelper output)
             left.Add((run.Completed ? secondsLeft + " s" : "failed") + Helped(driver));
             if (!run.Completed || cargo.anyPieceOffBed)
                 faults.Add(Fault(seed, driver, run.Failed, cargo.anyPieceOffBed, run.GamePlay.timer.text));
+            else if (run.Host.FindComponent<PetrolFill>() is not null) faults.Add($"seed {seed} left a refuelling stop unfilled");
         }
         output.WriteLine(PersonDriverContract.MarginRow(level, limit, autopilotLeft, left));
         Assert.True(faults.Count == 0, $"{level}: {string.Join("; ", faults)}");
@@ -180,6 +182,7 @@ public class SnowPersonDriveTests(ITestOutputHelper output)
             left.Add((delivered ? secondsLeft + " s" : "failed") + GreenPersonDriveTests.Helped(driver));
             if (!delivered || cargo.anyPieceOffBed)
                 faults.Add(GreenPersonDriveTests.Fault(seed, driver, run.Failed, cargo.anyPieceOffBed, run.GamePlay.timer.text));
+            else if (run.Host.FindComponent<PetrolFill>() is not null) faults.Add($"seed {seed} left a refuelling stop unfilled");
         }
         output.WriteLine(PersonDriverContract.MarginRow(level, limit, autopilotLeft, left));
         Assert.True(faults.Count == 0, $"{level}: {string.Join("; ", faults)}");
