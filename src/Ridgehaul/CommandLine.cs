@@ -12,6 +12,8 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    /// <summary>--width or --height was given: the size wins over the remembered window for this run.</summary>
+    public bool SizeGiven { get; private set; }
     public string? DataDir { get; private set; }
     public string? Scene { get; private set; }
     public bool Headless { get; private set; }
@@ -38,7 +40,8 @@ public sealed class CommandLine
           --fullscreen           start in fullscreen (F11 toggles it while playing)
           --width N, --height N  window size in pixels (at least 960x540; default 1280x720)
           --data-dir DIR         keep settings and screenshots in DIR (also: RIDGEHAUL_DATA_DIR)
-          --graphics low|high    graphics preset (default: the saved choice, else high)
+          --graphics low|high    graphics preset for this run (default: the Options screen's choice;
+                                 Auto picks low on a software renderer, high on a graphics card)
           --scene NAME           start in the named scene (for example Menu, TestTrack)
           --level MODE:N         start a level directly: green:0 to green:10 (0 is the training
                                  route), snow:11 to snow:20, parking:0 to parking:19
@@ -81,8 +84,8 @@ public sealed class CommandLine
                     string? value = Next();
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
                     { error = $"{arg} needs a positive whole number."; return null; }
-                    if (arg == "--width") options.Width = n;
-                    else if (arg == "--height") options.Height = n;
+                    if (arg == "--width") { options.Width = n; options.SizeGiven = true; }
+                    else if (arg == "--height") { options.Height = n; options.SizeGiven = true; }
                     else options.Frames = n;
                     break;
                 }

@@ -63,6 +63,10 @@ public static class GameLauncher
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,
+            FullscreenGiven = options.Fullscreen,
+            SizeGiven = options.SizeGiven,
+            // A frame-counted run (screenshots, benchmarks) opens the same window every time and leaves the remembered one alone.
+            RememberWindow = options.Frames is null,
             Graphics = options.Graphics switch { "low" => GraphicsQuality.Low, "high" => GraphicsQuality.High, _ => null },
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             Frames = options.Frames ?? 0,

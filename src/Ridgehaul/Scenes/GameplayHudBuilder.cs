@@ -33,6 +33,8 @@ public sealed class GameplayHud
     public required GameObject PausePanel { get; init; }
     public required GameObject CompletePanel { get; init; }
     public required GameObject FailPanel { get; init; }
+    /// <summary>Pauses for focus loss, a gamepad gone and the Pause binding.</summary>
+    public required LevelPauseGuard PauseGuard { get; init; }
     /// <summary>The fail panel's line saying why the run failed (under its message).</summary>
     public required Text FailReason { get; init; }
     public required GameObject AdLoading { get; init; }
@@ -81,6 +83,7 @@ public static class GameplayHudBuilder
         var (completePanel, levelScore) = CompletePanel(panels.transform, controller, options.withNextButton);
         var (failPanel, failReason) = FailPanel(panels.transform, controller);
         var adLoading = ScreenKit.AdLoadingOverlay(panels.transform);
+        var guard = PauseGuard(panels, controller, options.escapeMethod);
 
         var fadeCanvas = UiFactory.CreateCanvas("FadeCanvas", FadeSortOrder, keyboardNavigation: false);
         var fadeImage = UiFactory.CreatePanel("Fade", fadeCanvas.transform, Color.black);
@@ -95,6 +98,7 @@ public static class GameplayHudBuilder
             Timer = timer,
             FillBar = fillBar,
             PausePanel = pausePanel,
+            PauseGuard = guard,
             CompletePanel = completePanel,
             FailPanel = failPanel,
             FailReason = failReason,
@@ -104,6 +108,18 @@ public static class GameplayHudBuilder
             Reverse = reverse,
             Fade = fadeImage.gameObject,
         };
+    }
+
+    static LevelPauseGuard PauseGuard(Canvas panels, Behaviour controller, string toggleMethod)
+    {
+        var guard = panels.gameObject.AddComponent<LevelPauseGuard>();
+        guard.togglePause.AddListener(controller, toggleMethod);
+        var message = ScreenKit.Label("DeviceMessage", panels.transform, UiFactory.Top, new Vector2(0f, 112f), new Vector2(720f, 44f), "", 26f, ScreenStyle.TextMain, bold: true);
+        message.effect = TextEffect.Shadow;
+        message.wordWrap = false;
+        message.gameObject.SetActive(false);
+        guard.message = message;
+        return guard;
     }
 
     /// <summary>
