@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ridgehaul.Platform.Core;
 
 namespace Ridgehaul;
 
@@ -29,6 +30,10 @@ public sealed class CommandLine
     /// <summary>The seed of the game's randomness (menu music, yard floors); null seeds from the clock.</summary>
     public int? Seed { get; private set; }
     public string? MapFolder { get; private set; }
+    /// <summary>The camera view a driving scene starts in: "chase", "cab" or "top" (review screenshots).</summary>
+    public string? View { get; private set; }
+    /// <summary>With --headless: stop on a deliberate error after this many frames (checks crash reports).</summary>
+    public int? CrashAfterFrames { get; private set; }
 
     public static string Usage => $"""
         {Game.State.GameVersion.Full}: haul cargo over mountain roads, snowy passes and into parking bays.
@@ -54,7 +59,10 @@ public sealed class CommandLine
           --autopilot            the autopilot drives the truck, on the test track or in any level;
                                  with --headless and --level the run's outcome is printed at the end
           --maps DIR             write a top-down map of every level into DIR, then exit
+          --view chase|cab|top   the camera view a driving scene starts in
           --write-icons DIR      write the game's icon as PNG, ICO and ICNS into DIR, then exit
+          --crash-after N        with --headless: stop on a deliberate error after N frames,
+                                 to check that a crash report is written
         """;
 
     /// <summary>Parses the arguments; answers null and sets <paramref name="error"/> on a bad option.</summary>
@@ -79,13 +87,14 @@ public sealed class CommandLine
                 case "--ad-log": options.AdLog = true; break;
                 case "--no-ads": options.NoAds = true; break;
                 case "--autopilot": options.Autopilot = true; break;
-                case "--width" or "--height" or "--frames":
+                case "--width" or "--height" or "--frames" or "--crash-after":
                 {
                     string? value = Next();
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
                     { error = $"{arg} needs a positive whole number."; return null; }
                     if (arg == "--width") { options.Width = n; options.SizeGiven = true; }
                     else if (arg == "--height") { options.Height = n; options.SizeGiven = true; }
+                    else if (arg == "--crash-after") options.CrashAfterFrames = n;
                     else options.Frames = n;
                     break;
                 }
@@ -97,7 +106,7 @@ public sealed class CommandLine
                     options.Seed = seed;
                     break;
                 }
-                case "--data-dir" or "--scene" or "--screenshot" or "--graphics" or "--maps" or "--level" or "--write-icons":
+                case "--data-dir" or "--scene" or "--screenshot" or "--graphics" or "--maps" or "--level" or "--view" or "--write-icons":
                 {
                     string? value = Next();
                     if (string.IsNullOrWhiteSpace(value)) { error = $"{arg} needs a value."; return null; }
@@ -105,6 +114,11 @@ public sealed class CommandLine
                     else if (arg == "--scene") options.Scene = value;
                     else if (arg == "--screenshot") options.ScreenshotPath = value;
                     else if (arg == "--maps") options.MapFolder = value;
+                    else if (arg == "--view")
+                    {
+                        if (value is not ("chase" or "cab" or "top")) { error = "--view takes chase, cab or top."; return null; }
+                        options.View = value;
+                    }
                     else if (arg == "--write-icons") options.IconFolder = value;
                     else if (arg == "--graphics")
                     {
@@ -122,7 +136,7 @@ public sealed class CommandLine
                     break;
                 }
                 default:
-                    error = $"Unknown option '{arg}'.";
+                    error = $"Unknown option '{Log.Escape(arg)}'.";
                     return null;
             }
         }
@@ -133,6 +147,7 @@ public sealed class CommandLine
         { error = "--screenshot needs a window: a headless run draws nothing. Drop --headless (without a display, run under xvfb-run)."; return null; }
         if (options.Level is { } chosen && LevelRange.Check(chosen.Mode, chosen.Number) is { } outOfRange) { error = outOfRange; return null; }
         if (options.Scene is not null && options.Level is not null) { error = "Give --scene or --level, not both."; return null; }
+        if (options.CrashAfterFrames is not null && !options.Headless) { error = "--crash-after needs --headless."; return null; }
         return options;
     }
 }

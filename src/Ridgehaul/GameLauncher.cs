@@ -22,7 +22,7 @@ public static class GameLauncher
         {
             errors.WriteLine("ridgehaul: " + error);
             if (error!.StartsWith("Unknown option", StringComparison.Ordinal)) errors.WriteLine("Try 'ridgehaul --help'.");
-            return 2;
+            return ExitCodes.Usage;
         }
         if (options.Help)
         {
@@ -34,7 +34,7 @@ public static class GameLauncher
             output.WriteLine(GameVersion.Full);
             return 0;
         }
-        if (options.IconFolder is not null) return WriteIcons(options.IconFolder);
+        if (options.IconFolder is not null) return WriteIcons(options.IconFolder, output, errors);
 
         if (options.MapFolder is not null) return Content.Maps.MapCommand.Run(options.MapFolder, output, errors);
 
@@ -42,15 +42,29 @@ public static class GameLauncher
         if (options.AdLog) AdCallLog.EchoTo = Console.Out;
         if (options.NoAds) AdSdk.AdsHidden = true;
         DevOptions.Autopilot = options.Autopilot;
+        DevOptions.StartView = options.View switch
+        {
+            "cab" => Ridgehaul.Platform.Vehicle.CameraRigView.Cab,
+            "top" => Ridgehaul.Platform.Vehicle.CameraRigView.Top,
+            _ => Ridgehaul.Platform.Vehicle.CameraRigView.Chase,
+        };
 
         string dataFolder = DataFolder.Resolve(options.DataDir);
         var buildList = GameScenes.CreateBuildList();
         int startScene = StartSceneIndex(options, buildList, errors);
-        if (startScene < 0) return 2;
+        if (startScene < 0) return ExitCodes.Usage;
 
         int seed = SeedFor(options.Seed, DateTime.UtcNow.Ticks);
-        if (options.Headless) return RunHeadless(options, buildList, dataFolder, startScene, seed, output);
-        return RunWindowed(options, buildList, dataFolder, startScene, seed, errors);
+        try
+        {
+            if (options.Headless) return RunHeadless(options, buildList, dataFolder, startScene, seed, output, errors);
+            return RunWindowed(options, buildList, dataFolder, startScene, seed, errors);
+        }
+        catch (Exception e)
+        {
+            // Before any frame ran (the engine or window would not start): nothing to save, still a report.
+            return CrashReport.Handle(e, null, dataFolder, errors);
+        }
     }
 
     /// <summary>The asked-for seed, else one from the clock so the menu's music (and the yards' floors) differ from start to start.</summary>
@@ -83,24 +97,24 @@ public static class GameLauncher
         catch (InvalidOperationException e) when (e.Message.Contains("window could not be opened", StringComparison.Ordinal))
         {
             errors.WriteLine("ridgehaul: " + e.Message + " Try --headless --frames N, or run under xvfb-run.");
-            return 1;
+            return ExitCodes.Failed;
         }
     }
 
     /// <summary>Window managers show the icon at 16-48 px; 64 keeps it sharp and costs about a millisecond.</summary>
     const int WindowIconSize = 64;
 
-    static int WriteIcons(string folder)
+    static int WriteIcons(string folder, TextWriter output, TextWriter errors)
     {
         try
         {
-            foreach (var path in Branding.IconFiles.WriteAll(folder)) Console.WriteLine("Wrote " + path);
+            foreach (var path in Branding.IconFiles.WriteAll(folder)) output.WriteLine("Wrote " + path);
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"ridgehaul: could not write the icons into '{folder}': {e.Message}");
-            return 1;
+            errors.WriteLine($"ridgehaul: could not write the icons into '{Log.Escape(folder)}': {e.Message}");
+            return ExitCodes.Failed;
         }
     }
 
@@ -117,7 +131,7 @@ public static class GameLauncher
         int index = buildList.IndexOf(options.Scene);
         if (index < 0)
         {
-            errors.WriteLine($"ridgehaul: there is no scene '{options.Scene}'. Scenes: {string.Join(", ", SceneNames.BuildOrder)}.");
+            errors.WriteLine($"ridgehaul: there is no scene '{Log.Escape(options.Scene)}'. Scenes: {string.Join(", ", SceneNames.BuildOrder)}.");
             return -1;
         }
         return index;
@@ -140,17 +154,32 @@ public static class GameLauncher
         }
     }
 
-    static int RunHeadless(CommandLine options, SceneBuildList buildList, string dataFolder, int startScene, int seed, TextWriter output)
+    static int RunHeadless(CommandLine options, SceneBuildList buildList, string dataFolder, int startScene, int seed, TextWriter output, TextWriter errors)
     {
         WebLinks.RecordOnly = true;
         using var host = HeadlessHost.Start(buildList, dataFolder, seed);
-        ApplySavedPreferences(host.Engine);
-        host.Engine.Scenes.LoadScene(startScene);
-        int frames = options.Frames ?? 1;
-        for (int i = 0; i < frames && !host.Engine.QuitRequested; i++) host.Step();
+        try
+        {
+            ApplySavedPreferences(host.Engine);
+            host.Engine.Scenes.LoadScene(startScene);
+            int frames = options.Frames ?? 1;
+            for (int i = 0; i < frames && !host.Engine.QuitRequested; i++)
+            {
+                if (i == options.CrashAfterFrames) throw new DeliberateCrashException(i);
+                host.Step();
+            }
+        }
+        catch (Exception e)
+        {
+            return CrashReport.Handle(e, host.Engine, dataFolder, errors);
+        }
         output.WriteLine($"Ran {host.Engine.Clock.frameCount} frames headless; active scene: {host.ActiveScene.name}.");
         // A level's run can be judged from here, without opening the settings file.
         if (options.Level is not null && Game.LevelPlay.LevelRunReport.Describe() is { } outcome) output.WriteLine(outcome);
-        return 0;
+        return QuitSave.Finish(host.Engine, ExitCodes.Ok, errors);
     }
+
+    /// <summary>The error --crash-after raises, standing in for a fault that escapes a frame.</summary>
+    sealed class DeliberateCrashException(int frame)
+        : Exception($"a deliberate crash after {frame} frames (--crash-after)");
 }

@@ -52,6 +52,7 @@ public sealed class Engine : IDisposable
         Ui = new UiSystem();
         Random = new GameRandom(options.RandomSeed);
         RethrowBehaviourExceptions = options.RethrowBehaviourExceptions;
+        AddOverlay(new NotSavingNotice(Store));
     }
 
     public Clock Clock { get; }
@@ -164,10 +165,11 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
-        Store.Flush();
+        Store.SaveNow(); // hosts report a failure of this last save (QuitSave); here nothing more can be done
         Audio.Shutdown();
         Renderer.Dispose();
         Physics.Dispose();
+        Store.Dispose();
         if (current == this) current = null;
     }
 }

@@ -34,12 +34,24 @@ public sealed class WindowHost : IDisposable
     /// <summary>Mean wall-clock time per frame of the last <see cref="RunLoop"/>, in milliseconds.</summary>
     public double MeanFrameMilliseconds { get; private set; }
 
-    /// <summary>Opens the window, runs until closed and returns the process exit code.</summary>
+    /// <summary>
+    /// Opens the window, runs until closed and returns the process exit code: non-zero when this run's
+    /// progress could not be saved (<see cref="QuitSave"/>) or a frame threw (<see cref="CrashReport"/>).
+    /// </summary>
     public static int Run(SceneBuildList buildList, WindowHostOptions options, Action<WindowHost>? beforeFirstFrame = null)
     {
         using var host = Open(buildList, options);
-        beforeFirstFrame?.Invoke(host);
-        return host.RunLoop();
+        int exitCode;
+        try
+        {
+            beforeFirstFrame?.Invoke(host);
+            exitCode = host.RunLoop();
+        }
+        catch (Exception e)
+        {
+            return CrashReport.Handle(e, host.Engine, host.DataFolder, Console.Error);
+        }
+        return QuitSave.Finish(host.Engine, exitCode, Console.Error);
     }
 
     /// <summary>Opens the window and starts the engine; the first scene is queued to load on the first frame.</summary>
@@ -192,7 +204,7 @@ public sealed class WindowHost : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Engine.Display.Fullscreen = !Engine.Display.Fullscreen;
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
-            Renderer.RequestScreenshot(Path.Combine(DataFolder, "screenshots", $"ridgehaul-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+            Renderer.RequestScreenshot(UniqueFileName.In(Path.Combine(DataFolder, "screenshots"), "ridgehaul-" + UniqueFileName.Stamp(DateTime.Now), ".png"));
     }
 
     public void Dispose()

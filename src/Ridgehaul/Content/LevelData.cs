@@ -66,6 +66,8 @@ public sealed class LevelData
     public IReadOnlyList<RampSpec> Ramps { get; init; } = Array.Empty<RampSpec>();
     public HandOverSpec? HandOver { get; init; }
     public ScenerySpec Scenery { get; init; } = new();
+    /// <summary>Lessons shown along the road, in order of their place.</summary>
+    public IReadOnlyList<RouteHint> Hints { get; init; } = Array.Empty<RouteHint>();
 
     LevelRoute? route;
 
@@ -246,3 +248,6 @@ public static class LevelCargoExtensions
         _ => Ridgehaul.Platform.Rendering.Geometry.CargoKind.WoodenBoxLight,
     };
 }
+
+/// <summary>A short lesson shown when the truck reaches <see cref="At"/> metres along the road.</summary>
+public readonly record struct RouteHint(float At, string Text);

@@ -108,8 +108,13 @@ public static partial class LevelLoader
     static readonly string[] LevelKeys =
     {
         "levelNo", "name", "timeLimitSeconds", "seed", "cargo", "terrain", "road", "bridges", "passes", "cliffs",
-        "water", "hurdles", "target", "fallZones", "start", "handOver", "scenery", "ramps",
+        "water", "hurdles", "target", "fallZones", "start", "handOver", "scenery", "ramps", "hints",
     };
+
+    /// <summary>Longest hint text, characters: one line on the HUD's hint banner.</summary>
+    public const int HintMaxLength = 64;
+    /// <summary>Road between two hints, metres, so each can be read before the next replaces it.</summary>
+    public const float HintSpacing = 20f;
 
     static LevelData ReadLevel(JsonFields f, LevelContext context, string fileName)
     {
@@ -181,6 +186,7 @@ public static partial class LevelLoader
         }
 
         var scenery = f.OptionalObject("scenery") is { } s ? ReadScenery(s, length) : new ScenerySpec();
+        var hints = ReadHints(f, length);
 
         return new LevelData
         {
@@ -203,7 +209,26 @@ public static partial class LevelLoader
             Ramps = ramps,
             HandOver = handOver,
             Scenery = scenery,
+            Hints = hints,
         };
+    }
+
+    static List<RouteHint> ReadHints(JsonFields f, float roadLength)
+    {
+        var hints = new List<RouteHint>();
+        int i = 0;
+        foreach (var h in f.Objects("hints"))
+        {
+            h.Known("at", "text");
+            float at = h.Number("at", 0f, roadLength);
+            string text = h.Text("text").Trim();
+            if (text.Length > HintMaxLength) throw h.Fail("text", $"has {text.Length} characters; a hint holds at most {HintMaxLength}.");
+            if (hints.Count > 0 && at < hints[^1].At + HintSpacing)
+                throw h.Fail("at", $"{JsonFields.Format(at)} m is less than {JsonFields.Format(HintSpacing)} m after hints[{i - 1}] at {JsonFields.Format(hints[^1].At)} m (hints go in order along the road).");
+            hints.Add(new RouteHint(at, text));
+            i++;
+        }
+        return hints;
     }
 
     static List<T> Read<T>(JsonFields f, string key, Func<JsonFields, T> reader)

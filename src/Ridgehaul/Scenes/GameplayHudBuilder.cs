@@ -60,8 +60,9 @@ public static class GameplayHudBuilder
     public const int PanelSortOrder = 12;
     public const int FadeSortOrder = 20;
 
-    static readonly Color Glass = new(0.04f, 0.08f, 0.13f, 0.62f);
-    static readonly Color GlassEdge = new(1f, 1f, 1f, 0.18f);
+    // Dark glass reads on snow and sky; the light edge on asphalt and in shade.
+    static readonly Color Glass = new(0.04f, 0.08f, 0.13f, 0.72f);
+    static readonly Color GlassEdge = new(1f, 1f, 1f, 0.45f);
 
     public static GameplayHud Build(GameplayHudOptions options)
     {
@@ -72,6 +73,7 @@ public static class GameplayHudBuilder
         var pause = ScreenKit.IconButton("Pause", hud.transform, UiFactory.TopLeft, new Vector2(ScreenStyle.Margin, ScreenStyle.Margin), Icon.Pause);
         pause.onClick.AddListener(controller, nameof(GamePlay.Pause));
         pause.navigable = false;
+        Outline(pause.GetComponent<Image>());
         ControlSchemeButtons(hud.transform, options);
 
         var timer = TimerPill(hud.transform, options.levelTitle);
@@ -125,13 +127,14 @@ public static class GameplayHudBuilder
     /// <summary>
     /// Moves the vehicle layer's pieces clear of the HUD: the camera-view button to the top-right corner
     /// (the gear control takes its place above the pedals) and the mirror insets under the top rows, the
-    /// rear view on the left and the front view on the right.
+    /// rear view on the left (beside the route map) and the front view on the right.
     /// </summary>
     public static void PlaceVehicleWidgets(TruckTouchControls? touch, MirrorCameras mirrors)
     {
         touch?.view?.GetComponent<UIRect>()?.Place(UiFactory.TopRight, new Vector2(-ScreenStyle.Margin, ScreenStyle.Margin), new Vector2(72f, 72f));
         var size = new Vector2(300f, 169f);
-        mirrors.backInset?.GetComponent<UIRect>()?.Place(UiFactory.TopLeft, new Vector2(ScreenStyle.Margin, 122f), size);
+        // Right of the route map (see DriverInstrumentsBuilder), which sits under the pause button.
+        mirrors.backInset?.GetComponent<UIRect>()?.Place(UiFactory.TopLeft, new Vector2(DriverInstrumentsBuilder.MapPosition.X + DriverInstrumentsBuilder.MapDiameter + 14f, 122f), size);
         mirrors.frontInset?.GetComponent<UIRect>()?.Place(UiFactory.TopRight, new Vector2(-ScreenStyle.Margin, 134f), size);
     }
 
@@ -152,6 +155,14 @@ public static class GameplayHudBuilder
         marks.tilt = tilt;
         marks.selected = ScreenStyle.Primary;
         marks.unselected = new Color(1f, 1f, 1f, 0.12f);
+    }
+
+    /// <summary>A light edge round a HUD control, so its dark backing also reads on dark ground.</summary>
+    static void Outline(Image? image)
+    {
+        if (image is null) return;
+        image.outlineColor = GlassEdge;
+        image.outlineWidth = 2f;
     }
 
     static Image SchemeButton(Transform group, string name, Icon icon, int slot, float iconTurn, Behaviour controller, string method)

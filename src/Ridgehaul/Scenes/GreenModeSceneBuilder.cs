@@ -132,7 +132,7 @@ public static class GreenModeSceneBuilder
 
         var rig = Compose(levels, truck, LevelTitle(n));
         if (world is not null) WireHazards(world);
-        RecoveryButton.Add(truck, rig.Hud, world?.RoadSurfaces);
+        var recovery = RecoveryButton.Add(truck, rig.Hud, world?.RoadSurfaces);
         // The level's driving line, for a demo drive (--autopilot) or a test; off, the player drives.
         var pilot = truck.AddComponent<Autopilot>();
         pilot.truck = rig.Controller;
@@ -141,6 +141,7 @@ public static class GreenModeSceneBuilder
         var camera = CameraRig.Create(rig.Controller);
         var touch = truck.GetComponent<TruckPlayerInput>()?.touchControls;
         if (touch is not null) touch.cameraRig = camera;
+        DriverInstrumentsBuilder.Add(rig.Hud, rig.Controller, camera, world, recovery.button);
         yield return 1f;
     }
 

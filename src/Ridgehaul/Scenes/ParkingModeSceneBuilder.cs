@@ -92,7 +92,7 @@ public static class ParkingModeSceneBuilder
         var pilot = rig.Autopilot;
         if (layout is not null)
         {
-            if (rig.Guide is not null) PointAlongRoute(rig.Guide.Pointer, layout, rig.Route);
+            if (rig.Guide is not null) GuideAlongRoute(rig.Guide.Pointer, layout, rig.Route);
             pilot.maxSpeedKmh = 16f;
             pilot.reverseSpeedKmh = 6f;
             pilot.SetRoute(layout.Route, layout.ReverseSegments);
@@ -106,8 +106,8 @@ public static class ParkingModeSceneBuilder
         yield return 1f;
     }
 
-    /// <summary>The pointer's points are the level's guide markers in driving order, each with its "reached" icon.</summary>
-    static void PointAlongRoute(NextMarkerPointer pointer, ParkingLayout layout, PlayerScript route)
+    /// <summary>Points the pointer along the level's guide markers in driving order, each with its "reached" icon.</summary>
+    static void GuideAlongRoute(NextMarkerPointer pointer, ParkingLayout layout, PlayerScript route)
     {
         // The layout lists them in driving order, the bay's own marker last.
         pointer.points = layout.Markers.ConvertAll(m => m.Position).ToArray();
@@ -119,6 +119,12 @@ public static class ParkingModeSceneBuilder
             _ => route.cubelefticon,
         }).ToArray();
         pointer.bay = layout.Bay;
+        // A level without the optional marker shows no icon for it, rather than one red for ever.
+        if (!layout.Markers.Exists(m => m.Tag == PlayerScript.CubeRightTag))
+        {
+            route.cuberighticon?.SetActive(false);
+            route.cuberighticonred?.SetActive(false);
+        }
     }
 
     static ParkingLevelSet? LoadLevels()

@@ -33,8 +33,8 @@ public static class SnowModeSceneBuilder
 {
     public const string LevelFile = LevelLoader.SnowFile;
     public const int SnowflakeCount = 140;
-    /// <summary>Under the HUD (10), over the vehicle layer's controls.</summary>
-    public const int SnowSortOrder = 4;
+    /// <summary>Over the world, under the cab's dashboard (so no flake falls inside the cab), the mirrors, the controls and the HUD.</summary>
+    public const int SnowSortOrder = CabDashboard.SortOrder - 1;
 
     /// <summary>
     /// Wires a Snow level controller to a truck and the ten level objects (index 0 is level 11): the
@@ -146,7 +146,7 @@ public static class SnowModeSceneBuilder
         yield return 0.9f;
 
         var rig = Compose(levelObjects, truck, "LEVEL " + n.ToString(CultureInfo.InvariantCulture));
-        RecoveryButton.Add(truck, rig.Hud, world?.RoadSurfaces);
+        var recovery = RecoveryButton.Add(truck, rig.Hud, world?.RoadSurfaces);
         if (world is not null)
         {
             WireHazards(world);
@@ -159,6 +159,7 @@ public static class SnowModeSceneBuilder
         var camera = CameraRig.Create(rig.Controller);
         var touch = truck.GetComponent<TruckPlayerInput>()?.touchControls;
         if (touch is not null) touch.cameraRig = camera;
+        DriverInstrumentsBuilder.Add(rig.Hud, rig.Controller, camera, world, recovery.button);
         AddSnowfall();
         yield return 1f;
     }

@@ -8,7 +8,8 @@ namespace Ridgehaul.Content.Maps;
 /// A top-down picture of a level for review: +X to the right and +Z up, as a camera high above sees it.
 /// Terrain in its game colours with hill shading, water, the road (bridges lighter, hand-over bridges
 /// outlined in cyan), guard rails, the autopilot's line, hurdles (red), fall zones (magenta), the "Mid"
-/// trigger (cyan), the delivery zone (green), buildings, the start arrow, a caption and a 100 m scale bar.
+/// trigger (cyan), the delivery zone (green), buildings, the learner's hints (white diamonds), the start
+/// arrow, a caption and a 100 m scale bar.
 /// </summary>
 public static class LevelMapRenderer
 {
@@ -63,6 +64,7 @@ public static class LevelMapRenderer
             FillBox(canvas, new PlacedBox(mid2, new Vector3(r.Width, 1f, r.Length + r.TopLength), LevelRoute.RotationOf(r.HeadingDegrees)), ToPixel, new Color(0.6f, 0.55f, 0.5f), Ink);
         }
 
+        foreach (var hint in g.Level.Hints) DrawHint(canvas, ToPixel, g.SurfacePoint(hint.At, 0f));
         DrawStartArrow(canvas, g.Start, ToPixel, scale);
         DrawCaption(canvas, g, scale);
         return canvas;
@@ -175,6 +177,14 @@ public static class LevelMapRenderer
             float len = d.Length();
             if (len > 1e-4f) points[i] += d / len * pixels;
         }
+    }
+
+    static void DrawHint(MapCanvas canvas, Func<Vector3, Vector2> toPixel, Vector3 at)
+    {
+        var p = toPixel(at);
+        Span<Vector2> diamond = stackalloc Vector2[] { p + new Vector2(0f, -7f), p + new Vector2(7f, 0f), p + new Vector2(0f, 7f), p + new Vector2(-7f, 0f) };
+        canvas.StrokePolygon(diamond, 3f, Ink);
+        canvas.FillPolygon(diamond, Color.white);
     }
 
     internal static void DrawStartArrow(MapCanvas canvas, Pose start, Func<Vector3, Vector2> toPixel, float scale)

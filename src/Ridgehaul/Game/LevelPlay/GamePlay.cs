@@ -166,7 +166,7 @@ public class GamePlay : Behaviour
             if (coinCheck)
             {
                 levelScore.text = remaining.ToString(CultureInfo.InvariantCulture);
-                saveCoin += remaining;
+                saveCoin = Coins.AddReward(saveCoin, remaining);
                 SavedSettings.SetInt(SavedKeys.TotalScore, saveCoin);
                 coinCheck = false;
             }

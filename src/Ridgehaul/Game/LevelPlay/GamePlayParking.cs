@@ -141,7 +141,7 @@ public class GamePlayParking : Behaviour
             if (coinCheck)
             {
                 levelScore.text = remaining.ToString(CultureInfo.InvariantCulture);
-                saveCoin += remaining;
+                saveCoin = Coins.AddReward(saveCoin, remaining);
                 SavedSettings.SetInt(SavedKeys.TotalScore, saveCoin);
                 coinCheck = false;
             }
