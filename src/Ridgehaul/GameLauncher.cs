@@ -122,6 +122,7 @@ public static class GameLauncher
     static void ApplySavedPreferences(Engine engine)
     {
         if (engine.Store.GetInt(SavedKeys.HideAds) == 1) AdSdk.AdsHidden = true;
+        GameOptions.Install(engine);
     }
 
     static int StartSceneIndex(CommandLine options, SceneBuildList buildList, TextWriter errors)

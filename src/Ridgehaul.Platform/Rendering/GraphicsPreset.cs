@@ -92,25 +92,28 @@ public sealed record GraphicsPreset(
     /// <summary>
     /// The preset with the player's own pieces laid over it (each absent key keeps the preset's value):
     /// "Options.Shadows" 0/1, "Options.DrawDistance" metres (200..1500), "Options.Msaa" 0/4 (applies at the
-    /// next start), "Options.MirrorDetail" 0 half / 1 full.
+    /// next start), "Options.MirrorDetail" 0 half / 1 full. A negative value also means "as the preset".
     /// </summary>
     public static GraphicsPreset Compose(GraphicsQuality quality, SettingsStore? store)
     {
         var p = For(quality);
         if (store is null) return p;
-        if (store.KindOf(ShadowsKey) == StoredKind.Int)
+        if (Piece(store, ShadowsKey) is { } shadows)
         {
-            bool on = store.GetInt(ShadowsKey) != 0;
+            bool on = shadows != 0;
             p = p with { Shadows = on, ShadowMapSize = on ? Math.Max(p.ShadowMapSize, High.ShadowMapSize) : 0 };
         }
-        if (store.KindOf(DrawDistanceKey) == StoredKind.Int)
-            p = p with { DrawDistanceMetres = Math.Clamp(store.GetInt(DrawDistanceKey), MinDrawDistance, MaxDrawDistance) };
-        if (store.KindOf(MsaaKey) == StoredKind.Int)
-            p = p with { MsaaSamples = store.GetInt(MsaaKey) >= 4 ? 4 : 0 };
-        if (store.KindOf(MirrorDetailKey) == StoredKind.Int)
-            p = store.GetInt(MirrorDetailKey) != 0 ? p with { MirrorResolutionScale = 1f, MirrorFrameInterval = 1 } : p with { MirrorResolutionScale = 0.5f, MirrorFrameInterval = 2 };
+        if (Piece(store, DrawDistanceKey) is { } metres)
+            p = p with { DrawDistanceMetres = Math.Clamp(metres, MinDrawDistance, MaxDrawDistance) };
+        if (Piece(store, MsaaKey) is { } samples)
+            p = p with { MsaaSamples = samples >= 4 ? 4 : 0 };
+        if (Piece(store, MirrorDetailKey) is { } mirrors)
+            p = mirrors != 0 ? p with { MirrorResolutionScale = 1f, MirrorFrameInterval = 1 } : p with { MirrorResolutionScale = 0.5f, MirrorFrameInterval = 2 };
         return p;
     }
+
+    static int? Piece(SettingsStore store, string key) =>
+        store.KindOf(key) == StoredKind.Int && store.GetInt(key) >= 0 ? store.GetInt(key) : null;
 
     public const string ShadowsKey = "Options.Shadows";
     public const string DrawDistanceKey = "Options.DrawDistance";

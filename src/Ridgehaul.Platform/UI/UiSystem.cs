@@ -71,6 +71,13 @@ public sealed class UiSystem
     public float Scale => UiLayout.ScaleFor(ScreenSize);
     public static float ScaleFor(Vector2 screenSize) => UiLayout.ScaleFor(screenSize);
 
+    /// <summary>The player's interface scale, 0.75..1 (an accessibility and display option).</summary>
+    public static float InterfaceScale
+    {
+        get => UiLayout.InterfaceScale;
+        set => UiLayout.InterfaceScale = value;
+    }
+
     /// <summary>Root canvases in draw order as of the last layout.</summary>
     public IReadOnlyList<Canvas> Canvases => ordered;
     public Selectable? Hovered => hovered;

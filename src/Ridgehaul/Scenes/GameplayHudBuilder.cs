@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgehaul.Game.Ads;
 using Ridgehaul.Game.LevelPlay;
+using Ridgehaul.Game.Screens;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.UI;
 using Ridgehaul.Platform.Vehicle;
@@ -81,7 +82,8 @@ public static class GameplayHudBuilder
         var (forward, reverse) = GearControl(hud.transform, options);
 
         var panels = UiFactory.CreateCanvas("Panels", PanelSortOrder);
-        var pausePanel = PausePanel(panels.transform, controller);
+        var optionsScreen = OptionsScreenBuilder.Build();
+        var pausePanel = PausePanel(panels.transform, controller, optionsScreen);
         var (completePanel, levelScore) = CompletePanel(panels.transform, controller, options.withNextButton);
         var (failPanel, failReason) = FailPanel(panels.transform, controller);
         var adLoading = ScreenKit.AdLoadingOverlay(panels.transform);
@@ -265,7 +267,7 @@ public static class GameplayHudBuilder
     static readonly Vector2 MainButton = new(188f, ScreenStyle.ButtonHeight);
     static readonly Vector2 SmallButton = new(188f, 52f);
 
-    static GameObject PausePanel(Transform parent, Behaviour controller)
+    static GameObject PausePanel(Transform parent, Behaviour controller, OptionsScreen options)
     {
         var (panel, card) = PanelCard("PausePanel", parent, Icon.Pause, ScreenStyle.Primary, "PAUSED", "Take a breath. The cargo is waiting.");
         panel.AddComponent<pauseads>();
@@ -273,7 +275,10 @@ public static class GameplayHudBuilder
             ("Home", "HOME", Icon.Home, ButtonKind.Neutral, nameof(GamePlay.Home)),
             ("Replay", "REPLAY", Icon.Replay, ButtonKind.Secondary, nameof(GamePlay.Replay)),
             ("Resume", "RESUME", Icon.Play, ButtonKind.Primary, nameof(GamePlay.Resume)));
-        LinkRow(card, controller);
+        LinkRow(card, controller, wide: true);
+        // Options open over the panel, which stays open under them, so its advert hook never fires again.
+        var optionsButton = ScreenKit.Button("Options", card, UiFactory.Bottom, new Vector2(0f, -28f), SmallButton, "OPTIONS", Icon.Settings, ButtonKind.Neutral, 18f);
+        optionsButton.onClick.AddListener(options, nameof(OptionsScreen.Open));
         panel.SetActive(false);
         return panel;
     }
@@ -351,11 +356,13 @@ public static class GameplayHudBuilder
         }
     }
 
-    static void LinkRow(Transform card, Behaviour controller)
+    /// <summary>More games and rate; <paramref name="wide"/> leaves the middle free for a third button.</summary>
+    static void LinkRow(Transform card, Behaviour controller, bool wide = false)
     {
-        var more = ScreenKit.Button("More", card, UiFactory.Bottom, new Vector2(-104f, -28f), SmallButton, "MORE GAMES", Icon.Plus, ButtonKind.Neutral, 18f);
+        float x = wide ? 204f : 104f;
+        var more = ScreenKit.Button("More", card, UiFactory.Bottom, new Vector2(-x, -28f), SmallButton, "MORE GAMES", Icon.Plus, ButtonKind.Neutral, 18f);
         more.onClick.AddListener(controller, nameof(GamePlay.More));
-        var rate = ScreenKit.Button("Rate", card, UiFactory.Bottom, new Vector2(104f, -28f), SmallButton, "RATE US", Icon.Star, ButtonKind.Neutral, 18f);
+        var rate = ScreenKit.Button("Rate", card, UiFactory.Bottom, new Vector2(x, -28f), SmallButton, "RATE US", Icon.Star, ButtonKind.Neutral, 18f);
         rate.onClick.AddListener(controller, nameof(GamePlay.Rate));
     }
 }

@@ -120,6 +120,7 @@ public class InputBindingsTests
         rig.Host.PressKey(Key.Enter); // the key that opened the capture
         rig.Host.Step();
         var keys = new BindingCapture(BindingDevice.Keyboard, input);
+        Assert.Equal(CaptureResult.Waiting, keys.Poll(input)); // the frame it began on
         rig.Host.ReleaseKey(Key.Enter);
         rig.Host.Step();
         Assert.Equal(CaptureResult.Waiting, keys.Poll(input));
@@ -135,6 +136,7 @@ public class InputBindingsTests
         sim.SetGamepadAxis(GamepadAxis.LeftTrigger, 0.5f); // a trigger resting half down
         rig.Host.Step();
         var pad = new BindingCapture(BindingDevice.Gamepad, input);
+        pad.Poll(input);
         sim.SetGamepadAxis(GamepadAxis.LeftTrigger, 1f);
         sim.SetGamepadAxis(GamepadAxis.RightX, 0.6f);        // a stick nudged, not pushed
         rig.Host.Step();
@@ -145,6 +147,7 @@ public class InputBindingsTests
         Assert.Equal(Binding.OfAxis(GamepadAxis.RightX, -1), pad.Result);
 
         var cancelled = new BindingCapture(BindingDevice.Gamepad, input);
+        cancelled.Poll(input);
         rig.Host.PressKey(Key.Escape);
         rig.Host.Step();
         Assert.Equal(CaptureResult.Cancelled, cancelled.Poll(input));

@@ -14,15 +14,15 @@ public sealed class BindingCapture
     /// <summary>Travel from rest, as a share of the axis's range, that binds an axis half.</summary>
     public const float AxisTravel = 0.85f;
 
-    readonly bool[] keysAtStart = new bool[Keys.CodeCount];
-    readonly bool[] buttonsAtStart = new bool[RawInputState.GamepadButtonCount];
+    // Only a control pressed after the capture began counts when it is let go.
+    readonly bool[] keysPressed = new bool[Keys.CodeCount];
+    readonly bool[] buttonsPressed = new bool[RawInputState.GamepadButtonCount];
     readonly float[] axisRest = new float[RawInputState.GamepadAxisCount];
+    bool first = true;
 
     public BindingCapture(BindingDevice device, InputSystem input)
     {
         Device = device;
-        foreach (var key in Keys.All) keysAtStart[(int)key] = input.GetKey(key);
-        for (int b = 1; b < RawInputState.GamepadButtonCount; b++) buttonsAtStart[b] = input.GetGamepadButton((GamepadButton)b);
         for (int a = 0; a < RawInputState.GamepadAxisCount; a++) axisRest[a] = input.GetRawGamepadAxis((GamepadAxis)a);
     }
 
@@ -32,17 +32,22 @@ public sealed class BindingCapture
     /// <summary>Reads this frame's input; call once a frame until it answers anything but Waiting.</summary>
     public CaptureResult Poll(InputSystem input)
     {
+        // The frame the capture began on belongs to the press that began it.
+        if (first)
+        {
+            first = false;
+            return CaptureResult.Waiting;
+        }
         if (input.GetKeyDown(Key.Escape)) return CaptureResult.Cancelled;
         if (input.GetKeyDown(Key.Delete) || input.GetKeyDown(Key.Backspace))
         {
             Result = Binding.None;
             return CaptureResult.Cleared;
         }
-        // A key held when the capture started must be let go (and pressed again) before it counts.
         foreach (var key in Keys.All)
-            if (keysAtStart[(int)key] && !input.GetKey(key) && !input.GetKeyUp(key)) keysAtStart[(int)key] = false;
+            if (input.GetKeyDown(key)) keysPressed[(int)key] = true;
         for (int b = 1; b < RawInputState.GamepadButtonCount; b++)
-            if (buttonsAtStart[b] && !input.GetGamepadButton((GamepadButton)b) && !input.GetGamepadButtonUp((GamepadButton)b)) buttonsAtStart[b] = false;
+            if (input.GetGamepadButtonDown((GamepadButton)b)) buttonsPressed[b] = true;
 
         return Device == BindingDevice.Keyboard ? PollKeys(input) : PollPad(input);
     }
@@ -51,8 +56,7 @@ public sealed class BindingCapture
     {
         foreach (var key in Keys.All)
         {
-            if (!input.GetKeyUp(key)) continue;
-            if (keysAtStart[(int)key]) { keysAtStart[(int)key] = false; continue; }
+            if (!input.GetKeyUp(key) || !keysPressed[(int)key]) continue;
             Result = Binding.OfKey(key);
             return CaptureResult.Captured;
         }
@@ -65,8 +69,7 @@ public sealed class BindingCapture
         for (int b = 1; b < RawInputState.GamepadButtonCount; b++)
         {
             var button = (GamepadButton)b;
-            if (!input.GetGamepadButtonUp(button)) continue;
-            if (buttonsAtStart[b]) { buttonsAtStart[b] = false; continue; }
+            if (!input.GetGamepadButtonUp(button) || !buttonsPressed[b]) continue;
             Result = Binding.OfButton(button);
             return CaptureResult.Captured;
         }
