@@ -32,6 +32,10 @@ public sealed class CommandLine
     public string? MapFolder { get; private set; }
     /// <summary>The camera view a driving scene starts in: "chase", "cab" or "top" (review screenshots).</summary>
     public string? View { get; private set; }
+    /// <summary>Open the Options screen on this tab (0..5) when the first screen starts: for screenshots.</summary>
+    public int? OptionsTab { get; private set; }
+    /// <summary>Keys held down for the whole run (a screenshot of keyboard driving).</summary>
+    public List<Platform.Input.Key> HeldKeys { get; } = new();
     /// <summary>With --headless: stop on a deliberate error after this many frames (checks crash reports).</summary>
     public int? CrashAfterFrames { get; private set; }
 
@@ -60,6 +64,9 @@ public sealed class CommandLine
                                  with --headless and --level the run's outcome is printed at the end
           --maps DIR             write a top-down map of every level into DIR, then exit
           --view chase|cab|top   the camera view a driving scene starts in
+          --options TAB          open the Options screen on a tab (graphics, display, sound, controls,
+                                 camera, accessibility) in the first screen that has it
+          --hold-key KEY         hold a key down for the whole run, such as W (repeatable)
           --write-icons DIR      write the game's icon as PNG, ICO and ICNS into DIR, then exit
           --crash-after N        with --headless: stop on a deliberate error after N frames,
                                  to check that a crash report is written
@@ -106,7 +113,7 @@ public sealed class CommandLine
                     options.Seed = seed;
                     break;
                 }
-                case "--data-dir" or "--scene" or "--screenshot" or "--graphics" or "--maps" or "--level" or "--view" or "--write-icons":
+                case "--data-dir" or "--scene" or "--screenshot" or "--graphics" or "--maps" or "--level" or "--view" or "--write-icons" or "--options" or "--hold-key":
                 {
                     string? value = Next();
                     if (string.IsNullOrWhiteSpace(value)) { error = $"{arg} needs a value."; return null; }
@@ -120,6 +127,18 @@ public sealed class CommandLine
                         options.View = value;
                     }
                     else if (arg == "--write-icons") options.IconFolder = value;
+                    else if (arg == "--options")
+                    {
+                        int tab = Array.FindIndex(Game.Screens.OptionsScreen.TabNames, t => t.Equals(value, StringComparison.OrdinalIgnoreCase));
+                        if (tab < 0) { error = "--options takes a tab: " + string.Join(", ", Game.Screens.OptionsScreen.TabNames).ToLowerInvariant() + "."; return null; }
+                        options.OptionsTab = tab;
+                    }
+                    else if (arg == "--hold-key")
+                    {
+                        if (!Enum.TryParse(value, ignoreCase: true, out Platform.Input.Key key) || !Platform.Input.Keys.IsValid(key) || int.TryParse(value, out _))
+                        { error = $"--hold-key '{value}' is not a key name (W, Up, Space, ...)."; return null; }
+                        options.HeldKeys.Add(key);
+                    }
                     else if (arg == "--graphics")
                     {
                         if (value is not ("low" or "high")) { error = "--graphics takes low or high."; return null; }

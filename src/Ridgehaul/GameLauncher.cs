@@ -42,6 +42,7 @@ public static class GameLauncher
         if (options.AdLog) AdCallLog.EchoTo = Console.Out;
         if (options.NoAds) AdSdk.AdsHidden = true;
         DevOptions.Autopilot = options.Autopilot;
+        DevOptions.OptionsTab = options.OptionsTab ?? -1;
         DevOptions.StartView = options.View switch
         {
             "cab" => Ridgehaul.Platform.Vehicle.CameraRigView.Cab,
@@ -92,7 +93,11 @@ public static class GameLauncher
         };
         try
         {
-            return WindowHost.Run(buildList, windowOptions, host => ApplySavedPreferences(host.Engine));
+            return WindowHost.Run(buildList, windowOptions, host =>
+            {
+                ApplySavedPreferences(host.Engine);
+                if (options.HeldKeys.Count > 0) host.Engine.Input.SetBackend(new Platform.Input.HeldKeysBackend(host.Engine.Input.Backend, options.HeldKeys));
+            });
         }
         catch (InvalidOperationException e) when (e.Message.Contains("window could not be opened", StringComparison.Ordinal))
         {

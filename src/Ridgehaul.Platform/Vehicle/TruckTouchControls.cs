@@ -143,6 +143,9 @@ public sealed class TruckTouchControls : Behaviour
         controls.steerRight = RoundButton(group, "SteerRight", Icon.ArrowRight, bottomLeft, new Vector2(205f, -40f), 140f, Fill);
         controls.brake = RoundButton(group, "Brake", Icon.PedalBrake, bottomRight, new Vector2(-215f, -40f), 140f, BrakeTint);
         controls.gas = RoundButton(group, "Gas", Icon.PedalGas, bottomRight, new Vector2(-40f, -60f), 160f, GasTint);
+        // Named as well as coloured, so the pedals never rely on red against green alone.
+        PedalName(controls.brake, "BRAKE");
+        PedalName(controls.gas, "GAS");
 
         var wheelObject = new GameObject("SteeringWheel", group.transform);
         wheelObject.AddComponent<UIRect>().Place(bottomLeft, new Vector2(30f, -25f), new Vector2(250f, 250f));
@@ -163,6 +166,19 @@ public sealed class TruckTouchControls : Behaviour
             controls.view.onClick.AddListener(controls.OnView);
         }
         return controls;
+    }
+
+    static void PedalName(Button pedal, string name)
+    {
+        var rect = UiFactory.CreateRect("Name", pedal.transform, new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(120f, 26f));
+        rect.pivot = new Vector2(0.5f, 1f);
+        var text = rect.gameObject.AddComponent<Text>();
+        text.text = name;
+        text.fontSize = 20f;
+        text.bold = true;
+        text.wordWrap = false;
+        text.color = new Color(1f, 1f, 1f, 0.95f);
+        text.effect = TextEffect.Shadow;
     }
 
     static Button RoundButton(GameObject parent, string objectName, Icon icon, Vector2 anchor, Vector2 position, float size, Color fill)

@@ -29,6 +29,7 @@ public static class OptionsScreenBuilder
         var canvas = UiFactory.CreateCanvas("OptionsCanvas", SortOrder);
         var dim = ScreenKit.Dimmer("OptionsPanel", canvas.transform);
         var screen = dim.gameObject.AddComponent<OptionsScreen>();
+        canvas.gameObject.AddComponent<OptionsScreen.OpenAtStart>().screen = screen;
         ScreenKit.OnEscape(dim.gameObject, screen, nameof(OptionsScreen.Close));
         var card = ScreenKit.Card("Card", dim.transform, CardSize).transform;
 
@@ -112,9 +113,9 @@ public static class OptionsScreenBuilder
     static void ControlsPage(OptionsScreen s, Transform page)
     {
         BindingTable(s, page, DrivingActions, 42f);
-        float x = 798f;
-        SliderAt(s, page, "Sensitivity", "Steering", 20f, 200f, x, ContentTop + 30f, 160f, nameof(OptionsScreen.OnSensitivity));
-        StepperAt(s, page, "Tilt", "Tilt by", ["PAD STICK", "MOUSE"], x, ContentTop + 30f + RowStep, 160f, nameof(OptionsScreen.OnTilt));
+        float x = 812f;
+        SliderAt(s, page, "Sensitivity", "Steering", 20f, 200f, x, ContentTop + 30f, 120f, nameof(OptionsScreen.OnSensitivity));
+        StepperAt(s, page, "Tilt", "Tilt by", ["PAD STICK", "MOUSE"], x, ContentTop + 30f + RowStep, 120f, nameof(OptionsScreen.OnTilt));
         s.assists = MenuHelpBuilder.AssistColumn(page, x, ContentTop + 30f + RowStep * 2f, 52f);
         var reset = ScreenKit.Button("ResetBindings", page, UiFactory.TopLeft, new Vector2(x, ContentTop + 30f + RowStep * 6f), new Vector2(360f, 50f),
             "RESET KEYS TO DEFAULTS", Icon.Replay, ButtonKind.Secondary, 20f, feel: false);
@@ -173,13 +174,13 @@ public static class OptionsScreenBuilder
     static void SliderAt(OptionsScreen s, Transform page, string name, string label, float min, float max, float x, float y, float labelWidth, string method)
     {
         RowLabel(page, name, label, x, y, labelWidth);
-        float width = labelWidth >= 200f ? 220f : 150f;
+        float width = labelWidth >= 200f ? 220f : 150f; // the narrow form fits the Controls page's right column
         var slider = UiFactory.CreateSlider("Opt" + name, page, UiFactory.TopLeft, new Vector2(x + labelWidth + 10f, y), new Vector2(width, RowHeight), min, max, min);
         slider.fillColor = ScreenStyle.Primary;
         slider.handleRadius = 14f;
         slider.onValueChanged.AddListener(s, method);
         s.sliders[name] = slider;
-        var value = ScreenKit.Label("Value" + name, page, UiFactory.TopLeft, new Vector2(x + labelWidth + 16f + width, y), new Vector2(86f, RowHeight), "",
+        var value = ScreenKit.Label("Value" + name, page, UiFactory.TopLeft, new Vector2(x + labelWidth + 26f + width, y), new Vector2(labelWidth >= 200f ? 86f : 70f, RowHeight), "",
             ScreenStyle.SmallSize, ScreenStyle.TextMain, TextAnchor.MiddleLeft, bold: true);
         value.wordWrap = false;
         s.sliderValues[name] = value;

@@ -47,6 +47,20 @@ public sealed class OptionsScreen : Behaviour
 
     static InputSystem Input => Engine.Current.Input;
 
+    /// <summary>Opens the screen when its scene starts if the command line asked for a tab (screenshots).</summary>
+    public sealed class OpenAtStart : Behaviour
+    {
+        public OptionsScreen? screen;
+
+        protected override void Start()
+        {
+            if (screen is null || DevOptions.OptionsTab < 0) return;
+            screen.tab = DevOptions.OptionsTab;
+            DevOptions.OptionsTab = -1;
+            screen.Open();
+        }
+    }
+
     // ---- opening and tabs ----
 
     public void Open()

@@ -66,6 +66,9 @@ public static class GameOptions
     /// <summary>1 the mirrors show near hurdles as the levels decide, 0 never.</summary>
     public static readonly IntOption Mirrors = new("Options.Mirrors", 1, 0, 1);
 
+    /// <summary>False when the player turned the mirrors off on the Camera page.</summary>
+    public static bool MirrorsShown => Mirrors.Value == 1;
+
     // ---- sound ----
 
     public static bool SoundOff => SavedSettings.GetInt(SavedKeys.Sound) == 1;
