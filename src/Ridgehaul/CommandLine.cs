@@ -30,6 +30,8 @@ public sealed class CommandLine
     /// <summary>The seed of the game's randomness (menu music, yard floors); null seeds from the clock.</summary>
     public int? Seed { get; private set; }
     public string? MapFolder { get; private set; }
+    /// <summary>Metres along a Green level's road where the truck starts (review and screenshots of what lies on the way).</summary>
+    public float? StartAtMetres { get; private set; }
     /// <summary>The camera view a driving scene starts in: "chase", "cab" or "top" (review screenshots).</summary>
     public string? View { get; private set; }
     /// <summary>Open the Options screen on this tab (0..5) when the first screen starts: for screenshots.</summary>
@@ -68,6 +70,7 @@ public sealed class CommandLine
                                  camera, accessibility) in the first screen that has it
           --hold-key KEY         hold a key down for the whole run, such as W (repeatable)
           --write-icons DIR      write the game's icon as PNG, ICO and ICNS into DIR, then exit
+          --start-at M           with --level green:N: start M metres along the road
           --crash-after N        with --headless: stop on a deliberate error after N frames,
                                  to check that a crash report is written
         """;
@@ -94,6 +97,14 @@ public sealed class CommandLine
                 case "--ad-log": options.AdLog = true; break;
                 case "--no-ads": options.NoAds = true; break;
                 case "--autopilot": options.Autopilot = true; break;
+                case "--start-at":
+                {
+                    string? value = Next();
+                    if (value is null || !float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float metres) || !(metres >= 0f))
+                    { error = "--start-at takes a distance in metres, 0 or more."; return null; }
+                    options.StartAtMetres = metres;
+                    break;
+                }
                 case "--width" or "--height" or "--frames" or "--crash-after":
                 {
                     string? value = Next();

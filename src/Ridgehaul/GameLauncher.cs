@@ -43,6 +43,7 @@ public static class GameLauncher
         if (options.NoAds) AdSdk.AdsHidden = true;
         DevOptions.Autopilot = options.Autopilot;
         DevOptions.OptionsTab = options.OptionsTab ?? -1;
+        DevOptions.StartAtMetres = options.StartAtMetres;
         DevOptions.StartView = options.View switch
         {
             "cab" => Ridgehaul.Platform.Vehicle.CameraRigView.Cab,

@@ -178,6 +178,8 @@ public sealed class WindowHost : IDisposable
             if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
             Engine.Tick(MathF.Min(dt, Clock.LongestFrame));
             FramesRun++;
+            // The loading screen stays up until the new scene has set itself up (the screenshot waits too).
+            if (Engine.SceneAwaitingFirstFrame) continue;
             bool last = options.Frames > 0 && FramesRun >= options.Frames;
             if (last && options.ScreenshotPath is not null) Renderer.RequestScreenshot(options.ScreenshotPath);
             Renderer.RenderFrame(Engine);

@@ -16,6 +16,8 @@ public static partial class LevelLoader
     public const string TestTrackFile = "testtrack.json";
     public const string SnowFile = "snow.json";
     public const string ParkingFile = "parking.json";
+    /// <summary>Metres between edge posts ("road.edgePosts"), when there are any.</summary>
+    public const float MinEdgePostSpacing = 8f, MaxEdgePostSpacing = 60f;
 
     /// <summary>Where the level files sit next to the executable.</summary>
     public static string LevelsFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Levels");
@@ -108,7 +110,7 @@ public static partial class LevelLoader
     static readonly string[] LevelKeys =
     {
         "levelNo", "name", "timeLimitSeconds", "seed", "cargo", "terrain", "road", "bridges", "passes", "cliffs",
-        "water", "hurdles", "target", "fallZones", "start", "handOver", "scenery", "ramps", "hints",
+        "water", "hurdles", "target", "fallZones", "start", "handOver", "scenery", "ramps", "hints", "mission", "props",
     };
 
     /// <summary>Longest hint text, characters: one line on the HUD's hint banner.</summary>
@@ -186,6 +188,8 @@ public static partial class LevelLoader
         }
 
         var scenery = f.OptionalObject("scenery") is { } s ? ReadScenery(s, length) : new ScenerySpec();
+        string mission = ReadMission(f);
+        var props = f.OptionalObject("props") is { } p ? ReadProps(p, road, length, bridges, hurdles, target) : new LevelPropsSpec();
         var hints = ReadHints(f, length);
 
         return new LevelData
@@ -209,6 +213,8 @@ public static partial class LevelLoader
             Ramps = ramps,
             HandOver = handOver,
             Scenery = scenery,
+            Mission = mission,
+            Props = props,
             Hints = hints,
         };
     }
@@ -251,7 +257,7 @@ public static partial class LevelLoader
 
     static RoadSpec ReadRoad(JsonFields f)
     {
-        f.Known("width", "points", "closed", "guardRails");
+        f.Known("width", "points", "closed", "guardRails", "edgePosts");
         float width = f.Number("width", 6f, 12f);
         bool closed = f.Flag("closed", false);
         var points = f.Points("points", 3);
@@ -269,7 +275,14 @@ public static partial class LevelLoader
             r.Known("from", "to", "side");
             rails.Add(new RangeOnRoad(r.Number("from"), r.Number("to"), r.Choice("side", SidesOrBoth)));
         }
-        return new RoadSpec { Width = width, Points = points, Closed = closed, GuardRails = rails };
+        float? posts = null;
+        if (f.Has("edgePosts"))
+        {
+            posts = f.Number("edgePosts");
+            if (posts != 0f && (posts < MinEdgePostSpacing || posts > MaxEdgePostSpacing))
+                throw f.Fail("edgePosts", $"is {JsonFields.Format(posts.Value)} m; posts stand {JsonFields.Format(MinEdgePostSpacing)} to {JsonFields.Format(MaxEdgePostSpacing)} m apart, or 0 for none.");
+        }
+        return new RoadSpec { Width = width, Points = points, Closed = closed, GuardRails = rails, EdgePostSpacing = posts };
     }
 
     static TerrainSpec ReadTerrain(JsonFields f, IReadOnlyList<Vector3> roadPoints)

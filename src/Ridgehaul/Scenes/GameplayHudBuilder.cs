@@ -55,7 +55,7 @@ public sealed class GameplayHud
 /// layer's camera button and mirror views round it. The on-screen
 /// steering and pedals are the vehicle layer's own canvas (drawn under this one). Esc pauses and resumes.
 /// </summary>
-public static class GameplayHudBuilder
+public static partial class GameplayHudBuilder
 {
     public const int HudSortOrder = 10;
     public const int PanelSortOrder = 12;
@@ -75,7 +75,7 @@ public static class GameplayHudBuilder
         pause.onClick.AddListener(controller, nameof(GamePlay.Pause));
         pause.navigable = false;
         Outline(pause.GetComponent<Image>());
-        ControlSchemeButtons(hud.transform, options);
+        var schemes = ControlSchemeButtons(hud.transform, options);
 
         var timer = TimerPill(hud.transform, options.levelTitle);
         var fillBar = DeliveryRing(hud.transform, options.zoneCaption);
@@ -95,6 +95,13 @@ public static class GameplayHudBuilder
         fade.image = fadeImage;
         ScreenKit.SwallowEscape(fadeImage.gameObject);
         fadeImage.gameObject.SetActive(false);
+
+        var under = panels.gameObject.AddComponent<HudUnderPanels>();
+        under.panels = [pausePanel, completePanel, failPanel, adLoading];
+        var touch = options.truck?.GetComponent<TruckPlayerInput>()?.touchControls;
+        under.controls = touch is null
+            ? [pause.gameObject, schemes, forward.transform.parent!.gameObject]
+            : [pause.gameObject, schemes, forward.transform.parent!.gameObject, touch.gameObject];
 
         return new GameplayHud
         {
@@ -142,7 +149,7 @@ public static class GameplayHudBuilder
 
     // ---- the driving layer ----
 
-    static void ControlSchemeButtons(Transform hud, GameplayHudOptions options)
+    static GameObject ControlSchemeButtons(Transform hud, GameplayHudOptions options)
     {
         var group = UiFactory.CreateImage("ControlSchemes", hud, UiFactory.TopLeft, new Vector2(ScreenStyle.Margin + 88f, ScreenStyle.Margin), new Vector2(236f, 72f), Glass, 36f);
         group.outlineColor = GlassEdge;
@@ -157,6 +164,7 @@ public static class GameplayHudBuilder
         marks.tilt = tilt;
         marks.selected = ScreenStyle.Primary;
         marks.unselected = new Color(1f, 1f, 1f, 0.12f);
+        return group.gameObject;
     }
 
     /// <summary>A light edge round a HUD control, so its dark backing also reads on dark ground.</summary>
@@ -193,10 +201,10 @@ public static class GameplayHudBuilder
         return timer;
     }
 
-    /// <summary>The round delivery bar under the timer, shown only while it fills.</summary>
-    static Image DeliveryRing(Transform hud, string captionText)
+    /// <summary>The round delivery bar under the timer, shown only while it fills (the refuelling bar is one too).</summary>
+    static Image DeliveryRing(Transform hud, string captionText, string name = "Delivery", Color? fillColor = null)
     {
-        var holder = UiFactory.CreateRect("Delivery", hud, UiFactory.Top, new Vector2(0f, 116f), new Vector2(150f, 176f));
+        var holder = UiFactory.CreateRect(name, hud, UiFactory.Top, new Vector2(0f, 116f), new Vector2(150f, 176f));
         var shown = UiFactory.CreateStretched("Shown", holder.transform).gameObject;
         var back = UiFactory.CreateImage("RingBack", shown.transform, UiFactory.Top, Vector2.Zero, new Vector2(128f, 128f), Glass, 64f);
         back.raycastTarget = false;
@@ -206,12 +214,12 @@ public static class GameplayHudBuilder
         track.raycastTarget = false;
         var percent = ScreenKit.Label("Percent", back.transform, UiFactory.Center, Vector2.Zero, new Vector2(100f, 40f), "0%", 30f, bold: true);
         percent.wordWrap = false;
-        var caption = ScreenKit.Label("Caption", shown.transform, UiFactory.Bottom, new Vector2(0f, 0f), new Vector2(220f, 36f), captionText, 20f, ScreenStyle.Mark, bold: true);
+        var caption = ScreenKit.Label("Caption", shown.transform, UiFactory.Bottom, new Vector2(0f, 0f), new Vector2(220f, 36f), captionText, 20f, fillColor ?? ScreenStyle.Mark, bold: true);
         caption.effect = TextEffect.Shadow;
         caption.wordWrap = false;
 
         // The fill lives outside the shown group so it is always active and its amount always counts.
-        var fill = UiFactory.CreateImage("FillBar", holder.transform, UiFactory.Top, new Vector2(0f, 6f), new Vector2(116f, 116f), ScreenStyle.Mark);
+        var fill = UiFactory.CreateImage("FillBar", holder.transform, UiFactory.Top, new Vector2(0f, 6f), new Vector2(116f, 116f), fillColor ?? ScreenStyle.Mark);
         fill.fillMethod = FillMethod.Radial360;
         fill.radialThickness = 0.22f;
         fill.fillAmount = 0f;

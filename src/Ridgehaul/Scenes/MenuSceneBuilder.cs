@@ -48,12 +48,13 @@ public static class MenuSceneBuilder
         var optionsButton = ScreenKit.Button("Options", t, UiFactory.Center, new Vector2(226f, 120f), new Vector2(212f, ScreenStyle.ButtonHeight), "OPTIONS", Icon.Settings, ButtonKind.Neutral);
         optionsButton.onClick.AddListener(options, nameof(OptionsScreen.Open));
 
+        // The links sit at the bottom centre, between the large banners the menu can show in both bottom corners.
         float y = -ScreenStyle.Margin;
-        var rate = ScreenKit.Button("Rate", t, UiFactory.BottomLeft, new Vector2(ScreenStyle.Margin, y), new Vector2(170f, 60f), "RATE", Icon.Star, ButtonKind.Neutral, 24f);
+        var rate = ScreenKit.Button("Rate", t, UiFactory.Bottom, new Vector2(-231f, y), new Vector2(170f, 60f), "RATE", Icon.Star, ButtonKind.Neutral, 24f);
         rate.onClick.AddListener(menu, nameof(Menu.Rate));
-        var more = ScreenKit.Button("More", t, UiFactory.BottomLeft, new Vector2(ScreenStyle.Margin + 186f, y), new Vector2(230f, 60f), "MORE GAMES", Icon.Plus, ButtonKind.Neutral, 24f);
+        var more = ScreenKit.Button("More", t, UiFactory.Bottom, new Vector2(-15f, y), new Vector2(230f, 60f), "MORE GAMES", Icon.Plus, ButtonKind.Neutral, 24f);
         more.onClick.AddListener(menu, nameof(Menu.More));
-        var privacy = ScreenKit.Button("privacypolicy", t, UiFactory.BottomLeft, new Vector2(ScreenStyle.Margin + 432f, y), new Vector2(200f, 60f), "PRIVACY", Icon.Info, ButtonKind.Neutral, 24f);
+        var privacy = ScreenKit.Button("privacypolicy", t, UiFactory.Bottom, new Vector2(216f, y), new Vector2(200f, 60f), "PRIVACY", Icon.Info, ButtonKind.Neutral, 24f);
         privacy.onClick.AddListener(menu, nameof(Menu.privacypolicy));
 
         // Small print under the bottom row, between the corner advert slots.

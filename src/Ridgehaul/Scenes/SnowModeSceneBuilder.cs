@@ -115,7 +115,8 @@ public static class SnowModeSceneBuilder
     {
         int n = LevelSelectionSnow.levelNo;
         var row = GamePlaySnow.RowOf(n);
-        var level = row is null ? null : LoadLevels()?.Find(n);
+        var set = row is null ? null : LoadLevels();
+        var level = set?.Find(n);
         if (row is not null && level is null) Log.Error($"{LevelFile} has no level {n}: the level plays on an empty field.");
         yield return 0.02f;
 
@@ -145,7 +146,7 @@ public static class SnowModeSceneBuilder
         truck.GetComponent<TruckCargo>()?.Show(load is >= 0 ? (CargoKind)load.Value : null);
         yield return 0.9f;
 
-        var rig = Compose(levelObjects, truck, "LEVEL " + n.ToString(CultureInfo.InvariantCulture));
+        var rig = Compose(levelObjects, truck, "LEVEL " + LevelSelectionSnow.ShownNumber(n).ToString(CultureInfo.InvariantCulture));
         var recovery = RecoveryButton.Add(truck, rig.Hud, world?.RoadSurfaces);
         if (world is not null)
         {
@@ -159,7 +160,8 @@ public static class SnowModeSceneBuilder
         var camera = CameraRig.Create(rig.Controller);
         var touch = truck.GetComponent<TruckPlayerInput>()?.touchControls;
         if (touch is not null) touch.cameraRig = camera;
-        DriverInstrumentsBuilder.Add(rig.Hud, rig.Controller, camera, world, recovery.button);
+        var instruments = DriverInstrumentsBuilder.Add(rig.Hud, rig.Controller, camera, world, recovery.button);
+        LevelPropsHud.Wire(rig.Hud, world, set?.Missions(LevelSelectionSnow.FirstLevel) ?? [], instruments.ControlsCard.card);
         AddSnowfall();
         yield return 1f;
     }
