@@ -1,9 +1,11 @@
 // Every level of every mode, driven by a driver that has no more than a person at a keyboard has.
 //
 // THE DRIVER'S LIMITS (PersonDriver, set in PersonDriverContract below):
-//   Keys only      Left, Right or neither; Up (throttle) on or off; Down (brake) on or off; a tap of G for
-//                  reverse, of R for the recovery. Pressed on the simulated keyboard, so the truck's player input and its key ramp
-//                  stand between the driver and the wheels; never an analog value.
+//   Keys only      steer left, right or neither; throttle on or off; brake on or off; a tap of the gear key
+//                  for reverse, of the recovery key to be put back on the road. The keys the player's
+//                  bindings name (by default A, D, W, S, G, R), pressed on the simulated keyboard, so the
+//                  truck's player input and its key ramp stand between the driver and the wheels; never an
+//                  analog value.
 //   Reaction       0.25 s on average (drawn from the seed within 0.225..0.275 s for the run), each decision
 //                  within 0.05 s of that; one decision every 0.1 s.
 //   Sight          only driving-line points inside the chase camera's view cone (a 16:9 picture), within

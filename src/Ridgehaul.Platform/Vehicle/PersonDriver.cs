@@ -9,9 +9,10 @@ namespace Ridgehaul.Platform.Vehicle;
 
 /// <summary>
 /// Drives the truck the way a person at a keyboard does, to show that a level can be finished by one.
-/// It only holds or lets go of keys (Left or Right or neither, Up for throttle, Down for the brake) and taps
-/// G to change between forward and reverse (R for the recovery), on the simulated keyboard a player's keys reach, so the truck's
-/// player input and its key ramp lie between it and the wheels. It decides every
+/// It only holds or lets go of keys (steer left or right or neither, throttle, brake) and taps the gear key
+/// to change between forward and reverse (and the recovery key), the keys the player's bindings name, on
+/// the simulated keyboard a player's keys reach, so the truck's player input and its key ramp lie between it
+/// and the wheels. It decides every
 /// <see cref="decisionSeconds"/> and each decision reaches the keys a reaction time later
 /// (<see cref="reactionSeconds"/>, varied per decision by up to <see cref="reactionJitterSeconds"/>; both drawn
 /// from <see cref="seed"/>).
@@ -99,6 +100,8 @@ public sealed class PersonDriver : Behaviour
     bool routeReady;
     bool warnedNoKeyboard;
     Autopilot? silenced;
+    // The keys it presses: the player's keyboard bindings when it starts.
+    Key keyLeft, keyRight, keyThrottle, keyBrake, keyGear, keyRecover;
     TruckRecovery? rescue;                      // the game's offer to put the truck back on the road, if any
     int knownTeleports = -1;
     float lastRescueTap = float.NegativeInfinity;
@@ -155,6 +158,12 @@ public sealed class PersonDriver : Behaviour
 
     protected internal override void Start()
     {
+        keyLeft = KeyFor(InputAction.SteerLeft);
+        keyRight = KeyFor(InputAction.SteerRight);
+        keyThrottle = KeyFor(InputAction.Throttle);
+        keyBrake = KeyFor(InputAction.Brake);
+        keyGear = KeyFor(InputAction.Gear);
+        keyRecover = KeyFor(InputAction.Recover);
         random = new SeededRandom(seed);
         meanReaction = reactionSeconds + random.Range(-0.5f, 0.5f) * reactionJitterSeconds;
         nextDecision = Time.time + random.Range(0f, decisionSeconds);
@@ -448,22 +457,31 @@ public sealed class PersonDriver : Behaviour
             warnedNoKeyboard = true;
             return;
         }
-        Hold(keyboard, Key.Left, keys.Steer < 0, held.Steer < 0);
-        Hold(keyboard, Key.Right, keys.Steer > 0, held.Steer > 0);
-        Hold(keyboard, Key.Up, keys.Throttle, held.Throttle);
-        Hold(keyboard, Key.Down, keys.Brake, held.Brake);
+        Hold(keyboard, keyLeft, keys.Steer < 0, held.Steer < 0);
+        Hold(keyboard, keyRight, keys.Steer > 0, held.Steer > 0);
+        Hold(keyboard, keyThrottle, keys.Throttle, held.Throttle);
+        Hold(keyboard, keyBrake, keys.Brake, held.Brake);
         if (keys.TapGear)
         {
-            keyboard.TapKey(Key.G);
+            keyboard.TapKey(keyGear);
             keyPresses++;
         }
         if (keys.TapRecover)
         {
-            keyboard.TapKey(Key.R);
+            keyboard.TapKey(keyRecover);
             keyPresses++;
             rescues++;
         }
         held = keys;
+    }
+
+    /// <summary>The first keyboard key bound to the action (what the controls card shows), else its default.</summary>
+    static Key KeyFor(InputAction action)
+    {
+        var bindings = Engine.Current.Input.Bindings;
+        for (int slot = 0; slot < InputBindings.SlotsPerDevice; slot++)
+            if (bindings.Get(action, BindingDevice.Keyboard, slot) is { Kind: BindingKind.Key } bound) return bound.Key;
+        return InputBindings.DefaultsOf(action).Key1.Key;
     }
 
     void Hold(SimulatedInputBackend keyboard, Key key, bool down, bool wasDown)

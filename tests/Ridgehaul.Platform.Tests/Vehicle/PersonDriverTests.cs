@@ -81,7 +81,7 @@ public class PersonDriverTests
             for (int frame = 0; frame < 600; frame++)
             {
                 host.Step();
-                if (first < 0f && Engine.Current.Input.GetKey(Key.Up)) first = frame * HeadlessHost.FrameSeconds;
+                if (first < 0f && Engine.Current.Input.Throttle > 0f) first = frame * HeadlessHost.FrameSeconds;
             }
             after10s = truck.transform.position;
             return first;
