@@ -25,6 +25,8 @@ public sealed class CommandLine
     /// <summary>The autopilot drives the truck (test track and levels): for benchmarks and an attract mode.</summary>
     public bool Autopilot { get; private set; }
     public string? MapFolder { get; private set; }
+    /// <summary>Write every sound and a recorded autopilot drive as WAV files into this folder, then exit.</summary>
+    public string? AudioExportFolder { get; private set; }
 
     public static string Usage => $"""
         {Game.State.GameVersion.Full}: haul cargo over mountain roads, snowy passes and into parking bays.
@@ -47,6 +49,7 @@ public sealed class CommandLine
           --autopilot            let the autopilot drive (test track and levels)
           --maps DIR             write a top-down map of every level into DIR, then exit
           --write-icons DIR      write the game's icon as PNG, ICO and ICNS into DIR, then exit
+          --export-audio DIR     write every sound and a recorded autopilot drive as WAV files into DIR, then exit
         """;
 
     /// <summary>Parses the arguments; answers null and sets <paramref name="error"/> on a bad option.</summary>
@@ -81,7 +84,7 @@ public sealed class CommandLine
                     else options.Frames = n;
                     break;
                 }
-                case "--data-dir" or "--scene" or "--screenshot" or "--graphics" or "--maps" or "--level" or "--write-icons":
+                case "--data-dir" or "--scene" or "--screenshot" or "--graphics" or "--maps" or "--level" or "--write-icons" or "--export-audio":
                 {
                     string? value = Next();
                     if (string.IsNullOrWhiteSpace(value)) { error = $"{arg} needs a value."; return null; }
@@ -89,6 +92,7 @@ public sealed class CommandLine
                     else if (arg == "--scene") options.Scene = value;
                     else if (arg == "--screenshot") options.ScreenshotPath = value;
                     else if (arg == "--maps") options.MapFolder = value;
+                    else if (arg == "--export-audio") options.AudioExportFolder = value;
                     else if (arg == "--write-icons") options.IconFolder = value;
                     else if (arg == "--graphics")
                     {

@@ -34,6 +34,7 @@ public static class GameLauncher
         if (options.IconFolder is not null) return WriteIcons(options.IconFolder);
 
         if (options.MapFolder is not null) return Content.Maps.MapCommand.Run(options.MapFolder, Console.Out, Console.Error);
+        if (options.AudioExportFolder is not null) return Tools.AudioExportCommand.Run(options.AudioExportFolder, Console.Out, Console.Error);
 
         Log.Info(GameVersion.Full + " on " + System.Runtime.InteropServices.RuntimeInformation.OSDescription);
         if (options.AdLog) AdCallLog.EchoTo = Console.Out;
@@ -96,6 +97,7 @@ public static class GameLauncher
     static void ApplySavedPreferences(Engine engine)
     {
         if (engine.Store.GetInt(SavedKeys.HideAds) == 1) AdSdk.AdsHidden = true;
+        SoundMix.Apply();
     }
 
     static int StartSceneIndex(CommandLine options, SceneBuildList buildList)

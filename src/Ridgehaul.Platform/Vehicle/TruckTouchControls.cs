@@ -23,6 +23,7 @@ public sealed class TruckTouchControls : Behaviour
     public Button? brake;
     public Button? gear;
     public Button? view;
+    public Button? horn;
 
     MobileInputMode shownMode;
     bool shownOnce;
@@ -49,6 +50,8 @@ public sealed class TruckTouchControls : Behaviour
 
     public float Throttle => Held(gas) ? 1f : 0f;
     public float Brake => Held(brake) ? 1f : 0f;
+    /// <summary>True while the on-screen horn button is held.</summary>
+    public bool Horn => Held(horn);
 
     static bool Held(Button? button) => button is { Pressed: true };
 
@@ -107,6 +110,7 @@ public sealed class TruckTouchControls : Behaviour
         controls.steerRight = RoundButton(root, "SteerRight", Icon.ArrowRight, bottomLeft, new Vector2(205f, -40f), 140f, Fill);
         controls.brake = RoundButton(root, "Brake", Icon.PedalBrake, bottomRight, new Vector2(-215f, -40f), 140f, BrakeTint);
         controls.gas = RoundButton(root, "Gas", Icon.PedalGas, bottomRight, new Vector2(-40f, -60f), 160f, GasTint);
+        controls.horn = RoundButton(root, "Horn", Icon.SoundOn, bottomRight, new Vector2(-395f, -50f), 84f, Fill);
 
         var wheelObject = new GameObject("SteeringWheel", root.transform);
         wheelObject.AddComponent<UIRect>().Place(bottomLeft, new Vector2(30f, -25f), new Vector2(250f, 250f));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgehaul.Game.Ads;
 using Ridgehaul.Game.LevelPlay;
+using Ridgehaul.Platform.Audio;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.UI;
 using Ridgehaul.Platform.Vehicle;
@@ -78,6 +79,8 @@ public static class GameplayHudBuilder
         var pausePanel = PausePanel(panels.transform, controller);
         var (completePanel, levelScore) = CompletePanel(panels.transform, controller, options.withNextButton);
         var failPanel = FailPanel(panels.transform, controller);
+        PanelSound.Add(completePanel, ClipSynth.Coin());
+        PanelSound.Add(failPanel, ClipSynth.FailSting());
         var adLoading = ScreenKit.AdLoadingOverlay(panels.transform);
 
         var fadeCanvas = UiFactory.CreateCanvas("FadeCanvas", FadeSortOrder, keyboardNavigation: false);

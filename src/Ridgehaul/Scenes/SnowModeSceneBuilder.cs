@@ -146,6 +146,7 @@ public static class SnowModeSceneBuilder
 
         var rig = Compose(levelObjects, truck, "LEVEL " + n.ToString(CultureInfo.InvariantCulture));
         RecoveryButton.Add(truck, rig.Hud, world?.RoadSurfaces);
+        LevelAmbience.ForRoad(world, snow: true);
         if (world is not null)
         {
             WireHazards(world);

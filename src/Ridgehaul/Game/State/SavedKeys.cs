@@ -15,6 +15,11 @@ public static class SavedKeys
     /// <summary>1 = the player asked for no adverts (a desktop setting; --no-ads does the same for one run).</summary>
     public const string HideAds = "HideAds";
 
+    /// <summary>The volume buses, 0..100 (integer; absent = 100): see <see cref="SoundMix"/>.</summary>
+    public const string MasterVolume = "Options.MasterVolume";
+    public const string MusicVolume = "Options.MusicVolume";
+    public const string EffectsVolume = "Options.EffectsVolume";
+
     public const string GreenLevelPrefix = "Lvf";
     public const string ParkingLevelPrefix = "LvP";
     public const string SnowLevelPrefix = "lv";
