@@ -65,7 +65,6 @@ public static class TruckBuilder
         {
             var player = root.AddComponent<TruckPlayerInput>();
             if (options.touchControls) player.touchControls = TruckTouchControls.Create(controller);
-            if (root.GetComponentInChildren<TruckSignals>() is { } signals) signals.touchControls = player.touchControls;
         }
         return root;
     }

@@ -17,6 +17,7 @@ public sealed class TruckSignals : Behaviour
     public TruckController? truck;
     public AudioSource? beeper;
     public AudioSource? horn;
+    /// <summary>The on-screen controls with the horn button; found on the truck's player input when not set.</summary>
     public TruckTouchControls? touchControls;
 
     float blastLeft;
@@ -26,6 +27,13 @@ public sealed class TruckSignals : Behaviour
 
     /// <summary>Sounds the horn for <see cref="BlastSeconds"/> (a button's click).</summary>
     public void Sound() => blastLeft = BlastSeconds;
+
+    // A tap on the on-screen horn is a short blast; holding it holds the horn.
+    protected internal override void Start()
+    {
+        touchControls ??= truck?.GetComponent<TruckPlayerInput>()?.touchControls;
+        touchControls?.horn?.onClick.AddListener(Sound);
+    }
 
     protected internal override void Update()
     {

@@ -1,0 +1,102 @@
+using Ridgehaul.Game.Level;
+using Ridgehaul.Game.State;
+using Ridgehaul.Platform.Audio;
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Input;
+using Ridgehaul.Platform.Vehicle;
+using Ridgehaul.Scenes;
+
+namespace Ridgehaul.Tests.LevelPlay;
+
+/// <summary>What a player hears in a level: the truck's voice, the world's, the panels' stings, the volume settings.</summary>
+public class LevelSoundTests
+{
+    [Fact]
+    public void AGreenLevelSoundsItsTruckAndItsWorldAndTheHornAndBeeperAnswerThePlayer()
+    {
+        using var run = new GreenRun(levelNo: 1, scene: SceneNames.GreenMode);
+        var audio = run.Host.Engine.Audio;
+        run.Host.Step(30);
+        foreach (var clip in new[] { "EngineHum", "EngineLoad", "TyreAsphalt", "Wind", "LevelMusicB" })
+            Assert.True(audio.IsPlaying(clip), clip + " plays in the level");
+        Assert.Equal(0, audio.PlayCount("FailSting"));
+        Assert.Equal(0, audio.PlayCount("Coin"));
+        Assert.NotNull(run.Host.FindComponent<BirdSong>());
+        var camera = run.Host.FindComponent<CameraRig>()!;
+        Assert.Equal(camera.transform.position, audio.ListenerPosition);
+        Assert.False(audio.ListenerInCab);
+        camera.NextView();
+        run.Host.Step();
+        Assert.True(audio.ListenerInCab);
+
+        run.Host.PressKey(Key.H);
+        run.Host.Step();
+        Assert.True(audio.IsPlaying("Horn"));
+        run.Host.ReleaseKey(Key.H);
+        run.Host.Step();
+        Assert.False(audio.IsPlaying("Horn"));
+        Assert.True(run.Host.Click("Horn"), "the on-screen horn takes a click");
+        Assert.True(audio.IsPlaying("Horn"));
+        run.Host.StepSeconds(TruckSignals.BlastSeconds + 0.1f);
+        Assert.False(audio.IsPlaying("Horn"));
+
+        Assert.False(audio.IsPlaying("ReverseBeeper"));
+        run.Controller.SelectGear(-1);
+        Assert.True(run.Host.StepUntil(() => audio.IsPlaying("ReverseBeeper"), 2f), "the beeper sounds in reverse");
+        run.Controller.SelectGear(0);
+        Assert.True(run.Host.StepUntil(() => !audio.IsPlaying("ReverseBeeper"), 2f), "and stops out of it");
+    }
+
+    [Fact]
+    public void TheFailPanelPlaysItsStingOnceAndDucksTheMusicWhileItIsOpen()
+    {
+        using var run = new GreenRun();
+        var audio = run.Host.Engine.Audio;
+        run.Host.Step(5);
+        Assert.False(audio.IsMusicDucked);
+        PlayerController.isFail = true;
+        Assert.True(run.Host.StepUntil(() => run.Failed, 1f));
+        run.Host.Step(30);
+        Assert.Equal(1, audio.PlayCount("FailSting"));
+        Assert.True(audio.IsMusicDucked);
+        Assert.True(audio.MusicDuckGain < 0.5f);
+        run.GamePlay.failPanel.SetActive(false);
+        Assert.False(audio.IsMusicDucked);
+    }
+
+    [Fact]
+    public void SnowHasWindButNoBirdsAndAYardHums()
+    {
+        using (var snow = new SnowRun(levelNo: 11))
+        {
+            snow.Host.Step(10);
+            Assert.True(snow.Host.Engine.Audio.IsPlaying("Wind"));
+            Assert.Null(snow.Host.FindComponent<BirdSong>());
+        }
+        using var park = new ParkingRun(levelNo: 0);
+        park.Host.Step(10);
+        Assert.True(park.Host.Engine.Audio.IsPlaying("YardHum"));
+    }
+
+    // saved value, what the bus is set to
+    [Theory]
+    [InlineData(null, 1f)]
+    [InlineData(40, 0.4f)]
+    [InlineData(0, 0f)]
+    [InlineData(300, 1f)]   // not a volume: logged, full
+    public void SavedVolumesReachTheirBuses(int? saved, float expected)
+    {
+        using var run = new GreenRun();
+        var store = run.Host.Engine.Store;
+        if (saved is { } value) store.SetInt(SavedKeys.MusicVolume, value);
+        SoundMix.Apply();
+        Assert.Equal(expected, run.Host.Engine.Audio.MusicVolume);
+        Assert.Equal(1f, run.Host.Engine.Audio.EffectsVolume);
+
+        SoundMix.Set(SavedKeys.EffectsVolume, 150);
+        Assert.Equal(100, store.GetInt(SavedKeys.EffectsVolume));
+        SoundMix.Set(SavedKeys.MasterVolume, 25);
+        Assert.Equal(0.25f, run.Host.Engine.Audio.MasterVolume);
+        Assert.Throws<ArgumentException>(() => SoundMix.Set("Sound", 1));
+    }
+}
