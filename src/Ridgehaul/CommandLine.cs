@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ridgehaul.Platform.Core;
 
 namespace Ridgehaul;
 
@@ -24,7 +25,15 @@ public sealed class CommandLine
     public bool NoAds { get; private set; }
     /// <summary>The autopilot drives the truck (test track and levels): for benchmarks and an attract mode.</summary>
     public bool Autopilot { get; private set; }
+    /// <summary>The seed of the game's randomness (menu music, yard floors); null seeds from the clock.</summary>
+    public int? Seed { get; private set; }
     public string? MapFolder { get; private set; }
+    /// <summary>Metres along a Green level's road where the truck starts (review and screenshots of what lies on the way).</summary>
+    public float? StartAtMetres { get; private set; }
+    /// <summary>The camera view a driving scene starts in: "chase", "cab" or "top" (review screenshots).</summary>
+    public string? View { get; private set; }
+    /// <summary>With --headless: stop on a deliberate error after this many frames (checks crash reports).</summary>
+    public int? CrashAfterFrames { get; private set; }
     /// <summary>Write every sound and a recorded autopilot drive as WAV files into this folder, then exit.</summary>
     public string? AudioExportFolder { get; private set; }
 
@@ -40,15 +49,22 @@ public sealed class CommandLine
           --data-dir DIR         keep settings and screenshots in DIR (also: RIDGEHAUL_DATA_DIR)
           --graphics low|high    graphics preset (default: the saved choice, else high)
           --scene NAME           start in the named scene (for example Menu, TestTrack)
-          --level MODE:N         start a level directly, for example green:3
-          --headless             run without a window (needs --frames)
+          --level MODE:N         start a level directly: green:0 to green:10 (0 is the training
+                                 route), snow:11 to snow:20, parking:0 to parking:19
+          --headless             run without a window (needs --frames; draws nothing, so no --screenshot)
           --frames N             run N frames, then quit
-          --screenshot PATH      save a picture of the last frame to PATH (needs --frames)
+          --screenshot PATH      save a picture of the last frame to PATH (needs --frames and a window)
+          --seed N               seed the game's randomness (default: the clock, so each start differs)
           --ad-log               print every advert call as it is made
           --no-ads               hide all adverts
-          --autopilot            let the autopilot drive (test track and levels)
+          --autopilot            the autopilot drives the truck, on the test track or in any level;
+                                 with --headless and --level the run's outcome is printed at the end
           --maps DIR             write a top-down map of every level into DIR, then exit
+          --view chase|cab|top   the camera view a driving scene starts in
           --write-icons DIR      write the game's icon as PNG, ICO and ICNS into DIR, then exit
+          --start-at M           with --level green:N: start M metres along the road
+          --crash-after N        with --headless: stop on a deliberate error after N frames,
+                                 to check that a crash report is written
           --export-audio DIR     write every sound and a recorded autopilot drive as WAV files into DIR, then exit
         """;
 
@@ -74,17 +90,34 @@ public sealed class CommandLine
                 case "--ad-log": options.AdLog = true; break;
                 case "--no-ads": options.NoAds = true; break;
                 case "--autopilot": options.Autopilot = true; break;
-                case "--width" or "--height" or "--frames":
+                case "--start-at":
+                {
+                    string? value = Next();
+                    if (value is null || !float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float metres) || !(metres >= 0f))
+                    { error = "--start-at takes a distance in metres, 0 or more."; return null; }
+                    options.StartAtMetres = metres;
+                    break;
+                }
+                case "--width" or "--height" or "--frames" or "--crash-after":
                 {
                     string? value = Next();
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
                     { error = $"{arg} needs a positive whole number."; return null; }
                     if (arg == "--width") options.Width = n;
                     else if (arg == "--height") options.Height = n;
+                    else if (arg == "--crash-after") options.CrashAfterFrames = n;
                     else options.Frames = n;
                     break;
                 }
-                case "--data-dir" or "--scene" or "--screenshot" or "--graphics" or "--maps" or "--level" or "--write-icons" or "--export-audio":
+                case "--seed":
+                {
+                    string? value = Next();
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int seed))
+                    { error = "--seed needs a whole number from 0 up."; return null; }
+                    options.Seed = seed;
+                    break;
+                }
+                case "--data-dir" or "--scene" or "--screenshot" or "--graphics" or "--maps" or "--level" or "--view" or "--write-icons" or "--export-audio":
                 {
                     string? value = Next();
                     if (string.IsNullOrWhiteSpace(value)) { error = $"{arg} needs a value."; return null; }
@@ -93,6 +126,11 @@ public sealed class CommandLine
                     else if (arg == "--screenshot") options.ScreenshotPath = value;
                     else if (arg == "--maps") options.MapFolder = value;
                     else if (arg == "--export-audio") options.AudioExportFolder = value;
+                    else if (arg == "--view")
+                    {
+                        if (value is not ("chase" or "cab" or "top")) { error = "--view takes chase, cab or top."; return null; }
+                        options.View = value;
+                    }
                     else if (arg == "--write-icons") options.IconFolder = value;
                     else if (arg == "--graphics")
                     {
@@ -110,14 +148,37 @@ public sealed class CommandLine
                     break;
                 }
                 default:
-                    error = $"Unknown option '{arg}'.";
+                    error = $"Unknown option '{Log.Escape(arg)}'.";
                     return null;
             }
         }
         if (options.Width < 960 || options.Height < 540) { error = "The window must be at least 960x540."; return null; }
         if (options.Headless && options.Frames is null) { error = "--headless needs --frames N."; return null; }
         if (options.ScreenshotPath is not null && options.Frames is null) { error = "--screenshot needs --frames N."; return null; }
+        if (options.ScreenshotPath is not null && options.Headless)
+        { error = "--screenshot needs a window: a headless run draws nothing. Drop --headless (without a display, run under xvfb-run)."; return null; }
+        if (options.Level is { } chosen && LevelRange.Check(chosen.Mode, chosen.Number) is { } outOfRange) { error = outOfRange; return null; }
         if (options.Scene is not null && options.Level is not null) { error = "Give --scene or --level, not both."; return null; }
+        if (options.CrashAfterFrames is not null && !options.Headless) { error = "--crash-after needs --headless."; return null; }
         return options;
+    }
+}
+
+/// <summary>The levels each mode has, as <c>--level</c> accepts them.</summary>
+public static class LevelRange
+{
+    public static (int First, int Last) Of(string mode) => mode switch
+    {
+        "green" => (0, Game.Screens.LevelSelection.LastLevel),
+        "snow" => (Game.Screens.LevelSelectionSnow.FirstLevel, Game.Screens.LevelSelectionSnow.LastLevel),
+        _ => (0, Game.LevelPlay.GamePlayParking.LastLevel),
+    };
+
+    /// <summary>Null when <paramref name="mode"/> has level <paramref name="number"/>, else the one line that says which it has.</summary>
+    public static string? Check(string mode, int number)
+    {
+        var (first, last) = Of(mode);
+        if (number >= first && number <= last) return null;
+        return $"there is no {mode} level {number.ToString(CultureInfo.InvariantCulture)}: {mode} levels are {first.ToString(CultureInfo.InvariantCulture)} to {last.ToString(CultureInfo.InvariantCulture)}.";
     }
 }

@@ -12,45 +12,67 @@ namespace Ridgehaul;
 /// <summary>Turns the command line into a running game: windowed, or headless for a number of frames.</summary>
 public static class GameLauncher
 {
-    public static int Run(string[] args)
+    /// <summary>Runs the game as the arguments say; answers the process's exit code (2 for a usage error).</summary>
+    public static int Run(string[] args, TextWriter? output = null, TextWriter? errors = null)
     {
+        output ??= Console.Out;
+        errors ??= Console.Error;
         var options = CommandLine.Parse(args, out string? error);
         if (options is null)
         {
-            Console.Error.WriteLine("ridgehaul: " + error);
-            Console.Error.WriteLine("Try 'ridgehaul --help'.");
-            return 2;
+            errors.WriteLine("ridgehaul: " + error);
+            if (error!.StartsWith("Unknown option", StringComparison.Ordinal)) errors.WriteLine("Try 'ridgehaul --help'.");
+            return ExitCodes.Usage;
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            output.WriteLine(CommandLine.Usage);
             return 0;
         }
         if (options.Version)
         {
-            Console.WriteLine(GameVersion.Full);
+            output.WriteLine(GameVersion.Full);
             return 0;
         }
-        if (options.IconFolder is not null) return WriteIcons(options.IconFolder);
+        if (options.IconFolder is not null) return WriteIcons(options.IconFolder, output, errors);
 
-        if (options.MapFolder is not null) return Content.Maps.MapCommand.Run(options.MapFolder, Console.Out, Console.Error);
-        if (options.AudioExportFolder is not null) return Tools.AudioExportCommand.Run(options.AudioExportFolder, Console.Out, Console.Error);
+        if (options.MapFolder is not null) return Content.Maps.MapCommand.Run(options.MapFolder, output, errors);
+        if (options.AudioExportFolder is not null) return Tools.AudioExportCommand.Run(options.AudioExportFolder, output, errors);
 
         Log.Info(GameVersion.Full + " on " + System.Runtime.InteropServices.RuntimeInformation.OSDescription);
         if (options.AdLog) AdCallLog.EchoTo = Console.Out;
         if (options.NoAds) AdSdk.AdsHidden = true;
         DevOptions.Autopilot = options.Autopilot;
+        DevOptions.StartAtMetres = options.StartAtMetres;
+        DevOptions.StartView = options.View switch
+        {
+            "cab" => Ridgehaul.Platform.Vehicle.CameraRigView.Cab,
+            "top" => Ridgehaul.Platform.Vehicle.CameraRigView.Top,
+            _ => Ridgehaul.Platform.Vehicle.CameraRigView.Chase,
+        };
 
         string dataFolder = DataFolder.Resolve(options.DataDir);
         var buildList = GameScenes.CreateBuildList();
-        int startScene = StartSceneIndex(options, buildList);
-        if (startScene < 0) return 2;
+        int startScene = StartSceneIndex(options, buildList, errors);
+        if (startScene < 0) return ExitCodes.Usage;
 
-        if (options.Headless) return RunHeadless(options, buildList, dataFolder, startScene);
-        return RunWindowed(options, buildList, dataFolder, startScene);
+        int seed = SeedFor(options.Seed, DateTime.UtcNow.Ticks);
+        try
+        {
+            if (options.Headless) return RunHeadless(options, buildList, dataFolder, startScene, seed, output, errors);
+            return RunWindowed(options, buildList, dataFolder, startScene, seed, errors);
+        }
+        catch (Exception e)
+        {
+            // Before any frame ran (the engine or window would not start): nothing to save, still a report.
+            return CrashReport.Handle(e, null, dataFolder, errors);
+        }
     }
 
-    static int RunWindowed(CommandLine options, SceneBuildList buildList, string dataFolder, int startScene)
+    /// <summary>The asked-for seed, else one from the clock so the menu's music (and the yards' floors) differ from start to start.</summary>
+    public static int SeedFor(int? asked, long clockTicks) => asked ?? unchecked((int)(clockTicks ^ (clockTicks >> 32)));
+
+    static int RunWindowed(CommandLine options, SceneBuildList buildList, string dataFolder, int startScene, int seed, TextWriter errors)
     {
         var windowOptions = new WindowHostOptions
         {
@@ -62,6 +84,7 @@ public static class GameLauncher
             Frames = options.Frames ?? 0,
             DataFolder = dataFolder,
             StartSceneIndex = startScene,
+            RandomSeed = seed,
             Title = "Ridgehaul " + GameVersion.Text,
             Icon = Branding.AppIcon.Paint(WindowIconSize),
         };
@@ -71,25 +94,25 @@ public static class GameLauncher
         }
         catch (InvalidOperationException e) when (e.Message.Contains("window could not be opened", StringComparison.Ordinal))
         {
-            Console.Error.WriteLine("ridgehaul: " + e.Message + " Try --headless --frames N, or run under xvfb-run.");
-            return 1;
+            errors.WriteLine("ridgehaul: " + e.Message + " Try --headless --frames N, or run under xvfb-run.");
+            return ExitCodes.Failed;
         }
     }
 
     /// <summary>Window managers show the icon at 16-48 px; 64 keeps it sharp and costs about a millisecond.</summary>
     const int WindowIconSize = 64;
 
-    static int WriteIcons(string folder)
+    static int WriteIcons(string folder, TextWriter output, TextWriter errors)
     {
         try
         {
-            foreach (var path in Branding.IconFiles.WriteAll(folder)) Console.WriteLine("Wrote " + path);
+            foreach (var path in Branding.IconFiles.WriteAll(folder)) output.WriteLine("Wrote " + path);
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"ridgehaul: could not write the icons into '{folder}': {e.Message}");
-            return 1;
+            errors.WriteLine($"ridgehaul: could not write the icons into '{Log.Escape(folder)}': {e.Message}");
+            return ExitCodes.Failed;
         }
     }
 
@@ -100,14 +123,14 @@ public static class GameLauncher
         SoundMix.Apply();
     }
 
-    static int StartSceneIndex(CommandLine options, SceneBuildList buildList)
+    static int StartSceneIndex(CommandLine options, SceneBuildList buildList, TextWriter errors)
     {
         if (options.Level is { } level) return LevelSceneIndex(level.Mode, level.Number, buildList);
         if (options.Scene is null) return SceneNames.StartIndex;
         int index = buildList.IndexOf(options.Scene);
         if (index < 0)
         {
-            Console.Error.WriteLine($"ridgehaul: there is no scene '{options.Scene}'. Scenes: {string.Join(", ", SceneNames.BuildOrder)}.");
+            errors.WriteLine($"ridgehaul: there is no scene '{Log.Escape(options.Scene)}'. Scenes: {string.Join(", ", SceneNames.BuildOrder)}.");
             return -1;
         }
         return index;
@@ -130,15 +153,32 @@ public static class GameLauncher
         }
     }
 
-    static int RunHeadless(CommandLine options, SceneBuildList buildList, string dataFolder, int startScene)
+    static int RunHeadless(CommandLine options, SceneBuildList buildList, string dataFolder, int startScene, int seed, TextWriter output, TextWriter errors)
     {
         WebLinks.RecordOnly = true;
-        using var host = HeadlessHost.Start(buildList, dataFolder);
-        ApplySavedPreferences(host.Engine);
-        host.Engine.Scenes.LoadScene(startScene);
-        int frames = options.Frames ?? 1;
-        for (int i = 0; i < frames && !host.Engine.QuitRequested; i++) host.Step();
-        Console.WriteLine($"Ran {host.Engine.Clock.frameCount} frames headless; active scene: {host.ActiveScene.name}.");
-        return 0;
+        using var host = HeadlessHost.Start(buildList, dataFolder, seed);
+        try
+        {
+            ApplySavedPreferences(host.Engine);
+            host.Engine.Scenes.LoadScene(startScene);
+            int frames = options.Frames ?? 1;
+            for (int i = 0; i < frames && !host.Engine.QuitRequested; i++)
+            {
+                if (i == options.CrashAfterFrames) throw new DeliberateCrashException(i);
+                host.Step();
+            }
+        }
+        catch (Exception e)
+        {
+            return CrashReport.Handle(e, host.Engine, dataFolder, errors);
+        }
+        output.WriteLine($"Ran {host.Engine.Clock.frameCount} frames headless; active scene: {host.ActiveScene.name}.");
+        // A level's run can be judged from here, without opening the settings file.
+        if (options.Level is not null && Game.LevelPlay.LevelRunReport.Describe() is { } outcome) output.WriteLine(outcome);
+        return QuitSave.Finish(host.Engine, ExitCodes.Ok, errors);
     }
+
+    /// <summary>The error --crash-after raises, standing in for a fault that escapes a frame.</summary>
+    sealed class DeliberateCrashException(int frame)
+        : Exception($"a deliberate crash after {frame} frames (--crash-after)");
 }

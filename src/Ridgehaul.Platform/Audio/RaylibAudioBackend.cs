@@ -31,8 +31,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         failure = null;
         try
         {
-            Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady()) return null;
+            bool ready = NativeAudioLog.Quietly(() =>
+            {
+                Raylib.InitAudioDevice();
+                return Raylib.IsAudioDeviceReady();
+            });
+            if (!ready) return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

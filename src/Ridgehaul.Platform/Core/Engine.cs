@@ -49,6 +49,7 @@ public sealed class Engine : IDisposable
         Ui = new UiSystem();
         Random = new GameRandom(options.RandomSeed);
         RethrowBehaviourExceptions = options.RethrowBehaviourExceptions;
+        AddOverlay(new NotSavingNotice(Store));
     }
 
     public Clock Clock { get; }
@@ -65,6 +66,14 @@ public sealed class Engine : IDisposable
     public bool RethrowBehaviourExceptions { get; }
     public bool QuitRequested { get; private set; }
     public IReadOnlyList<IOverlay> Overlays => overlays;
+
+    /// <summary>
+    /// True from a scene swap until the new scene's first frame (its Start calls, fixed steps, Update and
+    /// LateUpdate) has run. Hosts draw nothing then, so the screen keeps the last picture (the loading
+    /// screen) rather than showing a scene that has not set itself up: no level, the default controls,
+    /// an empty timer and the banners of the screen before.
+    /// </summary>
+    public bool SceneAwaitingFirstFrame { get; private set; }
 
     /// <summary>Raised after a scene has been swapped in and its objects have had Awake and OnEnable.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -113,6 +122,7 @@ public sealed class Engine : IDisposable
         ApplyDestroys();
 
         Audio.Update(Clock.unscaledDeltaTime);
+        SceneAwaitingFirstFrame = false;
         Scenes.EndOfFrame();
         ApplyDestroys();
         Store.Flush();
@@ -157,16 +167,18 @@ public sealed class Engine : IDisposable
 
     internal void OnSceneSwapped(Scene scene)
     {
+        SceneAwaitingFirstFrame = true;
         Store.Flush();
         SceneLoaded?.Invoke(scene);
     }
 
     public void Dispose()
     {
-        Store.Flush();
+        Store.SaveNow(); // hosts report a failure of this last save (QuitSave); here nothing more can be done
         Audio.Shutdown();
         Renderer.Dispose();
         Physics.Dispose();
+        Store.Dispose();
         if (current == this) current = null;
     }
 }

@@ -119,7 +119,7 @@ public sealed class Lifecycle
         try { call(b); }
         catch (Exception e) when (!Engine.Current.RethrowBehaviourExceptions)
         {
-            Log.Error($"{b.GetType().Name}.{phase} on '{SafeName(b)}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            Log.Error($"{b.GetType().Name}.{phase} on '{SafeName(b)}' failed", e);
         }
     }
 

@@ -202,7 +202,7 @@ public sealed class RoutineScheduler
             try { more = top.MoveNext(); }
             catch (Exception e) when (!engine.RethrowBehaviourExceptions)
             {
-                Log.Error($"Routine on '{co.Owner.gameObject.name}' ({co.Owner.GetType().Name}) failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                Log.Error($"Routine on '{co.Owner.gameObject.name}' ({co.Owner.GetType().Name}) failed", e);
                 co.IsFinished = true;
                 return;
             }

@@ -34,12 +34,24 @@ public sealed class WindowHost : IDisposable
     /// <summary>Mean wall-clock time per frame of the last <see cref="RunLoop"/>, in milliseconds.</summary>
     public double MeanFrameMilliseconds { get; private set; }
 
-    /// <summary>Opens the window, runs until closed and returns the process exit code.</summary>
+    /// <summary>
+    /// Opens the window, runs until closed and returns the process exit code: non-zero when this run's
+    /// progress could not be saved (<see cref="QuitSave"/>) or a frame threw (<see cref="CrashReport"/>).
+    /// </summary>
     public static int Run(SceneBuildList buildList, WindowHostOptions options, Action<WindowHost>? beforeFirstFrame = null)
     {
         using var host = Open(buildList, options);
-        beforeFirstFrame?.Invoke(host);
-        return host.RunLoop();
+        int exitCode;
+        try
+        {
+            beforeFirstFrame?.Invoke(host);
+            exitCode = host.RunLoop();
+        }
+        catch (Exception e)
+        {
+            return CrashReport.Handle(e, host.Engine, host.DataFolder, Console.Error);
+        }
+        return QuitSave.Finish(host.Engine, exitCode, Console.Error);
     }
 
     /// <summary>Opens the window and starts the engine; the first scene is queued to load on the first frame.</summary>
@@ -60,7 +72,7 @@ public sealed class WindowHost : IDisposable
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("The window could not be opened: there is no display (DISPLAY and WAYLAND_DISPLAY are unset).");
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(Audio.NativeAudioLog.RunningLevel);
         var flags = ConfigFlags.ResizableWindow;
         if (preset.MsaaSamples >= 4) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -127,6 +139,8 @@ public sealed class WindowHost : IDisposable
             if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
             Engine.Tick(MathF.Min(dt, Clock.LongestFrame));
             FramesRun++;
+            // The loading screen stays up until the new scene has set itself up (the screenshot waits too).
+            if (Engine.SceneAwaitingFirstFrame) continue;
             bool last = options.Frames > 0 && FramesRun >= options.Frames;
             if (last && options.ScreenshotPath is not null) Renderer.RequestScreenshot(options.ScreenshotPath);
             Renderer.RenderFrame(Engine);
@@ -153,7 +167,7 @@ public sealed class WindowHost : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
-            Renderer.RequestScreenshot(Path.Combine(DataFolder, "screenshots", $"ridgehaul-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+            Renderer.RequestScreenshot(UniqueFileName.In(Path.Combine(DataFolder, "screenshots"), "ridgehaul-" + UniqueFileName.Stamp(DateTime.Now), ".png"));
     }
 
     public void Dispose()

@@ -137,6 +137,6 @@ internal sealed class PhysicsCallbacks
             PhysicsEventKind.TriggerStay => nameof(Behaviour.OnTriggerStay),
             _ => nameof(Behaviour.OnTriggerExit),
         };
-        Log.Error($"{b.GetType().Name}.{phase} on '{b.gameObject.name}' failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+        Log.Error($"{b.GetType().Name}.{phase} on '{b.gameObject.name}' failed", ex);
     }
 }

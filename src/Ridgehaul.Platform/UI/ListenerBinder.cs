@@ -70,7 +70,7 @@ static class ListenerBinder
         try { call(); }
         catch (Exception e) when (!(Engine.HasCurrent && Engine.Current.RethrowBehaviourExceptions))
         {
-            Log.Error($"{eventLabel} listener {description} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            Log.Error($"{eventLabel} listener {description} failed", e);
         }
     }
 
@@ -80,7 +80,7 @@ static class ListenerBinder
         try { call(value); }
         catch (Exception e) when (!(Engine.HasCurrent && Engine.Current.RethrowBehaviourExceptions))
         {
-            Log.Error($"{eventLabel} listener {description} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            Log.Error($"{eventLabel} listener {description} failed", e);
         }
     }
 }

@@ -13,7 +13,7 @@ public enum CameraRigView
     Chase,
     /// <summary>From the driver's seat.</summary>
     Cab,
-    /// <summary>High above, nose up the screen: for parking.</summary>
+    /// <summary>High above, nose up the screen, looking ahead the way the truck goes: for parking and tight turns.</summary>
     Top,
 }
 
@@ -48,7 +48,11 @@ public sealed class CameraRig : Behaviour
     public float aimDamping = 7f;
     /// <summary>Driver's eye in the truck's frame, metres.</summary>
     public Vector3 cabEye = new(-0.5f, 2.75f, 5.65f);
-    public float topHeightMetres = 26f;
+    public float topHeightMetres = 40f;
+    /// <summary>Where the top view aims, ahead of the truck in its direction of travel (behind it in reverse), metres.</summary>
+    public float topLeadMetres = 12f;
+    /// <summary>Scenery above the truck (tree crowns) is left out of the top view within this radius, metres.</summary>
+    public float topClearRadiusMetres = 14f;
 
     Camera? cam;
     Vector3 smoothedPosition;
@@ -156,6 +160,7 @@ public sealed class CameraRig : Behaviour
         var forward = t.forward;
         lastTargetPosition = root;
         placed = true;
+        if (cam is not null) cam.focusClearRadius = 0f;
 
         switch (view)
         {
@@ -169,13 +174,21 @@ public sealed class CameraRig : Behaviour
 
             case CameraRigView.Top:
             {
-                // Nose up the screen: look down from above with the truck's heading as "up".
+                // Nose up the screen: look down from above with the truck's heading as "up", the view shifted
+                // the way the truck is going (behind it in reverse) so the road it drives onto shows.
                 var flatForward = Flatten(forward);
-                var eye = root + new Vector3(0f, topHeightMetres, 0f) - flatForward * 4f;
-                var aim = root + flatForward * 2f;
+                // The eye stays 2 m back of the truck: the whole truck shows and some 35 m of the way ahead.
+                float way = truck is { direction: < 0 } ? -1f : 1f;
+                var eye = root + new Vector3(0f, topHeightMetres, 0f) - flatForward * (2f * way);
+                var aim = root + flatForward * (topLeadMetres * way);
                 Smooth(eye, aim, seconds, snap);
                 transform.SetPositionAndRotation(smoothedPosition, Transform.LookRotation(smoothedAim - smoothedPosition, flatForward));
                 SetFieldOfView(topFieldOfView);
+                if (cam is not null)
+                {
+                    cam.focusPoint = root;
+                    cam.focusClearRadius = topClearRadiusMetres;
+                }
                 return;
             }
 

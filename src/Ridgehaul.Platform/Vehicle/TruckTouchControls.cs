@@ -88,10 +88,11 @@ public sealed class TruckTouchControls : Behaviour
 
     // ---- building ----
 
-    static readonly Color Fill = new(1f, 1f, 1f, 0.22f);
-    static readonly Color Rim = new(1f, 1f, 1f, 0.55f);
-    static readonly Color GasTint = new(0.55f, 1f, 0.6f, 0.30f);
-    static readonly Color BrakeTint = new(1f, 0.5f, 0.45f, 0.30f);
+    // A dark backing reads on snow and sky, the light rim and icon on asphalt and in shade.
+    static readonly Color Fill = new(0.03f, 0.06f, 0.1f, 0.5f);
+    static readonly Color Rim = new(1f, 1f, 1f, 0.85f);
+    static readonly Color GasTint = new(0.08f, 0.4f, 0.16f, 0.62f);
+    static readonly Color BrakeTint = new(0.5f, 0.1f, 0.08f, 0.62f);
 
     /// <summary>Builds the controls' canvas for a truck (a root object named "TruckControls").</summary>
     public static TruckTouchControls Create(TruckController truck, bool withGearButton = true, bool withViewButton = true)
@@ -143,7 +144,7 @@ public sealed class TruckTouchControls : Behaviour
         image.outlineColor = Rim;
         image.outlineWidth = 3f;
         image.icon = icon;
-        image.iconColor = new Color(1f, 1f, 1f, 0.9f);
+        image.iconColor = new Color(1f, 1f, 1f, 0.95f);
         image.iconScale = 0.55f;
         var button = go.AddComponent<Button>();
         button.navigable = false;

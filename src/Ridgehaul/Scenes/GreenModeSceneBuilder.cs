@@ -80,6 +80,7 @@ public static class GreenModeSceneBuilder
         gamePlay.tempTime = levels.TempTime;
         gamePlay.pausePanel = hud.PausePanel;
         gamePlay.failPanel = hud.FailPanel;
+        gamePlay.failReason = hud.FailReason;
         gamePlay.completePanel = hud.CompletePanel;
         gamePlay.adLoading = hud.AdLoading;
         gamePlay.sound = music;
@@ -124,14 +125,19 @@ public static class GreenModeSceneBuilder
             world = builder.Result;
         }
 
+        if (world is not null && DevOptions.StartAtMetres is float metres)
+        {
+            float at = Math.Min(metres, world.Geometry.Route.Length);
+            world.StartPoint.transform.SetPositionAndRotation(world.Geometry.SurfacePoint(at, 0f), LevelGeometry.YawRotation(world.Geometry.Route.FlatForwardAt(at)));
+        }
         var levels = LevelTable(count, n, world, set);
-        var start = world?.Start ?? new Pose(Vector3.Zero, Quaternion.Identity);
+        var start = world is null ? new Pose(Vector3.Zero, Quaternion.Identity) : new Pose(world.StartPoint.transform.position, world.StartPoint.transform.rotation);
         var truck = BuildTruck(start, level?.Cargo);
         yield return 0.9f;
 
         var rig = Compose(levels, truck, LevelTitle(n));
         if (world is not null) WireHazards(world);
-        RecoveryButton.Add(truck, rig.Hud, world?.RoadSurfaces);
+        var recovery = RecoveryButton.Add(truck, rig.Hud, world?.RoadSurfaces);
         LevelAmbience.ForRoad(world, snow: false);
         // The level's driving line, for a demo drive (--autopilot) or a test; off, the player drives.
         var pilot = truck.AddComponent<Autopilot>();
@@ -141,6 +147,8 @@ public static class GreenModeSceneBuilder
         var camera = CameraRig.Create(rig.Controller);
         var touch = truck.GetComponent<TruckPlayerInput>()?.touchControls;
         if (touch is not null) touch.cameraRig = camera;
+        var instruments = DriverInstrumentsBuilder.Add(rig.Hud, rig.Controller, camera, world, recovery.button);
+        LevelPropsHud.Wire(rig.Hud, world, set?.Missions(0) ?? [], instruments.ControlsCard.card);
         yield return 1f;
     }
 

@@ -9,8 +9,8 @@ namespace Ridgehaul.Scenes;
 
 /// <summary>
 /// The main menu ("Menu"): the main panel (play, garage, settings, links, exit), the settings panel with
-/// the control-scheme and sound marks, the exit confirmation, the loading panel to mode selection and
-/// the two menu music objects.
+/// the control-scheme and sound marks and the driving-help switches, the exit confirmation, the loading
+/// panel to mode selection and the two menu music objects.
 /// </summary>
 public static class MenuSceneBuilder
 {
@@ -46,12 +46,13 @@ public static class MenuSceneBuilder
         var settings = ScreenKit.Button("Stng", t, UiFactory.Center, new Vector2(112f, 120f), new Vector2(216f, ScreenStyle.ButtonHeight), "SETTINGS", Icon.Settings, ButtonKind.Neutral);
         settings.onClick.AddListener(menu, nameof(Menu.Stng));
 
+        // The links sit at the bottom centre, between the large banners the menu can show in both bottom corners.
         float y = -ScreenStyle.Margin;
-        var rate = ScreenKit.Button("Rate", t, UiFactory.BottomLeft, new Vector2(ScreenStyle.Margin, y), new Vector2(170f, 60f), "RATE", Icon.Star, ButtonKind.Neutral, 24f);
+        var rate = ScreenKit.Button("Rate", t, UiFactory.Bottom, new Vector2(-231f, y), new Vector2(170f, 60f), "RATE", Icon.Star, ButtonKind.Neutral, 24f);
         rate.onClick.AddListener(menu, nameof(Menu.Rate));
-        var more = ScreenKit.Button("More", t, UiFactory.BottomLeft, new Vector2(ScreenStyle.Margin + 186f, y), new Vector2(230f, 60f), "MORE GAMES", Icon.Plus, ButtonKind.Neutral, 24f);
+        var more = ScreenKit.Button("More", t, UiFactory.Bottom, new Vector2(-15f, y), new Vector2(230f, 60f), "MORE GAMES", Icon.Plus, ButtonKind.Neutral, 24f);
         more.onClick.AddListener(menu, nameof(Menu.More));
-        var privacy = ScreenKit.Button("privacypolicy", t, UiFactory.BottomLeft, new Vector2(ScreenStyle.Margin + 432f, y), new Vector2(200f, 60f), "PRIVACY", Icon.Info, ButtonKind.Neutral, 24f);
+        var privacy = ScreenKit.Button("privacypolicy", t, UiFactory.Bottom, new Vector2(216f, y), new Vector2(200f, 60f), "PRIVACY", Icon.Info, ButtonKind.Neutral, 24f);
         privacy.onClick.AddListener(menu, nameof(Menu.privacypolicy));
 
         // Small print under the bottom row, between the corner advert slots.
@@ -66,24 +67,26 @@ public static class MenuSceneBuilder
     {
         var dim = ScreenKit.Dimmer("ControlPanel", canvas);
         ScreenKit.OnEscape(dim.gameObject, menu, nameof(Menu.Sback));
-        var card = ScreenKit.Card("Card", dim.transform, new Vector2(900f, 560f)).transform;
+        var card = ScreenKit.Card("Card", dim.transform, new Vector2(900f, 580f)).transform;
         ScreenKit.Label("Heading", card, UiFactory.Top, new Vector2(0f, 26f), new Vector2(800f, 60f), "SETTINGS", ScreenStyle.HeadingSize + 6f, bold: true);
 
-        ScreenKit.Label("ControlsLabel", card, UiFactory.Top, new Vector2(0f, 100f), new Vector2(800f, 34f), "Driving controls", ScreenStyle.BodySize, ScreenStyle.TextMuted);
-        var size = new Vector2(250f, 96f);
+        ScreenKit.Label("ControlsLabel", card, UiFactory.Top, new Vector2(0f, 88f), new Vector2(800f, 34f), "Driving controls", ScreenStyle.BodySize, ScreenStyle.TextMuted);
+        var size = new Vector2(250f, 80f);
         menu.ControlButton =
         [
-            Choice("SteeringControl", card, new Vector2(-270f, 150f), size, "WHEEL", Icon.SteeringWheel, menu, nameof(Menu.SteeringControl)),
-            Choice("ButtonControl", card, new Vector2(0f, 150f), size, "BUTTONS", Icon.PedalGas, menu, nameof(Menu.ButtonControl)),
-            Choice("TiltControl", card, new Vector2(270f, 150f), size, "TILT", Icon.None, menu, nameof(Menu.TiltControl), tiltPicture: true),
+            Choice("SteeringControl", card, new Vector2(-270f, 126f), size, "WHEEL", Icon.SteeringWheel, menu, nameof(Menu.SteeringControl)),
+            Choice("ButtonControl", card, new Vector2(0f, 126f), size, "BUTTONS", Icon.PedalGas, menu, nameof(Menu.ButtonControl)),
+            Choice("TiltControl", card, new Vector2(270f, 126f), size, "TILT", Icon.None, menu, nameof(Menu.TiltControl), tiltPicture: true),
         ];
 
-        ScreenKit.Label("SoundLabel", card, UiFactory.Top, new Vector2(0f, 278f), new Vector2(800f, 34f), "Sound", ScreenStyle.BodySize, ScreenStyle.TextMuted);
+        ScreenKit.Label("SoundLabel", card, UiFactory.Top, new Vector2(0f, 220f), new Vector2(800f, 34f), "Sound", ScreenStyle.BodySize, ScreenStyle.TextMuted);
         menu.SoundButton =
         [
-            Choice("SoundOn", card, new Vector2(-135f, 328f), size, "ON", Icon.SoundOn, menu, nameof(Menu.SoundOn)),
-            Choice("SoundOff", card, new Vector2(135f, 328f), size, "OFF", Icon.SoundOff, menu, nameof(Menu.SoundOff)),
+            Choice("SoundOn", card, new Vector2(-135f, 258f), size, "ON", Icon.SoundOn, menu, nameof(Menu.SoundOn)),
+            Choice("SoundOff", card, new Vector2(135f, 258f), size, "OFF", Icon.SoundOff, menu, nameof(Menu.SoundOff)),
         ];
+
+        MenuHelpBuilder.AssistRow(card, 352f);
 
         var back = ScreenKit.Button("Sback", card, UiFactory.Bottom, new Vector2(0f, -26f), new Vector2(240f, 70f), "BACK", Icon.Back, ButtonKind.Primary);
         back.onClick.AddListener(menu, nameof(Menu.Sback));
@@ -136,7 +139,11 @@ public static class MenuSceneBuilder
         var card = ScreenKit.Card("Card", dim.transform, new Vector2(640f, 360f)).transform;
         ScreenKit.IconImage("Icon", card, UiFactory.Top, new Vector2(0f, 28f), 70f, Icon.Exit, ScreenStyle.Danger);
         ScreenKit.Label("Heading", card, UiFactory.Top, new Vector2(0f, 108f), new Vector2(580f, 54f), "Leaving already?", ScreenStyle.HeadingSize, bold: true);
-        ScreenKit.Label("Message", card, UiFactory.Top, new Vector2(0f, 164f), new Vector2(580f, 36f), "Your coins and unlocked levels are saved.", ScreenStyle.BodySize, ScreenStyle.TextMuted);
+        var message = ScreenKit.Label("Message", card, UiFactory.Top, new Vector2(0f, 164f), new Vector2(580f, 56f), SaveStateMessage.SavedText, ScreenStyle.BodySize, ScreenStyle.TextMuted);
+        var saveState = message.gameObject.AddComponent<SaveStateMessage>();
+        saveState.message = message;
+        saveState.savedColor = ScreenStyle.TextMuted;
+        saveState.notSavedColor = ScreenStyle.Danger;
         var yes = ScreenKit.Button("Yes", card, UiFactory.Bottom, new Vector2(-140f, -30f), new Vector2(250f, ScreenStyle.ButtonHeight), "QUIT", Icon.Exit, ButtonKind.Danger);
         yes.onClick.AddListener(menu, nameof(Menu.Yes));
         var no = ScreenKit.Button("No", card, UiFactory.Bottom, new Vector2(140f, -30f), new Vector2(250f, ScreenStyle.ButtonHeight), "STAY", Icon.Back, ButtonKind.Primary);

@@ -93,7 +93,7 @@ public static class ParkingModeSceneBuilder
         var pilot = rig.Autopilot;
         if (layout is not null)
         {
-            if (rig.Guide is not null) PointAlongRoute(rig.Guide.Pointer, layout, rig.Route);
+            if (rig.Guide is not null) GuideAlongRoute(rig.Guide.Pointer, layout, rig.Route);
             pilot.maxSpeedKmh = 16f;
             pilot.reverseSpeedKmh = 6f;
             pilot.SetRoute(layout.Route, layout.ReverseSegments);
@@ -107,8 +107,8 @@ public static class ParkingModeSceneBuilder
         yield return 1f;
     }
 
-    /// <summary>The pointer's points are the level's guide markers in driving order, each with its "reached" icon.</summary>
-    static void PointAlongRoute(NextMarkerPointer pointer, ParkingLayout layout, PlayerScript route)
+    /// <summary>Points the pointer along the level's guide markers in driving order, each with its "reached" icon.</summary>
+    static void GuideAlongRoute(NextMarkerPointer pointer, ParkingLayout layout, PlayerScript route)
     {
         // The layout lists them in driving order, the bay's own marker last.
         pointer.points = layout.Markers.ConvertAll(m => m.Position).ToArray();
@@ -120,6 +120,12 @@ public static class ParkingModeSceneBuilder
             _ => route.cubelefticon,
         }).ToArray();
         pointer.bay = layout.Bay;
+        // A level without the optional marker shows no icon for it, rather than one red for ever.
+        if (!layout.Markers.Exists(m => m.Tag == PlayerScript.CubeRightTag))
+        {
+            route.cuberighticon?.SetActive(false);
+            route.cuberighticonred?.SetActive(false);
+        }
     }
 
     static ParkingLevelSet? LoadLevels()
@@ -192,6 +198,7 @@ public static class ParkingModeSceneBuilder
         gamePlay.LevelPosition = starts;
         gamePlay.pausePanel = hud.PausePanel;
         gamePlay.failPanel = hud.FailPanel;
+        gamePlay.failReason = hud.FailReason;
         gamePlay.completePanel = hud.CompletePanel;
         gamePlay.adLoading = hud.AdLoading;
         gamePlay.loading = loading;
@@ -463,9 +470,26 @@ public static class ParkingModeSceneBuilder
 
         var markerMaterial = new Material("guide marker", Color.white) { transparent = true, emissive = true, doubleSided = true };
         foreach (var m in layout.Markers) Marker(m, root, markerMaterial);
+        GuideArrows(layout, root, glow);
 
         int index = 0;
         foreach (var prop in layout.Props) Prop(prop, root, props, index++);
+    }
+
+    /// <summary>The level's guide arrows over the ground, tagged "Arrow", blinking together.</summary>
+    static void GuideArrows(ParkingLayout layout, Transform root, Material glow)
+    {
+        if (layout.Arrows.Count == 0) return;
+        var mesh = PropBuilder.GuideArrow(5f, 3.2f, 0.04f, new Color(1f, 0.72f, 0.08f));
+        var group = new GameObject("GuideArrows", root);
+        foreach (var a in layout.Arrows)
+        {
+            var arrow = new GameObject("GuideArrow", group.transform) { tag = PropTags.Arrow };
+            // Hovering a little, its point tipped up so its face turns to the driver coming from behind.
+            arrow.transform.SetPositionAndRotation(a.Position + new Vector3(0f, 0.9f, 0f), Yaw(a.Yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -20f * MathF.PI / 180f));
+            Render(arrow, mesh, glow, castShadows: false);
+        }
+        group.AddComponent<ArrowShowHide>();
     }
 
     /// <summary>Lane edges are this far either side of the start lane's middle, metres.</summary>

@@ -144,9 +144,9 @@ public class SettingsStoreTests
     {
         using var folder = new TempFolder();
         File.WriteAllText(folder.File("settings.json"), "first");
-        SettingsStore.Open(folder.Path);
+        SettingsStore.Open(folder.Path).Dispose();
         File.WriteAllText(folder.File("settings.json"), "second");
-        SettingsStore.Open(folder.Path);
+        SettingsStore.Open(folder.Path).Dispose();
 
         string[] aside = Directory.GetFiles(folder.Path, "settings.damaged-*.json");
         Assert.Equal(2, aside.Length);
@@ -212,9 +212,11 @@ public class SettingsStoreTests
     public void LeftoverTemporaryFileFromACrashIsIgnoredAndRemoved()
     {
         using var folder = new TempFolder();
-        var store = SettingsStore.Open(folder.Path);
-        store.SetInt("TotalScore", 300);
-        store.Flush();
+        using (var store = SettingsStore.Open(folder.Path))
+        {
+            store.SetInt("TotalScore", 300);
+            store.Flush();
+        }
         File.WriteAllText(folder.File("settings.json.4242.tmp"), "{\"version\":1,\"ints\":{\"TotalScore\":99");
 
         var reopened = SettingsStore.Open(folder.Path);

@@ -98,22 +98,23 @@ public class GamePlayTests
         Assert.False(run.Failed);
     }
 
-    public static TheoryData<string, string> Failures => new()
+    public static TheoryData<string, string, FailReason> Failures => new()
     {
-        { GreenRun.Yard, "water" },
-        { GreenRun.Yard, "hurdle" },
-        { GreenRun.Yard, "cargo on the ground" },
-        { GreenRun.Yard, "time out" },
-        { GreenRun.Yard, "truck on its roof" },
-        { GreenRun.Yard, "fall volume" },
-        { SceneNames.GreenMode, "water" },
-        { SceneNames.GreenMode, "hurdle" },
-        { SceneNames.GreenMode, "cargo on the ground" },
+        { GreenRun.Yard, "water", FailReason.Water },
+        { GreenRun.Yard, "hurdle", FailReason.Hurdle },
+        { GreenRun.Yard, "cargo on the ground", FailReason.Cargo },
+        { GreenRun.Yard, "time out", FailReason.Time },
+        { GreenRun.Yard, "truck on its roof", FailReason.Fall },
+        { GreenRun.Yard, "fall volume", FailReason.Fall },
+        { SceneNames.GreenMode, "water", FailReason.Water },
+        { SceneNames.GreenMode, "hurdle", FailReason.Hurdle },
+        { SceneNames.GreenMode, "cargo on the ground", FailReason.Cargo },
     };
 
+    /// <summary>Each hazard fails the run, and the fail panel says which one in its reason line.</summary>
     [Theory]
     [MemberData(nameof(Failures))]
-    public void EachHazardFailsTheRun(string scene, string how)
+    public void EachHazardFailsTheRun(string scene, string how, FailReason reason)
     {
         using var run = new GreenRun(levelNo: how == "time out" ? 1 : 0, scene);
         run.Host.StepSeconds(0.5f);
@@ -123,6 +124,8 @@ public class GamePlayTests
         Assert.False(run.Completed);
         Assert.False(run.GamePlay.sound.activeSelf);
         Assert.False(PlayerController.isFail, "the controller clears the flag it acted on");
+        Assert.Equal(RunOutcome.Describe(reason), run.GamePlay.failReason!.text);
+        Assert.True(run.GamePlay.failReason.gameObject.activeInHierarchy);
         Assert.Equal(0, GreenRun.Saved("Lvf0") + GreenRun.Saved("Lvf1"));
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgehaul.Content;
 using Ridgehaul.Game.Level;
+using Ridgehaul.Game.LevelPlay;
 using Ridgehaul.Game.Screens;
 using Ridgehaul.Game.State;
 using Ridgehaul.Platform.Core;
@@ -25,8 +26,10 @@ public class ParkingTests
         Assert.Equal("0", run.GamePlay.levelScore.text);
     }
 
+    // The design let a completion after a failure still show (and unlock); the first outcome is final in
+    // every mode now, so a failed run stays failed.
     [Fact]
-    public void TwoFailuresShowOnePanelAndACompletionStillShowsAfterwards()
+    public void TwoFailuresShowOnePanelAndNoCompletionFollows()
     {
         using var run = new ParkingRun(0);
         run.GamePlay.GameFail();
@@ -40,8 +43,8 @@ public class ParkingTests
 
         PlayerControllerParking.isComplete = true;
         run.Host.Step();
-        Assert.True(run.Completed);
-        Assert.Equal(1, SavedSettings.GetInt(SavedKeys.ParkingLevelDone(0)));
+        Assert.False(run.Completed);
+        Assert.Equal(0, SavedSettings.GetInt(SavedKeys.ParkingLevelDone(0)));
     }
 
     [Theory]
@@ -73,6 +76,7 @@ public class ParkingTests
         Assert.False(run.Failed);
         run.Host.StepSeconds(0.3f);
         Assert.True(run.Failed);
+        Assert.Equal(RunOutcome.Describe(FailReason.Hurdle), run.GamePlay.failReason!.text);
         Assert.Equal(Color.grey, barrier.GetComponent<MeshRenderer>()!.material.color);
     }
 
@@ -102,6 +106,7 @@ public class ParkingTests
         run.Host.Step();
         Assert.Equal(0, PlayerScript.countercollision);
         Assert.True(run.Failed);
+        Assert.Equal(RunOutcome.Describe(FailReason.Hits), run.GamePlay.failReason!.text);
     }
 
     [Fact]
@@ -135,6 +140,28 @@ public class ParkingTests
         Assert.False(run.Completed);
         run.Host.StepSeconds(0.4f);
         Assert.True(run.Completed);
+    }
+
+    // The route used to complete 4 s after its last marker wherever the truck stood by then (even back at
+    // the start). Now the 4 s end in the bay or the route starts over; parking until the bar fills still wins.
+    [Fact]
+    public void ARouteDoneOutsideTheBayStartsOverAndTheBayStillCompletes()
+    {
+        using var run = new ParkingRun(0);
+        var route = run.Rig.Route;
+        run.PlaceMiddleAt(run.MarkerAt(PlayerScript.CubeUpTag));
+        run.PlaceMiddleAt(run.MarkerAt(PlayerScript.CubeLeftTag));
+        run.PlaceMiddleAt(run.MarkerAt(PlayerScript.CubeDownTag));
+        Assert.True(route.parkingimageslider!.activeSelf, "the route is done");
+        var start = run.Rig.GamePlay.LevelPosition[0];
+        run.Rig.Controller.ResetPose(start.position, start.rotation);
+        run.Host.StepSeconds(4.5f);
+        Assert.False(run.Completed, "not parked, not complete");
+        Assert.False(route.parkingimageslider.activeSelf);
+        Assert.True(route.cubeupiconred!.activeSelf && route.cubedowniconred!.activeSelf && route.cubelefticonred!.activeSelf, "every marker is \"not yet\" again");
+
+        run.PlaceMiddleAt(run.Layout.Bay);
+        Assert.True(run.Host.StepUntil(() => run.Completed, 5.5f), "standing in the bay completes");
     }
 
     [Fact]

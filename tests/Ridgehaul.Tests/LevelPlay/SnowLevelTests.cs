@@ -4,6 +4,7 @@ using Ridgehaul.Game.Level;
 using Ridgehaul.Game.LevelPlay;
 using Ridgehaul.Game.Screens;
 using Ridgehaul.Game.State;
+using Ridgehaul.Platform.Audio;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Rendering.Geometry;
 using Ridgehaul.Platform.Vehicle;
@@ -25,6 +26,8 @@ public class SnowLevelTests
         Assert.Equal(161, run.GamePlay.timeLeft);
         Assert.True(run.GamePlay.lv15!.activeSelf);
         Assert.False(run.GamePlay.lv11!.activeSelf);
+        // Titled as its tile on the Snow screen numbers it: the fifth Snow level.
+        Assert.Equal("LEVEL 5", run.Host.Find("LevelTitle")!.GetComponent<Ridgehaul.Platform.UI.Text>()!.text);
     }
 
     /// <summary>Every road of snow.json runs under its level's table start, along its yaw.</summary>
@@ -77,34 +80,27 @@ public class SnowLevelTests
         Assert.Equal(91, run.GamePlay.timeLeft);
     }
 
+    // The design let a time-out after completion open the fail panel over the complete one; the first
+    // outcome is final in every mode now, so the completed run keeps its panel and its coins.
     [Fact]
-    public void ATimeOutAfterCompletionShowsTheFailPanelOverTheCompletePanel()
+    public void ATimeOutAfterCompletionShowsNothingAndASecondCompletionPaysNothing()
     {
         using var run = new SnowRun(11);
         run.Host.StepSeconds(1f);
         PlayerControllerSnow.isComplete = true;
         run.Host.Step();
         Assert.True(run.Completed);
-        Assert.False(run.Failed);
         int coins = SavedSettings.GetInt(SavedKeys.TotalScore);
 
         run.GamePlay.timeOver = true;
         run.Host.Step();
         Assert.True(run.Completed);
-        Assert.True(run.Failed);
-        var panels = run.GamePlay.failPanel.transform.parent!.Children;
-        Assert.True(IndexOf(panels, run.GamePlay.failPanel) > IndexOf(panels, run.GamePlay.completePanel), "the fail panel draws over the complete panel");
+        Assert.False(run.Failed);
 
-        // A second completion shows the panel again but pays nothing more.
         PlayerControllerSnow.isComplete = true;
         run.Host.Step();
+        Assert.False(PlayerControllerSnow.isComplete, "the controller clears the flag it acted on");
         Assert.Equal(coins, SavedSettings.GetInt(SavedKeys.TotalScore));
-    }
-
-    static int IndexOf(IReadOnlyList<Transform> children, GameObject go)
-    {
-        for (int i = 0; i < children.Count; i++) if (children[i] == go.transform) return i;
-        return -1;
     }
 
     [Theory]
@@ -123,17 +119,34 @@ public class SnowLevelTests
             Assert.True(cargo.Load(k)!.gameObject.activeSelf == (k == shown), $"level {levelNo}: {k} active = {cargo.Load(k)!.gameObject.activeSelf}");
     }
 
+    // The design's Snow pause left the time scale alone, so the clock and the truck ran on behind the pause
+    // panel; it now pauses as Green's does (scale 0.01), which stretches the countdown a hundredfold.
     [Fact]
-    public void PauseLeavesTheClockRunningAndTheControlSchemeIsLogged()
+    public void PauseStretchesTheClockAndTheControlSchemeIsLogged()
     {
         using var run = new SnowRun(13, () => SavedSettings.SetString(SavedKeys.Control, ControlScheme.Tilt));
         Assert.True(Log.Contains("7543"));
         Assert.Equal(MobileInputMode.Tilt, run.Controller.mobileInput);
         run.GamePlay.Pause();
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(GamePlay.PausedTimeScale, Time.timeScale);
         Assert.True(run.GamePlay.pausePanel.activeSelf);
         run.Host.StepSeconds(2.2f);
-        Assert.Equal("02:08", run.GamePlay.timer.text); // 131 s, three steps: at the start, after 1 s and 2 s
+        Assert.Equal("02:10", run.GamePlay.timer.text); // 131 s, one step at the start, none since
+        run.GamePlay.Resume();
+        Assert.Equal(1f, Time.timeScale);
+        run.Host.StepSeconds(2.2f);
+        Assert.Equal("02:08", run.GamePlay.timer.text);
+    }
+
+    [Fact]
+    public void TheSavedSoundChoiceIsApplied()
+    {
+        using var run = new SnowRun(12, () =>
+        {
+            AudioListener.volume = 1f;
+            SavedSettings.SetInt(SavedKeys.Sound, 1);
+        });
+        Assert.Equal(0f, AudioListener.volume);
     }
 
     [Fact]

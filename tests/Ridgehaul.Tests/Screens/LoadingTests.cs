@@ -54,8 +54,9 @@ public class LoadingTests
         Assert.False(loading.IsInvoking(nameof(Loading.LoadingEnable)));
     }
 
+    // An unknown target used to leave the panel at "0 %" with Esc swallowed: a dead end.
     [Fact]
-    public void An_unknown_scene_name_is_reported_and_the_screen_stays()
+    public void An_unknown_scene_name_is_reported_and_the_screen_comes_back()
     {
         using var screens = new ScreenHost();
         screens.Open(SceneNames.Menu);
@@ -64,6 +65,11 @@ public class LoadingTests
         screens.Host.StepSeconds(1f);
         Assert.Equal(SceneNames.Menu, screens.ActiveScene);
         Assert.True(Log.Contains("'Nowhere' is not in the build list"));
+        Assert.True(Log.Contains("Loading: there is no scene \"Nowhere\" to load; back to \"Menu\"."));
+        Assert.False(screens.IsActive("LoadingPanel"));
+        Assert.True(screens.IsActive("MainPanel"));
+        screens.Click("Play"); // and the screen answers again
+        Assert.True(screens.IsActive("LoadingPanel"));
     }
 
     static int CountOf(string[] lines, string line) => Array.FindAll(lines, l => l == line).Length;

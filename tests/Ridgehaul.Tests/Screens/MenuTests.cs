@@ -2,6 +2,9 @@ using Ridgehaul.Game.Screens;
 using Ridgehaul.Game.State;
 using Ridgehaul.Platform;
 using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Host;
+using Ridgehaul.Scenes;
+using Ridgehaul.Platform.Vehicle;
 
 namespace Ridgehaul.Tests.Screens;
 
@@ -55,6 +58,38 @@ public class MenuTests
         Assert.Equal([mark], Shown(screens, key == SavedKeys.Control ? ControlMarks : SoundMarks));
     }
 
+    // The launcher seeds the engine from the clock (GameLauncher.SeedFor); the menu's tune follows that seed.
+    [Fact]
+    public void The_menu_music_follows_the_engines_seed()
+    {
+        Log.EchoToStderr = false;
+        var heard = new HashSet<string>();
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            using var host = HeadlessHost.Start(GameScenes.CreateBuildList(), randomSeed: seed);
+            host.LoadScene(SceneNames.Menu);
+            foreach (var tune in new[] { "MenuMusicA", "MenuMusicB" })
+                if (host.Find(tune)?.activeInHierarchy == true) heard.Add(tune);
+        }
+        Assert.Equal(2, heard.Count);
+    }
+
+    // A fresh install used to mark the steering wheel in the menu while every level drove on buttons.
+    [Theory]
+    [InlineData(SceneNames.GreenMode)]
+    [InlineData(SceneNames.SnowMode)]
+    [InlineData(SceneNames.ParkingMode)]
+    public void On_a_fresh_install_the_level_drives_with_the_scheme_the_menu_marks(string level)
+    {
+        using var screens = new ScreenHost();
+        OpenSettings(screens);
+        Assert.Equal(["SteeringControlMark"], Shown(screens, ControlMarks));
+        LevelSelectionSnow.levelNo = LevelSelectionSnow.FirstLevel;
+        screens.Open(level);
+        Assert.Equal(level, screens.ActiveScene);
+        Assert.Equal(MobileInputMode.SteeringWheel, screens.Host.FindComponent<TruckController>()!.mobileInput);
+    }
+
     [Theory]
     [InlineData("Tilt", "TiltControlMark")]
     [InlineData("Button", "ButtonControlMark")]
@@ -105,6 +140,8 @@ public class MenuTests
         screens.Click(button);
         Assert.Equal([address], WebLinks.Opened);
         Assert.Equal(clicks, screens.Clicks);
+        // The player is told where the button goes, so a machine with no browser still gives the address.
+        Assert.Contains(address, Notice.Showing);
     }
 
     [Fact]

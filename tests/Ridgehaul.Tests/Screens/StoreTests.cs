@@ -104,8 +104,10 @@ public class StoreTests
         Assert.False(screens.IsActive("purchasesccessfully"));
     }
 
+    // The design left a locked preview on the shared materials when leaving; Parking builds its truck on
+    // them (it dresses nothing by gun_index), so it wore an unbought scheme. Leaving undoes the preview.
     [Fact]
-    public void A_locked_preview_stays_on_the_shared_materials_when_leaving()
+    public void Leaving_on_a_locked_preview_puts_the_owned_scheme_back_and_Parking_wears_it()
     {
         using var screens = new ScreenHost();
         OpenStore(screens);
@@ -118,8 +120,13 @@ public class StoreTests
         Assert.True(screens.StepUntilScene(SceneNames.Menu));
         screens.Host.Step();
         Assert.False(Store.fromStore);  // and cleared by the menu's start
-        Assert.Same(TruckPaint.Body[5], TruckPaint.BodyMat.mainTexture);
+        Assert.Same(TruckPaint.Body[0], TruckPaint.BodyMat.mainTexture);
+        Assert.Same(TruckPaint.Tank[0], TruckPaint.TankMat.mainTexture);
         Assert.Equal(0, Store.gun_index); // the levels dress the truck by this: no free paint
+
+        screens.Open(SceneNames.ParkingMode);
+        Assert.Equal(SceneNames.ParkingMode, screens.ActiveScene);
+        Assert.Same(TruckPaint.Body[0], TruckPaint.BodyMat.mainTexture);
     }
 
     [Fact]
@@ -132,6 +139,7 @@ public class StoreTests
         screens.Click("Scheme7");
         screens.Click("Back");
         Assert.Equal(2, Store.gun_index);
+        Assert.Same(TruckPaint.Body[2], TruckPaint.BodyMat.mainTexture);
     }
 
     [Fact]

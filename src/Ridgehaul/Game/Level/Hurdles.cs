@@ -1,3 +1,4 @@
+using Ridgehaul.Game.LevelPlay;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Physics;
 
@@ -10,6 +11,10 @@ public class Hurdles : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (SensorTags.Touched(collision, PlayerTag)) PlayerController.isFail = true;
+        if (SensorTags.Touched(collision, PlayerTag))
+        {
+            PlayerController.isFail = true;
+            FailCause.Report(FailReason.Hurdle);
+        }
     }
 }

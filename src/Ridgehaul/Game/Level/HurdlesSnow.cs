@@ -1,3 +1,4 @@
+using Ridgehaul.Game.LevelPlay;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Physics;
 
@@ -8,6 +9,10 @@ public class HurdlesSnow : Behaviour
 {
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (SensorTags.Touched(collision, Hurdles.PlayerTag)) PlayerControllerSnow.isFail = true;
+        if (SensorTags.Touched(collision, Hurdles.PlayerTag))
+        {
+            PlayerControllerSnow.isFail = true;
+            FailCause.Report(FailReason.Hurdle);
+        }
     }
 }

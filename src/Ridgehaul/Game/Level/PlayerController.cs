@@ -1,3 +1,4 @@
+using Ridgehaul.Game.LevelPlay;
 using System.Collections;
 using Ridgehaul.Game.Screens;
 using Ridgehaul.Platform.Core;
@@ -41,7 +42,11 @@ public class PlayerController : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(WaterTag)) isFail = true;
+        if (other.CompareTag(WaterTag))
+        {
+            isFail = true;
+            FailCause.Report(FailReason.Water);
+        }
         if (other.CompareTag(MidTag))
         {
             fadeout?.SetActive(true);

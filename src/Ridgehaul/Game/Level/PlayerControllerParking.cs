@@ -73,6 +73,7 @@ public class PlayerControllerParking : Behaviour
         }
         if (material is not null) material.color = Color.grey;
         alarm?.Stop();
+        FailCause.Report(FailReason.Hurdle);
         game?.GameFail();
     }
 

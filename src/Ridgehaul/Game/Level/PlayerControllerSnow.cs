@@ -1,3 +1,4 @@
+using Ridgehaul.Game.LevelPlay;
 using System.Collections;
 using Ridgehaul.Game.Screens;
 using Ridgehaul.Platform.Core;
@@ -52,7 +53,11 @@ public class PlayerControllerSnow : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(PlayerController.WaterTag)) isFail = true;
+        if (other.CompareTag(PlayerController.WaterTag))
+        {
+            isFail = true;
+            FailCause.Report(FailReason.Water);
+        }
     }
 
     protected override void OnTriggerStay(Collider other)

@@ -11,8 +11,8 @@ namespace Ridgehaul.Game.Level;
 
 /// <summary>
 /// The guided route of a Parking level: lights the guide markers the truck passes ("cubeup", "cubedown",
-/// "cuberight", "cubeleft"), completes the level 4 s after up, down and left are all reached (or at once
-/// on a "complete" trigger), and counts the truck's hits on "hurdle"s and "obstacles": each object counts
+/// "cuberight", "cubeleft"), completes the level 4 s after up, down and left are all reached if the truck
+/// then stands in its bay (or at once on a "complete" trigger), and counts the truck's hits on "hurdle"s and "obstacles": each object counts
 /// once (it is retagged "Untagged"), and the third counted hit fails the run. Sits on the truck's sensor
 /// beside <see cref="PlayerControllerParking"/>; the truck's contacts reach it through <see cref="OnTruckContact"/>.
 /// </summary>
@@ -99,11 +99,36 @@ public class PlayerScript : Behaviour
         }
     }
 
+    /// <summary>
+    /// The route's end counts only with the truck parked: when the 4 s are over with the truck in its bay
+    /// (the "Target" zone), the level completes; when it has left the bay by then, the route starts over
+    /// (every marker back to "not yet"). Standing in the bay until the bar fills completes the level either way.
+    /// </summary>
     public IEnumerator delayinpark()
     {
         yield return new WaitForSeconds(ParkDelay);
+        if (Game is { outcome.Decided: true }) yield break;
+        if (!PlayerControllerParking.isTrigger)
+        {
+            Log.Info("route done but the truck is out of its bay: the route starts over");
+            RestartRoute();
+            yield break;
+        }
         Log.Info("completelevelpark");
         PlayerControllerParking.isComplete = true;
+    }
+
+    /// <summary>Every marker back to "not yet", the route's progress images hidden.</summary>
+    void RestartRoute()
+    {
+        cubeupbool = cubedownbool = cubeleftbool = cuberightbool = false;
+        foreach (var (reached, notYet) in new[] { (cubeupicon, cubeupiconred), (cubedownicon, cubedowniconred), (cubelefticon, cubelefticonred), (cuberighticon, cuberighticonred) })
+        {
+            reached?.SetActive(false);
+            notYet?.SetActive(true);
+        }
+        parkingimage?.SetActive(false);
+        parkingimageslider?.SetActive(false);
     }
 
     protected override void OnCollisionEnter(Collision collision) => OnTruckContact(collision);
@@ -128,6 +153,7 @@ public class PlayerScript : Behaviour
             if (!last) yield break;
             var body = TruckBody();
             if (body is not null) body.isKinematic = true;
+            FailCause.Report(FailReason.Hits);
             Game?.GameFail();
         }
         else if (hit.CompareTag(ObstaclesTag))
@@ -135,7 +161,9 @@ public class PlayerScript : Behaviour
             if (countercollision > Allowance) yield break;
             bool last = countercollision <= 1;
             Count(hit);
-            if (last) Game?.GameFail();
+            if (!last) yield break;
+            FailCause.Report(FailReason.Hits);
+            Game?.GameFail();
         }
     }
 

@@ -1,3 +1,4 @@
+using Ridgehaul.Game.LevelPlay;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Physics;
 
@@ -16,11 +17,19 @@ public class Zameen : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (SensorTags.Touched(collision, CargoTag)) PlayerController.isFail = true;
+        if (SensorTags.Touched(collision, CargoTag))
+        {
+            PlayerController.isFail = true;
+            FailCause.Report(FailReason.Cargo);
+        }
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(FallTag)) PlayerController.isFail = true;
+        if (other.CompareTag(FallTag))
+        {
+            PlayerController.isFail = true;
+            FailCause.Report(FailReason.Fall);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Ridgehaul.Game.LevelPlay;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Physics;
 
@@ -10,11 +11,19 @@ public class ZameenSnow : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (SensorTags.Touched(collision, Zameen.CargoTag)) PlayerControllerSnow.isFail = true;
+        if (SensorTags.Touched(collision, Zameen.CargoTag))
+        {
+            PlayerControllerSnow.isFail = true;
+            FailCause.Report(FailReason.Cargo);
+        }
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(Zameen.FallTag)) PlayerControllerSnow.isFail = true;
+        if (other.CompareTag(Zameen.FallTag))
+        {
+            PlayerControllerSnow.isFail = true;
+            FailCause.Report(FailReason.Fall);
+        }
     }
 }

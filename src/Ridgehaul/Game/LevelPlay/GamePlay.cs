@@ -52,6 +52,8 @@ public class GamePlay : Behaviour
     public Image fillBar = null!;
     /// <summary>The coins earned, on the complete panel.</summary>
     public Text levelScore = null!;
+    /// <summary>The fail panel's line saying why the run failed.</summary>
+    public Text? failReason;
     public Text timer = null!;
     /// <summary>Time limit of each level in seconds, by levelNo.</summary>
     public int[] tempTime = [];
@@ -77,9 +79,13 @@ public class GamePlay : Behaviour
     /// <summary>The reward if the level completed now: seconds left × 50.</summary>
     public int remaining;
     public bool timeOver;
+    /// <summary>Seconds the clock shows now (what the countdown last wrote).</summary>
+    public int secondsLeft;
     public bool coinCheck;
-    /// <summary>True until the run's outcome (complete or fail) has been shown; makes it final.</summary>
-    public bool once;
+    /// <summary>True until the run's outcome (complete or fail) has been shown; the outcome makes it final.</summary>
+    public bool once => !outcome.Decided;
+    /// <summary>The run's end (first outcome final) and whether the truck takes input.</summary>
+    public RunOutcome outcome { get; private set; } = new([]);
     public bool adBool;
     /// <summary>1 reverse, anything else forward.</summary>
     public int gearDirection;
@@ -101,7 +107,8 @@ public class GamePlay : Behaviour
         }
 
         SetTexture();
-        once = true;
+        outcome = new RunOutcome(carControllers);
+        FailCause.Clear();
         audioSource = ScreenAudio.FindClickObject();
 
         adBool = true;
@@ -118,10 +125,7 @@ public class GamePlay : Behaviour
         saveCoin = SavedSettings.GetInt(SavedKeys.TotalScore);
         ScreenAudio.ApplySavedSound();
 
-        string control = SavedSettings.GetString(SavedKeys.Control);
-        if (control == ControlScheme.Button) SetInputMode(MobileInputMode.TouchButtons);
-        if (control == ControlScheme.Tilt) SetInputMode(MobileInputMode.Tilt);
-        if (control == ControlScheme.Steering) SetInputMode(MobileInputMode.SteeringWheel);
+        LevelControls.ApplySavedControl(carControllers);
 
         StartCoroutine(nameof(LevelTimeDisplay), timeLeft);
 
@@ -152,16 +156,17 @@ public class GamePlay : Behaviour
         }
         if (!PlayerController.isTrigger) fillBar.fillAmount = 0f;
 
+        outcome.GateTrucks();
         if (PlayerController.isComplete)
         {
             if (!once) return;
-            once = false;
+            outcome.TryComplete(secondsLeft);
             PlayerController.isComplete = false;
             completePanel.SetActive(true);
             if (coinCheck)
             {
                 levelScore.text = remaining.ToString(CultureInfo.InvariantCulture);
-                saveCoin += remaining;
+                saveCoin = Coins.AddReward(saveCoin, remaining);
                 SavedSettings.SetInt(SavedKeys.TotalScore, saveCoin);
                 coinCheck = false;
             }
@@ -172,8 +177,9 @@ public class GamePlay : Behaviour
 
         if (once && (PlayerController.isFail || timeOver))
         {
-            once = false;
+            outcome.TryFail(PlayerController.isFail ? FailCause.first : FailReason.Time, secondsLeft);
             PlayerController.isFail = false;
+            LevelControls.ShowFailReason(failReason, outcome.Reason);
             failPanel.SetActive(true);
             sound.SetActive(false);
             adBool = false;
@@ -195,11 +201,6 @@ public class GamePlay : Behaviour
     }
 
     /// <summary>
-    /// The countdown, one step per second of scaled time (so it stretches while paused). Shows the time
-    /// as "0" + minutes + ":" + seconds, keeps <see cref="remaining"/> at 50 coins per second left and
-    /// raises <see cref="timeOver"/> at zero.
-    /// </summary>
-    /// <summary>
     /// The countdown: once a second of scaled time, one second off, the timer text, then the reward for
     /// what is left. The minute count follows the seconds left, so whole minutes read "02:00", one minute
     /// reads "01:00" and the last second "00:00".
@@ -215,6 +216,7 @@ public class GamePlay : Behaviour
                 yield break;
             }
             time -= 1;
+            secondsLeft = time;
             minute = time / 60;
             timer.text = TimerText(minute, time);
             yield return new WaitForSeconds(1f);
@@ -236,6 +238,7 @@ public class GamePlay : Behaviour
     public void Pause()
     {
         Time.Pause(PausedTimeScale);
+        outcome.GateTrucks();
         Click();
         pausePanel.SetActive(true);
         sound.SetActive(false);
@@ -248,6 +251,7 @@ public class GamePlay : Behaviour
         pausePanel.SetActive(false);
         sound.SetActive(true);
         Time.Resume();
+        outcome.GateTrucks();
         HideTopAndBottomLeftLarge();
     }
 
@@ -322,8 +326,6 @@ public class GamePlay : Behaviour
         Click();
         LevelControls.ChooseControl(scheme, mode, carControllers);
     }
-
-    void SetInputMode(MobileInputMode mode) => LevelControls.SetInputMode(mode, carControllers);
 
     static void HideTopAndBottomLeftLarge() => LevelControls.HideTopAndBottomLeftLarge();
 

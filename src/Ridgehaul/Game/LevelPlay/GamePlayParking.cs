@@ -17,8 +17,9 @@ namespace Ridgehaul.Game.LevelPlay;
 /// <summary>
 /// Runs one Parking level: puts the truck at the level's start, shows the level, lays a random floor,
 /// fills the bar while the truck stands in the bay and shows the complete panel (a parking pays nothing:
-/// no clock runs). Failure is not polled: the parking sensors call <see cref="GameFail"/> themselves.
-/// Its public methods are the level's buttons.
+/// no clock runs). Failure is not polled: the parking sensors call <see cref="GameFail"/> themselves. The
+/// first outcome is final (<see cref="RunOutcome"/>): a failed run never completes or unlocks, and a
+/// completed one never shows the fail panel. Its public methods are the level's buttons.
 /// </summary>
 public class GamePlayParking : Behaviour
 {
@@ -49,6 +50,8 @@ public class GamePlayParking : Behaviour
     public AudioClip? click;
     public Image fillBar = null!;
     public Text levelScore = null!;
+    /// <summary>The fail panel's line saying why the run failed.</summary>
+    public Text? failReason;
     public Text timer = null!;
     /// <summary>The hurdle alarm's object; switched off when the run ends.</summary>
     public GameObject? Alramsound;
@@ -67,6 +70,8 @@ public class GamePlayParking : Behaviour
     public bool coinCheck;
     public bool adBool;
     public int gearDirection;
+    /// <summary>The run's end (first outcome final) and whether the truck takes input.</summary>
+    public RunOutcome outcome { get; private set; } = new([]);
 
     /// <summary>How many levels the per-level arrays cover; levelNo must stay below it.</summary>
     public int LevelCount => Math.Min(Levels.Length, LevelPosition.Length);
@@ -83,6 +88,8 @@ public class GamePlayParking : Behaviour
             return;
         }
 
+        outcome = new RunOutcome(carControllers);
+        FailCause.Clear();
         audioSource = ScreenAudio.FindClickObject();
         sound.SetActive(true);
         coinCheck = true;
@@ -90,10 +97,7 @@ public class GamePlayParking : Behaviour
         ScreenAudio.ApplySavedSound();
         saveCoin = SavedSettings.GetInt(SavedKeys.TotalScore);
 
-        string control = SavedSettings.GetString(SavedKeys.Control);
-        if (control == ControlScheme.Button) SetInputMode(MobileInputMode.TouchButtons);
-        if (control == ControlScheme.Tilt) SetInputMode(MobileInputMode.Tilt);
-        if (control == ControlScheme.Steering) SetInputMode(MobileInputMode.SteeringWheel);
+        LevelControls.ApplySavedControl(carControllers);
 
         Levels[n].SetActive(true);
         Player[0].SetActive(true);
@@ -127,15 +131,17 @@ public class GamePlayParking : Behaviour
         }
         if (!PlayerControllerParking.isTrigger) fillBar.fillAmount = 0f;
 
+        outcome.GateTrucks();
         if (PlayerControllerParking.isComplete)
         {
             PlayerControllerParking.isComplete = false;
+            if (!outcome.TryComplete()) return;
             AudioListener.volume = 0f;
             completePanel.SetActive(true);
             if (coinCheck)
             {
                 levelScore.text = remaining.ToString(CultureInfo.InvariantCulture);
-                saveCoin += remaining;
+                saveCoin = Coins.AddReward(saveCoin, remaining);
                 SavedSettings.SetInt(SavedKeys.TotalScore, saveCoin);
                 coinCheck = false;
             }
@@ -146,9 +152,14 @@ public class GamePlayParking : Behaviour
         }
     }
 
-    /// <summary>Ends the run as failed; called by the parking sensors, once per hit (no guard).</summary>
+    /// <summary>
+    /// Ends the run as failed; called by the parking sensors, once per hit. Only the first outcome shows:
+    /// a later call, or one after the level completed, changes nothing.
+    /// </summary>
     public void GameFail()
     {
+        if (!outcome.TryFail(FailCause.first)) return;
+        LevelControls.ShowFailReason(failReason, outcome.Reason);
         failPanel.SetActive(true);
         AudioListener.volume = 0f;
         sound.SetActive(false);
@@ -173,8 +184,11 @@ public class GamePlayParking : Behaviour
 
     // ---- buttons ----
 
+    /// <summary>Opens the pause panel and slows the game a hundredfold, as Green's pause does.</summary>
     public void Pause()
     {
+        Time.Pause(GamePlay.PausedTimeScale);
+        outcome.GateTrucks();
         Click();
         AudioListener.volume = 0f;
         pausePanel.SetActive(true);
@@ -187,7 +201,8 @@ public class GamePlayParking : Behaviour
         ScreenAudio.ApplySavedSound();
         pausePanel.SetActive(false);
         sound.SetActive(true);
-        Time.timeScale = 1f;
+        Time.Resume();
+        outcome.GateTrucks();
         HideTopAndBottomLeftLarge();
     }
 
@@ -195,7 +210,7 @@ public class GamePlayParking : Behaviour
     public void TogglePause()
     {
         if (pausePanel.activeSelf) Resume();
-        else if (adBool) Pause();
+        else if (!outcome.Decided) Pause();
     }
 
     public void Replay()
@@ -259,8 +274,6 @@ public class GamePlayParking : Behaviour
         Click();
         LevelControls.ChooseControl(scheme, mode, carControllers);
     }
-
-    void SetInputMode(MobileInputMode mode) => LevelControls.SetInputMode(mode, carControllers);
 
     static void HideTopAndBottomLeftLarge() => LevelControls.HideTopAndBottomLeftLarge();
 

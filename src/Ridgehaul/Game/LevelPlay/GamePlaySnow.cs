@@ -20,9 +20,9 @@ public readonly record struct SnowLevelRow(int LevelNo, Vector3 Position, float 
 
 /// <summary>
 /// Runs one Snow level (11 to 20): the Green controller's job with <see cref="PlayerControllerSnow"/>'s
-/// flags and the level table written in here rather than in scene arrays. There is no once-only guard:
-/// completion is handled whenever its flag rises (coins paid once), and the fail panel opens on every
-/// frame a failure or the time-out holds, even over the complete panel.
+/// flags and the level table written in here rather than in scene arrays. As in Green the first outcome
+/// is final (<see cref="RunOutcome"/>): a failed or timed-out run never completes, pays or unlocks, and a
+/// completed one never shows the fail panel. The pause slows the game a hundredfold, as Green's does.
 /// </summary>
 public class GamePlaySnow : Behaviour
 {
@@ -74,6 +74,8 @@ public class GamePlaySnow : Behaviour
     /// <summary>The round delivery bar (fill amount 0..1).</summary>
     public Image fillBar = null!;
     public Text levelScore = null!;
+    /// <summary>The fail panel's line saying why the run failed.</summary>
+    public Text? failReason;
     public Text timer = null!;
     public TruckController[] carControllers = [];
     public GameObject? forward;
@@ -93,6 +95,10 @@ public class GamePlaySnow : Behaviour
     /// <summary>The reward if the level completed now: seconds left × 50.</summary>
     public int remaining;
     public bool timeOver;
+    /// <summary>Seconds the clock shows now (what the countdown last wrote).</summary>
+    public int secondsLeft;
+    /// <summary>The run's end (first outcome final) and whether the truck takes input.</summary>
+    public RunOutcome outcome { get; private set; } = new([]);
     public bool coinCheck;
     public bool adBool;
     /// <summary>1 reverse, anything else forward.</summary>
@@ -112,29 +118,24 @@ public class GamePlaySnow : Behaviour
         }
 
         SetTexture();
+        outcome = new RunOutcome(carControllers);
+        FailCause.Clear();
         audioSource = ScreenAudio.FindClickObject();
         sound.SetActive(true);
         coinCheck = true;
         adBool = true;
         player = truck1;
         saveCoin = SavedSettings.GetInt(SavedKeys.TotalScore);
+        // Snow alone never applied the saved sound choice, so "sound off" still played here.
+        ScreenAudio.ApplySavedSound();
 
-        string control = SavedSettings.GetString(SavedKeys.Control);
-        if (control == ControlScheme.Button)
+        string control = LevelControls.ApplySavedControl(carControllers);
+        Log.Debug(control switch
         {
-            SetInputMode(MobileInputMode.TouchButtons);
-            Log.Debug("122");
-        }
-        if (control == ControlScheme.Tilt)
-        {
-            SetInputMode(MobileInputMode.Tilt);
-            Log.Debug("7543");
-        }
-        if (control == ControlScheme.Steering)
-        {
-            SetInputMode(MobileInputMode.SteeringWheel);
-            Log.Debug("2345");
-        }
+            ControlScheme.Button => "122",
+            ControlScheme.Tilt => "7543",
+            _ => "2345",
+        });
 
         ApplyRow(row.Value);
         StartCoroutine(nameof(LevelTimeDisplay), timeLeft);
@@ -188,14 +189,16 @@ public class GamePlaySnow : Behaviour
         }
         if (!PlayerControllerSnow.isTrigger) fillBar.fillAmount = 0f;
 
+        outcome.GateTrucks();
         if (PlayerControllerSnow.isComplete)
         {
             PlayerControllerSnow.isComplete = false;
+            if (!outcome.TryComplete(secondsLeft)) return;
             completePanel.SetActive(true);
             if (coinCheck)
             {
                 levelScore.text = remaining.ToString(CultureInfo.InvariantCulture);
-                saveCoin += remaining;
+                saveCoin = Coins.AddReward(saveCoin, remaining);
                 SavedSettings.SetInt(SavedKeys.TotalScore, saveCoin);
                 coinCheck = false;
             }
@@ -207,9 +210,12 @@ public class GamePlaySnow : Behaviour
 
         if (PlayerControllerSnow.isFail || timeOver)
         {
+            bool hazard = PlayerControllerSnow.isFail;
+            PlayerControllerSnow.isFail = false;
+            if (!outcome.TryFail(hazard ? FailCause.first : FailReason.Time, secondsLeft)) return;
+            LevelControls.ShowFailReason(failReason, outcome.Reason);
             failPanel.SetActive(true);
             sound.SetActive(false);
-            PlayerControllerSnow.isFail = false;
             adBool = false;
         }
     }
@@ -239,6 +245,7 @@ public class GamePlaySnow : Behaviour
                 yield break;
             }
             time -= 1;
+            secondsLeft = time;
             timer.text = GamePlay.TimerText(time / 60, time);
             yield return new WaitForSeconds(1f);
             remaining = time * GamePlay.CoinsPerSecond;
@@ -247,9 +254,11 @@ public class GamePlaySnow : Behaviour
 
     // ---- buttons ----
 
-    /// <summary>Opens the pause panel; the clock and the truck go on (the time scale is left alone).</summary>
+    /// <summary>Opens the pause panel and slows the game a hundredfold, as Green's pause does.</summary>
     public void Pause()
     {
+        Time.Pause(GamePlay.PausedTimeScale);
+        outcome.GateTrucks();
         Click();
         pausePanel.SetActive(true);
         sound.SetActive(false);
@@ -260,7 +269,8 @@ public class GamePlaySnow : Behaviour
         Click();
         pausePanel.SetActive(false);
         sound.SetActive(true);
-        Time.timeScale = 1f;
+        Time.Resume();
+        outcome.GateTrucks();
         HideTopAndBottomLeftLarge();
     }
 
@@ -268,7 +278,7 @@ public class GamePlaySnow : Behaviour
     public void TogglePause()
     {
         if (pausePanel.activeSelf) Resume();
-        else if (!completePanel.activeSelf && !failPanel.activeSelf) Pause();
+        else if (!outcome.Decided) Pause();
     }
 
     public void Replay()
@@ -330,8 +340,6 @@ public class GamePlaySnow : Behaviour
         Click();
         LevelControls.ChooseControl(scheme, mode, carControllers);
     }
-
-    void SetInputMode(MobileInputMode mode) => LevelControls.SetInputMode(mode, carControllers);
 
     static void HideTopAndBottomLeftLarge() => LevelControls.HideTopAndBottomLeftLarge();
 

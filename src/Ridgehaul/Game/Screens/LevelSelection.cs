@@ -9,6 +9,9 @@ public class LevelSelection : LevelSelectionScreen
     /// <summary>The chosen Green level (0 = training route, 1..10).</summary>
     public static int levelNo;
 
+    /// <summary>The last Green level (its button is Level10); the training route is level 0.</summary>
+    public const int LastLevel = 10;
+
     /// <summary>Unlocked looks; element i belongs to the level after level i.</summary>
     public GameObject[] UnlockButton = [];
     /// <summary>Locked looks, parallel to <see cref="UnlockButton"/>.</summary>

@@ -7,7 +7,7 @@ namespace Ridgehaul.Game.Screens;
 /// <summary>
 /// Sits on a loading panel: 0.2 s after the panel first shows it builds <see cref="SceneName"/> in the
 /// background, shows the progress as a filling image and a percentage, and lets the scene take over
-/// as soon as it is built.
+/// as soon as it is built. An unknown target is logged and the screen reloads as the player left it.
 /// </summary>
 public class Loading : Behaviour
 {
@@ -38,7 +38,15 @@ public class Loading : Behaviour
     {
         yield return null;
         AsyncOperation? operation = SceneManager.LoadSceneAsync(SceneName);
-        if (operation is null) yield break; // an unknown name: the scene loader has said so
+        if (operation is null)
+        {
+            // An unknown name: the panel would sit at "0 %" for ever with Esc swallowed, so the screen
+            // the player came from comes back.
+            var here = SceneManager.GetActiveScene();
+            Log.Error($"Loading: there is no scene \"{SceneName}\" to load; back to \"{here.name}\".");
+            SceneManager.LoadScene(here.buildIndex);
+            yield break;
+        }
         operation.allowSceneActivation = false;
         while (!operation.isDone)
         {

@@ -65,16 +65,16 @@ public class Menu : Behaviour
     public void Rate()
     {
         Click();
-        Application.OpenURL(Links.StorePage);
+        WebPage.Open(Links.StorePage);
     }
 
     public void More()
     {
         Click();
-        Application.OpenURL(Links.DeveloperPage);
+        WebPage.Open(Links.DeveloperPage);
     }
 
-    public void privacypolicy() => Application.OpenURL(Links.PrivacyPolicy);
+    public void privacypolicy() => WebPage.Open(Links.PrivacyPolicy);
 
     public void Exit()
     {

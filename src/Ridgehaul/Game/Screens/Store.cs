@@ -141,12 +141,16 @@ public class Store : Behaviour
     }
 
     /// <summary>
-    /// A locked scheme left on preview must not be worn in the levels for free: the levels dress the truck
-    /// by <see cref="gun_index"/>, so it goes back to the last owned scheme (the preview stays on the materials).
+    /// A locked scheme left on preview must not be worn in the levels for free: <see cref="gun_index"/> goes
+    /// back to the last owned scheme, and so do the shared materials, since Parking builds its truck on them
+    /// without dressing it by <see cref="gun_index"/>.
     /// </summary>
     void KeepOwnedScheme()
     {
-        if (gun_index != 0 && SavedSettings.GetInt(SavedKeys.PaintSchemeBought(gun_index)) != 1) gun_index = lastOwned;
+        if (gun_index == 0 || SavedSettings.GetInt(SavedKeys.PaintSchemeBought(gun_index)) == 1) return;
+        gun_index = lastOwned;
+        BodyMat.mainTexture = Body[gun_index];
+        TankMat.mainTexture = Tank[gun_index];
     }
 
     void Click() => ScreenAudio.PlayClick(audioSource, click);

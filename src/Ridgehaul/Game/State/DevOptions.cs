@@ -5,4 +5,9 @@ public static class DevOptions
 {
     /// <summary>The autopilot drives the player's truck when a driving scene starts.</summary>
     public static bool Autopilot { get; set; }
+
+    /// <summary>Metres along a Green level's road where the truck starts instead of the level's start, or null.</summary>
+    public static float? StartAtMetres { get; set; }
+    /// <summary>The camera view a driving scene starts in (<c>--view</c>).</summary>
+    public static Ridgehaul.Platform.Vehicle.CameraRigView StartView { get; set; } = Ridgehaul.Platform.Vehicle.CameraRigView.Chase;
 }
