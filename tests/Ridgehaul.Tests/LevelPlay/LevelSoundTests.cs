@@ -48,6 +48,22 @@ public class LevelSoundTests
     }
 
     [Fact]
+    public void ALevelsPropsHumWhereTheyStandAndThePumpRunsUpWhileItFills()
+    {
+        using var run = new GreenRun(levelNo: 7, scene: SceneNames.GreenMode);
+        var audio = run.Host.Engine.Audio;
+        run.Host.Step(10);
+        Assert.True(audio.IsPlaying("Turbine"));
+        Assert.True(audio.IsPlaying("FuelPump"));
+        Assert.True(audio.IsPlaying("Water"));
+        var pump = run.Host.FindComponent<FuelPumpSound>()!;
+        Assert.True(pump.source!.spatial);
+        pump.stop!.isReached = true;
+        run.Host.StepSeconds(1f);
+        Assert.True(pump.source.volume > 0.5f, $"the pump runs up while filling ({pump.source.volume:0.00})");
+    }
+
+    [Fact]
     public void TheFailPanelPlaysItsStingOnceAndDucksTheMusicWhileItIsOpen()
     {
         using var run = new GreenRun();

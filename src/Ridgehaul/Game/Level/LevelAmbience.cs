@@ -32,6 +32,7 @@ public static class LevelAmbience
             near.source = source;
             near.water = world.Level.Water;
         }
+        if (world is not null) PropSounds.AttachAll(world);
         return root;
     }
 
