@@ -109,3 +109,23 @@ public class AudioMixTests
         Assert.Equal(expected, stereo[^1], 3);
     }
 }
+
+public class TruckSoundRulesTests
+{
+    // impulse N·s, knock loudness at least, at most
+    [Theory]
+    [InlineData(50f, 0f, 0f)]        // a crate settling: silent
+    [InlineData(200f, 0.1f, 0.2f)]   // a light touch: quiet
+    [InlineData(1200f, 0.5f, 0.65f)]
+    [InlineData(6000f, 1f, 1f)]      // a tank dropped on the bed: full
+    [InlineData(1e6f, 1f, 1f)]
+    public void ACargoKnockIsAsLoudAsItsImpulse(float impulse, float least, float most) =>
+        Assert.InRange(Ridgehaul.Platform.Vehicle.CargoSound.KnockVolume(impulse), least, most);
+
+    [Theory]
+    [InlineData(800f, 1f)]     // the hum is made at 800 rpm
+    [InlineData(1600f, 2f)]
+    [InlineData(100f, 0.5f)]   // clamped: the hum never drops to a rumble below half speed
+    public void TheHumsPitchIsTheEnginesSpeedOver800Rpm(float rpm, float pitch) =>
+        Assert.Equal(pitch, Ridgehaul.Platform.Vehicle.TruckEngineSound.PitchFor(rpm), 3);
+}

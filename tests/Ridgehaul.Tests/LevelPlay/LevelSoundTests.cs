@@ -64,6 +64,24 @@ public class LevelSoundTests
     }
 
     [Fact]
+    public void UnderTheAutopilotTheEnginePullsAndShiftsAndTheTurboSpools()
+    {
+        using var run = new GreenRun(levelNo: 1, scene: SceneNames.GreenMode, beforeLoad: () => DevOptions.Autopilot = true);
+        try
+        {
+            var audio = run.Host.Engine.Audio;
+            var engine = run.Host.FindComponent<TruckEngineSound>()!;
+            run.Host.StepSeconds(4f);
+            Assert.True(engine.smoothedLoad > 0.5f, "pulling away at full throttle");
+            Assert.True(engine.pull!.playingVoice.Heard.Volume > 0.1f, "the pulling layer is heard");
+            Assert.True(engine.turbo!.volume > 0.05f, "the turbo has spooled");
+            Assert.True(audio.PlayCount("GearShift") >= 2, $"{audio.PlayCount("GearShift")} gear changes clunked");
+            Assert.Equal(TruckEngineSound.PitchFor(run.Controller.rpm), engine.source!.pitch, 3);
+        }
+        finally { DevOptions.Autopilot = false; }
+    }
+
+    [Fact]
     public void TheFailPanelPlaysItsStingOnceAndDucksTheMusicWhileItIsOpen()
     {
         using var run = new GreenRun();
