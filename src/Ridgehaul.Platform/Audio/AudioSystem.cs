@@ -8,8 +8,7 @@ namespace Ridgehaul.Platform.Audio;
 /// The game's audio: owns the backend, hands out voices and works out how each is heard: its own volume,
 /// times its bus (<see cref="MusicVolume"/>, <see cref="EffectsVolume"/>), the music's ducking, and for a
 /// positional voice its distance and direction from the listener (pan, fade) and whether the listener sits in
-/// the cab (muffled). <see cref="ListenerVolume"/> (the game's sound on/off) and <see cref="MasterVolume"/>
-/// scale everything. A clip starts at most once a frame as a one-shot: a second start in the same frame
+/// the cab (muffled). <see cref="ListenerVolume"/> (the game's sound switch and master volume) scales everything. A clip starts at most once a frame as a one-shot: a second start in the same frame
 /// reuses the first voice. Keeps a record of what was asked to play (per clip name, and the latest names in
 /// order) so tests can check sounds headless.
 /// Call <see cref="Update"/> once a frame, after every LateUpdate, with real (unscaled) seconds.
@@ -56,7 +55,7 @@ public sealed class AudioSystem
     int recentNext;
     long startOrder;
     long frame;
-    float listenerVolume = 1f, masterVolume = 1f, musicVolume = 1f, effectsVolume = 1f, musicDuck = 1f;
+    float listenerVolume = 1f, musicVolume = 1f, effectsVolume = 1f, musicDuck = 1f;
     bool listenerPlaced, listenerInCab;
     Vector3 listenerPosition, listenerRight = Vector3.UnitX;
 
@@ -81,7 +80,7 @@ public sealed class AudioSystem
     /// <summary>Frames seen by <see cref="Update"/>.</summary>
     public long FrameCount => frame;
 
-    /// <summary>The game's sound switch: the volume of everything heard, 0..1 (the game uses 0 or 1). Clamped; NaN is ignored.</summary>
+    /// <summary>The volume of everything heard, 0..1: the game's sound switch and master volume. Clamped; NaN is ignored.</summary>
     public float ListenerVolume
     {
         get => listenerVolume;
@@ -89,19 +88,7 @@ public sealed class AudioSystem
         {
             if (!Settable(value, listenerVolume, "Listener volume")) return;
             listenerVolume = Math.Clamp(value, 0f, 1f);
-            SendMaster();
-        }
-    }
-
-    /// <summary>The player's overall volume, 0..1, under <see cref="ListenerVolume"/>.</summary>
-    public float MasterVolume
-    {
-        get => masterVolume;
-        set
-        {
-            if (!Settable(value, masterVolume, "Master volume")) return;
-            masterVolume = Math.Clamp(value, 0f, 1f);
-            SendMaster();
+            if (!IsShutDown) Backend.SetMasterVolume(listenerVolume);
         }
     }
 
@@ -127,11 +114,6 @@ public sealed class AudioSystem
         if (!float.IsNaN(value)) return true;
         Log.Warn($"{what} NaN ignored; it stays {current.ToString("0.##", CultureInfo.InvariantCulture)}.");
         return false;
-    }
-
-    void SendMaster()
-    {
-        if (!IsShutDown) Backend.SetMasterVolume(listenerVolume * masterVolume);
     }
 
     /// <summary>Lowers the music under the effects while <paramref name="holder"/> (a fail or complete panel) asks; holders nest.</summary>

@@ -94,18 +94,18 @@ public class AudioMixTests
     }
 
     [Theory]
-    [InlineData(1f, 1f)]      // the saved "Sound" switch on, full master
-    [InlineData(0f, 1f)]      // the switch off silences everything, whatever the buses say
-    [InlineData(1f, 0f)]
-    public void TheSoundSwitchAndTheMasterVolumeReachTheMixedOutput(float listener, float master)
+    [InlineData(1f)]      // the saved "Sound" switch on, full master volume
+    [InlineData(0.5f)]
+    [InlineData(0f)]      // the switch off silences everything, whatever the buses say
+    public void TheListenerVolumeReachesTheMixedOutput(float listener)
     {
         var mixer = new SoftwareMixer();
-        var audio = new AudioSystem(mixer) { ListenerVolume = listener, MasterVolume = master };
+        var audio = new AudioSystem(mixer) { ListenerVolume = listener };
         audio.PlayLoop(tone, 1f);
         var stereo = new float[2 * 512];
         mixer.Render(stereo);
         mixer.Render(stereo); // the master volume is eased in over a block: the second is at the target
-        float expected = 0.25f * listener * master;
+        float expected = 0.25f * listener;
         Assert.Equal(expected, stereo[^1], 3);
     }
 }

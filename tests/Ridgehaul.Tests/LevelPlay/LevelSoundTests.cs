@@ -112,25 +112,24 @@ public class LevelSoundTests
         Assert.True(park.Host.Engine.Audio.IsPlaying("YardHum"));
     }
 
-    // saved value, what the bus is set to
+    // saved music volume, what the music bus is set to
     [Theory]
     [InlineData(null, 1f)]
     [InlineData(40, 0.4f)]
     [InlineData(0, 0f)]
-    [InlineData(300, 1f)]   // not a volume: logged, full
-    public void SavedVolumesReachTheirBuses(int? saved, float expected)
+    [InlineData(300, 1f)]   // out of range: the default
+    public void TheSavedMusicAndEffectsVolumesReachTheirBuses(int? saved, float expected)
     {
         using var run = new GreenRun();
-        var store = run.Host.Engine.Store;
-        if (saved is { } value) store.SetInt(SavedKeys.MusicVolume, value);
-        SoundMix.Apply();
-        Assert.Equal(expected, run.Host.Engine.Audio.MusicVolume);
-        Assert.Equal(1f, run.Host.Engine.Audio.EffectsVolume);
-
-        SoundMix.Set(SavedKeys.EffectsVolume, 150);
-        Assert.Equal(100, store.GetInt(SavedKeys.EffectsVolume));
-        SoundMix.Set(SavedKeys.MasterVolume, 25);
-        Assert.Equal(0.25f, run.Host.Engine.Audio.MasterVolume);
-        Assert.Throws<ArgumentException>(() => SoundMix.Set("Sound", 1));
+        var audio = run.Host.Engine.Audio;
+        if (saved is { } value) run.Host.Engine.Store.SetInt(GameOptions.MusicVolume.Key, value);
+        GameOptions.EffectsVolume.Value = 70;
+        GameOptions.ApplySound();
+        Assert.Equal(expected, audio.MusicVolume);
+        Assert.Equal(0.7f, audio.EffectsVolume, 4);
+        var music = run.Host.Find("MusicA")!.GetComponent<AudioSource>()!;
+        Assert.Equal(AudioBus.Music, music.bus);
+        run.Host.Step();
+        Assert.Equal(music.volume * expected, music.playingVoice.Heard.Volume, 3);
     }
 }

@@ -23,10 +23,6 @@ public static class SavedKeys
     public const string AssistTraction = "Assist.Traction";
     /// <summary>1 = steering help along the road is on (integer; absent or 0 = off).</summary>
     public const string AssistSteering = "Assist.Steering";
-    /// <summary>The volume buses, 0..100 (integer; absent = 100): see <see cref="SoundMix"/>.</summary>
-    public const string MasterVolume = "Options.MasterVolume";
-    public const string MusicVolume = "Options.MusicVolume";
-    public const string EffectsVolume = "Options.EffectsVolume";
 
     public const string GreenLevelPrefix = "Lvf";
     public const string ParkingLevelPrefix = "LvP";
