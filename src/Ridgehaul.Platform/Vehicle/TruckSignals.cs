@@ -5,8 +5,8 @@ using Ridgehaul.Platform.Input;
 namespace Ridgehaul.Platform.Vehicle;
 
 /// <summary>
-/// The truck's warnings: the reverse beeper while the reverse gear is in, and the horn while H, the
-/// on-screen horn button or <see cref="Sound"/> asks for it. Both are quiet while the truck takes no
+/// The truck's warnings: the reverse beeper while the reverse gear is in, and the horn while its binding
+/// (H, the pad's left stick press), the on-screen horn button or <see cref="Sound"/> asks for it. Both are quiet while the truck takes no
 /// input (paused, behind a panel).
 /// </summary>
 public sealed class TruckSignals : Behaviour
@@ -40,7 +40,7 @@ public sealed class TruckSignals : Behaviour
         if (truck is null) return;
         bool live = truck.canControl;
         blastLeft -= Time.unscaledDeltaTime;
-        bool hornWanted = live && (Engine.Current.Input.GetKey(Key.H) || (touchControls?.Horn ?? false) || blastLeft > 0f);
+        bool hornWanted = live && (Engine.Current.Input.ActionHeld(InputAction.Horn) || (touchControls?.Horn ?? false) || blastLeft > 0f);
         Keep(horn, hornWanted);
         Keep(beeper, live && truck.currentGear < 0);
     }

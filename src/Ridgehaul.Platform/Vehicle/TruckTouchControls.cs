@@ -150,6 +150,7 @@ public sealed class TruckTouchControls : Behaviour
         PedalName(controls.brake, "BRAKE");
         PedalName(controls.gas, "GAS");
         controls.horn = RoundButton(group, "Horn", Icon.SoundOn, bottomRight, new Vector2(-395f, -50f), 84f, Fill);
+        PedalName(controls.horn, "HORN");
 
         var wheelObject = new GameObject("SteeringWheel", group.transform);
         wheelObject.AddComponent<UIRect>().Place(bottomLeft, new Vector2(30f, -25f), new Vector2(250f, 250f));
