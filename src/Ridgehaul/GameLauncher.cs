@@ -37,6 +37,7 @@ public static class GameLauncher
         if (options.IconFolder is not null) return WriteIcons(options.IconFolder, output, errors);
 
         if (options.MapFolder is not null) return Content.Maps.MapCommand.Run(options.MapFolder, output, errors);
+        if (options.AudioExportFolder is not null) return Tools.AudioExportCommand.Run(options.AudioExportFolder, output, errors);
 
         Log.Info(GameVersion.Full + " on " + System.Runtime.InteropServices.RuntimeInformation.OSDescription);
         if (options.AdLog) AdCallLog.EchoTo = Console.Out;
