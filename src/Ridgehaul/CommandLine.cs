@@ -13,6 +13,8 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    /// <summary>--width or --height was given: the size wins over the remembered window for this run.</summary>
+    public bool SizeGiven { get; private set; }
     public string? DataDir { get; private set; }
     public string? Scene { get; private set; }
     public bool Headless { get; private set; }
@@ -32,8 +34,14 @@ public sealed class CommandLine
     public float? StartAtMetres { get; private set; }
     /// <summary>The camera view a driving scene starts in: "chase", "cab" or "top" (review screenshots).</summary>
     public string? View { get; private set; }
+    /// <summary>Open the Options screen on this tab (0..5) when the first screen starts: for screenshots.</summary>
+    public int? OptionsTab { get; private set; }
+    /// <summary>Keys held down for the whole run (a screenshot of keyboard driving).</summary>
+    public List<Platform.Input.Key> HeldKeys { get; } = new();
     /// <summary>With --headless: stop on a deliberate error after this many frames (checks crash reports).</summary>
     public int? CrashAfterFrames { get; private set; }
+    /// <summary>Write every sound and a recorded autopilot drive as WAV files into this folder, then exit.</summary>
+    public string? AudioExportFolder { get; private set; }
 
     public static string Usage => $"""
         {Game.State.GameVersion.Full}: haul cargo over mountain roads, snowy passes and into parking bays.
@@ -45,7 +53,8 @@ public sealed class CommandLine
           --fullscreen           start in fullscreen (F11 toggles it while playing)
           --width N, --height N  window size in pixels (at least 960x540; default 1280x720)
           --data-dir DIR         keep settings and screenshots in DIR (also: RIDGEHAUL_DATA_DIR)
-          --graphics low|high    graphics preset (default: the saved choice, else high)
+          --graphics low|high    graphics preset for this run (default: the Options screen's choice;
+                                 Auto picks low on a software renderer, high on a graphics card)
           --scene NAME           start in the named scene (for example Menu, TestTrack)
           --level MODE:N         start a level directly: green:0 to green:10 (0 is the training
                                  route), snow:11 to snow:20, parking:0 to parking:19
@@ -59,10 +68,14 @@ public sealed class CommandLine
                                  with --headless and --level the run's outcome is printed at the end
           --maps DIR             write a top-down map of every level into DIR, then exit
           --view chase|cab|top   the camera view a driving scene starts in
+          --options TAB          open the Options screen on a tab (graphics, display, sound, controls,
+                                 camera, accessibility) in the first screen that has it
+          --hold-key KEY         hold a key down for the whole run, such as W (repeatable)
           --write-icons DIR      write the game's icon as PNG, ICO and ICNS into DIR, then exit
           --start-at M           with --level green:N: start M metres along the road
           --crash-after N        with --headless: stop on a deliberate error after N frames,
                                  to check that a crash report is written
+          --export-audio DIR     write every sound and a recorded autopilot drive as WAV files into DIR, then exit
         """;
 
     /// <summary>Parses the arguments; answers null and sets <paramref name="error"/> on a bad option.</summary>
@@ -100,8 +113,8 @@ public sealed class CommandLine
                     string? value = Next();
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
                     { error = $"{arg} needs a positive whole number."; return null; }
-                    if (arg == "--width") options.Width = n;
-                    else if (arg == "--height") options.Height = n;
+                    if (arg == "--width") { options.Width = n; options.SizeGiven = true; }
+                    else if (arg == "--height") { options.Height = n; options.SizeGiven = true; }
                     else if (arg == "--crash-after") options.CrashAfterFrames = n;
                     else options.Frames = n;
                     break;
@@ -114,7 +127,7 @@ public sealed class CommandLine
                     options.Seed = seed;
                     break;
                 }
-                case "--data-dir" or "--scene" or "--screenshot" or "--graphics" or "--maps" or "--level" or "--view" or "--write-icons":
+                case "--data-dir" or "--scene" or "--screenshot" or "--graphics" or "--maps" or "--level" or "--view" or "--write-icons" or "--options" or "--hold-key" or "--export-audio":
                 {
                     string? value = Next();
                     if (string.IsNullOrWhiteSpace(value)) { error = $"{arg} needs a value."; return null; }
@@ -122,12 +135,25 @@ public sealed class CommandLine
                     else if (arg == "--scene") options.Scene = value;
                     else if (arg == "--screenshot") options.ScreenshotPath = value;
                     else if (arg == "--maps") options.MapFolder = value;
+                    else if (arg == "--export-audio") options.AudioExportFolder = value;
                     else if (arg == "--view")
                     {
                         if (value is not ("chase" or "cab" or "top")) { error = "--view takes chase, cab or top."; return null; }
                         options.View = value;
                     }
                     else if (arg == "--write-icons") options.IconFolder = value;
+                    else if (arg == "--options")
+                    {
+                        int tab = Array.FindIndex(Game.Screens.OptionsScreen.TabNames, t => t.Equals(value, StringComparison.OrdinalIgnoreCase));
+                        if (tab < 0) { error = "--options takes a tab: " + string.Join(", ", Game.Screens.OptionsScreen.TabNames).ToLowerInvariant() + "."; return null; }
+                        options.OptionsTab = tab;
+                    }
+                    else if (arg == "--hold-key")
+                    {
+                        if (!Enum.TryParse(value, ignoreCase: true, out Platform.Input.Key key) || !Platform.Input.Keys.IsValid(key) || int.TryParse(value, out _))
+                        { error = $"--hold-key '{value}' is not a key name (W, Up, Space, ...)."; return null; }
+                        options.HeldKeys.Add(key);
+                    }
                     else if (arg == "--graphics")
                     {
                         if (value is not ("low" or "high")) { error = "--graphics takes low or high."; return null; }

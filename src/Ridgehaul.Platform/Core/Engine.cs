@@ -14,6 +14,7 @@ public sealed class EngineOptions
     public SettingsStore? Store { get; init; }
     public AudioSystem? Audio { get; init; }
     public IRenderer? Renderer { get; init; }
+    public IDisplay? Display { get; init; }
     public int RandomSeed { get; init; } = 20261229;
     /// <summary>Tests may ask for faults in behaviours to surface as exceptions instead of log lines.</summary>
     public bool RethrowBehaviourExceptions { get; init; }
@@ -44,8 +45,10 @@ public sealed class Engine : IDisposable
         Store = options.Store ?? SettingsStore.InMemory();
         Audio = options.Audio ?? AudioSystem.CreateSilent();
         Renderer = options.Renderer ?? new NullRenderer();
+        Display = options.Display ?? new HeadlessDisplay();
         Physics = new PhysicsWorld();
         Input = new InputSystem();
+        Input.Bindings.Load(Store);
         Ui = new UiSystem();
         Random = new GameRandom(options.RandomSeed);
         RethrowBehaviourExceptions = options.RethrowBehaviourExceptions;
@@ -59,6 +62,8 @@ public sealed class Engine : IDisposable
     public SettingsStore Store { get; }
     public AudioSystem Audio { get; }
     public IRenderer Renderer { get; }
+    /// <summary>The window (fullscreen, size, vsync, frame cap); a stand-in that only records when headless.</summary>
+    public IDisplay Display { get; }
     public PhysicsWorld Physics { get; }
     public InputSystem Input { get; }
     public UiSystem Ui { get; }
@@ -159,7 +164,11 @@ public sealed class Engine : IDisposable
         destroyQueue.Clear();
     }
 
-    internal void OnSceneSwapping() => Clock.OnSceneSwap();
+    internal void OnSceneSwapping()
+    {
+        Clock.OnSceneSwap();
+        Audio.ClearListener(); // the new scene's camera places it again
+    }
 
     internal void OnSceneSwapped(Scene scene)
     {

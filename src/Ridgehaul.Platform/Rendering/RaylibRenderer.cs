@@ -80,6 +80,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
                  $" (shadows {(ShadowsEnabled ? this.preset.ShadowMapSize + " px" : "off")}, draw distance {this.preset.DrawDistanceMetres:0} m)");
     }
 
+    public string DriverName { get; } = RaylibGlInfo.RendererName();
+
     /// <summary>The graphics preset; changing it takes effect next frame (multisampling only at window creation).</summary>
     public GraphicsPreset Preset
     {

@@ -21,9 +21,10 @@ public enum CameraRigView
 /// Moves its object's <see cref="Camera"/> after the truck (in LateUpdate, once physics has moved it).
 /// The chase view damps position and aim separately, is pulled in front of anything between the truck and
 /// the camera (never inside the terrain), orbits while the right mouse button drags (or the left one drags
-/// on no widget) and swings back behind a moment after, and zooms with the wheel. A reset or teleport of
+/// on no widget) or the right stick turns it and swings back behind a moment after, and zooms with the wheel.
+/// The look-left, look-right and look-back bindings turn the chase and cab views while held. A reset or teleport of
 /// the truck snaps the camera instead of panning. C or <see cref="NextView"/> (an on-screen button) cycles
-/// chase, cab and top views.
+/// chase, cab and top views. It also places the listener (<see cref="Audio.AudioSystem.SetListener"/>) each frame.
 /// </summary>
 public sealed class CameraRig : Behaviour
 {
@@ -53,6 +54,14 @@ public sealed class CameraRig : Behaviour
     public float topLeadMetres = 12f;
     /// <summary>Scenery above the truck (tree crowns) is left out of the top view within this radius, metres.</summary>
     public float topClearRadiusMetres = 14f;
+    /// <summary>Free look: the right mouse button drags the chase view round, and the right stick turns it.</summary>
+    public bool freeLookWithMouse = true;
+    public bool freeLookWithStick = true;
+    /// <summary>Degrees a second the right stick turns the chase view at full travel.</summary>
+    public float stickLookDegreesPerSecond = 140f;
+
+    /// <summary>Held look-left / right / back turns the view this far from straight ahead, degrees.</summary>
+    float lookYawDegrees;
 
     Camera? cam;
     Vector3 smoothedPosition;
@@ -110,13 +119,23 @@ public sealed class CameraRig : Behaviour
     protected internal override void Update()
     {
         var input = Engine.Current.Input;
-        if (input.GetKeyDown(Key.C)) NextView();
+        if (input.ActionDown(InputAction.Camera)) NextView();
+        var bindings = input.Bindings;
+        lookYawDegrees = bindings.Held(InputAction.LookBack, input) ? 180f
+            : bindings.Held(InputAction.LookLeft, input) ? -90f
+            : bindings.Held(InputAction.LookRight, input) ? 90f : 0f;
         if (view != CameraRigView.Chase) return;
 
-        // Orbit: right button anywhere, or left button where no widget took the press.
-        bool dragging = input.GetMouseButton(MouseButton.Right)
-            || (input.GetMouseButton(MouseButton.Left) && Engine.Current.Ui.Hovered is null && !input.GetMouseButtonDown(MouseButton.Left));
+        // Orbit: right button anywhere, or left button where no widget took the press; or the right stick.
+        bool dragging = freeLookWithMouse && (input.GetMouseButton(MouseButton.Right)
+            || (input.GetMouseButton(MouseButton.Left) && Engine.Current.Ui.Hovered is null && !input.GetMouseButtonDown(MouseButton.Left)));
         var delta = input.MouseDelta;
+        var stick = freeLookWithStick ? new Vector2(input.GetGamepadAxis(GamepadAxis.RightX), input.GetGamepadAxis(GamepadAxis.RightY)) : Vector2.Zero;
+        if (stick.LengthSquared() > 0f)
+        {
+            delta = stick * (stickLookDegreesPerSecond * Time.unscaledDeltaTime / OrbitDegreesPerPixel);
+            dragging = true;
+        }
         if (dragging && delta.LengthSquared() > 0f)
         {
             orbitYawDegrees = Math.Clamp(orbitYawDegrees + delta.X * OrbitDegreesPerPixel, -180f, 180f);
@@ -142,6 +161,14 @@ public sealed class CameraRig : Behaviour
         bool snap = !placed || jumped || teleports != lastTeleports;
         lastTeleports = teleports;
         Place(Time.deltaTime, snap);
+        PlaceEars();
+    }
+
+    /// <summary>Sound is heard from the camera; from high above the yard it is heard from just over the truck.</summary>
+    void PlaceEars()
+    {
+        var ears = view == CameraRigView.Top && target is not null ? target.position + new Vector3(0f, 8f, 0f) : transform.position;
+        Engine.Current.Audio.SetListener(ears, transform.right, view == CameraRigView.Cab);
     }
 
     void Place(float seconds, bool snap)
@@ -158,7 +185,8 @@ public sealed class CameraRig : Behaviour
         {
             case CameraRigView.Cab:
                 transform.SetPositionAndRotation(t.TransformPoint(cabEye),
-                    rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6f * MathF.PI / 180f));
+                    rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, lookYawDegrees * MathF.PI / 180f)
+                    * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6f * MathF.PI / 180f));
                 SetFieldOfView(cabFieldOfView);
                 smoothedPosition = transform.position;
                 smoothedAim = transform.position + transform.forward * 10f;
@@ -188,7 +216,7 @@ public sealed class CameraRig : Behaviour
             {
                 var flatForward = Flatten(forward);
                 var pivot = root + new Vector3(0f, 2.2f, 0f) + flatForward * 2.5f;
-                var orbit = Quaternion.CreateFromAxisAngle(Vector3.UnitY, orbitYawDegrees * MathF.PI / 180f);
+                var orbit = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (orbitYawDegrees + lookYawDegrees) * MathF.PI / 180f);
                 var back = Vector3.Transform(-flatForward, orbit);
                 float pitch = MathF.Atan2(heightMetres - 2.2f, distanceMetres) + orbitPitchDegrees * MathF.PI / 180f;
                 var offset = back * (MathF.Cos(pitch) * distanceMetres) + Vector3.UnitY * (MathF.Sin(pitch) * distanceMetres);

@@ -9,7 +9,9 @@ namespace Ridgehaul.Platform.Vehicle;
 /// The on-screen driving controls on their own canvas: steer-left and steer-right buttons, a steering
 /// wheel, gas and brake pedals, and optional gear and camera buttons. Only the widgets of the truck's
 /// current <see cref="TruckController.mobileInput"/> show; switching modes takes effect the next frame.
-/// Every widget works with the mouse as well as fingers, several at once.
+/// Every widget works with the mouse as well as fingers, several at once. The steering widgets and pedals
+/// (the <see cref="driving"/> group) fade out while the player drives with keys or a gamepad and come back
+/// the moment the mouse or a finger presses, or the mouse rests on one of them; gear and camera buttons stay.
 /// </summary>
 public sealed class TruckTouchControls : Behaviour
 {
@@ -23,6 +25,15 @@ public sealed class TruckTouchControls : Behaviour
     public Button? brake;
     public Button? gear;
     public Button? view;
+    public Button? horn;
+    /// <summary>Holds the steering widgets and pedals; its alpha is the fade.</summary>
+    public CanvasGroup? driving;
+
+    /// <summary>Seconds a full fade takes, either way (real time, so a pause does not freeze it).</summary>
+    public const float FadeSeconds = 0.35f;
+
+    /// <summary>True while the keyboard or a gamepad drives and no pointer has come back to the controls.</summary>
+    public bool Faded { get; private set; }
 
     MobileInputMode shownMode;
     bool shownOnce;
@@ -49,12 +60,37 @@ public sealed class TruckTouchControls : Behaviour
 
     public float Throttle => Held(gas) ? 1f : 0f;
     public float Brake => Held(brake) ? 1f : 0f;
+    /// <summary>True while the on-screen horn button is held.</summary>
+    public bool Horn => Held(horn);
 
     static bool Held(Button? button) => button is { Pressed: true };
 
     protected internal override void Start() => ShowMode(force: true);
 
-    protected internal override void Update() => ShowMode(force: false);
+    protected internal override void Update()
+    {
+        ShowMode(force: false);
+        UpdateFade();
+    }
+
+    void UpdateFade()
+    {
+        if (driving is null || !Engine.HasCurrent) return;
+        var input = Engine.Current.Input;
+        if (PointerOnControls(input)) Faded = false;
+        else if (input.Steer != 0f || input.Throttle > 0f || input.Brake > 0f || input.Handbrake) Faded = true;
+        float step = Time.unscaledDeltaTime / FadeSeconds;
+        float target = Faded ? 0f : 1f;
+        driving.alpha = driving.alpha < target ? Math.Min(target, driving.alpha + step) : Math.Max(target, driving.alpha - step);
+    }
+
+    bool PointerOnControls(InputSystem input)
+    {
+        if (input.GetMouseButtonDown(MouseButton.Left) || input.TouchCount > 0) return true;
+        if (Held(gas) || Held(brake) || Held(steerLeft) || Held(steerRight) || steeringWheel is { IsTurning: true }) return true;
+        var hovered = Engine.Current.Ui.Hovered;
+        return hovered is not null && (hovered == gas || hovered == brake || hovered == steerLeft || hovered == steerRight || hovered == steeringWheel);
+    }
 
     void ShowMode(bool force)
     {
@@ -104,12 +140,19 @@ public sealed class TruckTouchControls : Behaviour
 
         var bottomLeft = new Vector2(0f, 1f);
         var bottomRight = new Vector2(1f, 1f);
-        controls.steerLeft = RoundButton(root, "SteerLeft", Icon.ArrowLeft, bottomLeft, new Vector2(40f, -40f), 140f, Fill);
-        controls.steerRight = RoundButton(root, "SteerRight", Icon.ArrowRight, bottomLeft, new Vector2(205f, -40f), 140f, Fill);
-        controls.brake = RoundButton(root, "Brake", Icon.PedalBrake, bottomRight, new Vector2(-215f, -40f), 140f, BrakeTint);
-        controls.gas = RoundButton(root, "Gas", Icon.PedalGas, bottomRight, new Vector2(-40f, -60f), 160f, GasTint);
+        var group = UiFactory.CreateStretched("Driving", root.transform).gameObject;
+        controls.driving = group.AddComponent<CanvasGroup>();
+        controls.steerLeft = RoundButton(group, "SteerLeft", Icon.ArrowLeft, bottomLeft, new Vector2(40f, -40f), 140f, Fill);
+        controls.steerRight = RoundButton(group, "SteerRight", Icon.ArrowRight, bottomLeft, new Vector2(205f, -40f), 140f, Fill);
+        controls.brake = RoundButton(group, "Brake", Icon.PedalBrake, bottomRight, new Vector2(-215f, -40f), 140f, BrakeTint);
+        controls.gas = RoundButton(group, "Gas", Icon.PedalGas, bottomRight, new Vector2(-40f, -60f), 160f, GasTint);
+        // Named as well as coloured, so the pedals never rely on red against green alone.
+        PedalName(controls.brake, "BRAKE");
+        PedalName(controls.gas, "GAS");
+        controls.horn = RoundButton(group, "Horn", Icon.SoundOn, bottomRight, new Vector2(-395f, -50f), 84f, Fill);
+        PedalName(controls.horn, "HORN");
 
-        var wheelObject = new GameObject("SteeringWheel", root.transform);
+        var wheelObject = new GameObject("SteeringWheel", group.transform);
         wheelObject.AddComponent<UIRect>().Place(bottomLeft, new Vector2(30f, -25f), new Vector2(250f, 250f));
         var wheel = wheelObject.AddComponent<DragWheel>();
         // Drawn by the graphic below; the wheel's own icon stays hidden.
@@ -128,6 +171,19 @@ public sealed class TruckTouchControls : Behaviour
             controls.view.onClick.AddListener(controls.OnView);
         }
         return controls;
+    }
+
+    static void PedalName(Button pedal, string name)
+    {
+        var rect = UiFactory.CreateRect("Name", pedal.transform, new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(120f, 26f));
+        rect.pivot = new Vector2(0.5f, 1f);
+        var text = rect.gameObject.AddComponent<Text>();
+        text.text = name;
+        text.fontSize = 20f;
+        text.bold = true;
+        text.wordWrap = false;
+        text.color = new Color(1f, 1f, 1f, 0.95f);
+        text.effect = TextEffect.Shadow;
     }
 
     static Button RoundButton(GameObject parent, string objectName, Icon icon, Vector2 anchor, Vector2 position, float size, Color fill)

@@ -38,6 +38,13 @@ public static class ControlsCardBuilder
         ],
     ];
 
+    /// <summary>The actions whose bindings the keyboard and gamepad rows name, as bound now (null: the row's text stays).</summary>
+    static readonly InputAction[]?[][] BoundRows =
+    [
+        [[InputAction.SteerLeft, InputAction.SteerRight], [InputAction.Throttle, InputAction.Brake], [InputAction.Handbrake], [InputAction.Gear], [InputAction.Camera], [InputAction.Pause]],
+        [null, null, [InputAction.Handbrake], [InputAction.Gear], [InputAction.ShiftUp, InputAction.ShiftDown], [InputAction.Pause]],
+    ];
+
     static readonly Color Glass = new(0.04f, 0.08f, 0.13f, 0.86f);
     static readonly Vector2 CardSize = new(640f, 262f);
     static readonly Vector2 Cell = new(300f, 54f);
@@ -69,6 +76,13 @@ public static class ControlsCardBuilder
                 var text = ScreenKit.Label("Control" + i, grid.transform, UiFactory.TopLeft, at + new Vector2(0f, 20f), new Vector2(Cell.X - 10f, 28f), control, 21f, ScreenStyle.TextMain, TextAnchor.MiddleLeft, bold: true);
                 text.wordWrap = false;
                 text.bestFit = true;
+                if (d < BoundRows.Length && BoundRows[d][i] is { } bound)
+                {
+                    var prompt = text.gameObject.AddComponent<BindingPrompt>();
+                    prompt.device = d == (int)InputDevice.Keyboard ? BindingDevice.Keyboard : BindingDevice.Gamepad;
+                    prompt.actions = bound;
+                    if (bound[0] == InputAction.Pause) prompt.prefix = d == (int)InputDevice.Keyboard ? "Esc" : "";
+                }
             }
             grid.SetActive(false);
             rows[d] = grid;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ridgehaul.Game.Ads;
 using Ridgehaul.Game.LevelPlay;
+using Ridgehaul.Game.Screens;
+using Ridgehaul.Platform.Audio;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.UI;
 using Ridgehaul.Platform.Vehicle;
@@ -33,6 +35,8 @@ public sealed class GameplayHud
     public required GameObject PausePanel { get; init; }
     public required GameObject CompletePanel { get; init; }
     public required GameObject FailPanel { get; init; }
+    /// <summary>Pauses for focus loss, a gamepad gone and the Pause binding.</summary>
+    public required LevelPauseGuard PauseGuard { get; init; }
     /// <summary>The fail panel's line saying why the run failed (under its message).</summary>
     public required Text FailReason { get; init; }
     public required GameObject AdLoading { get; init; }
@@ -79,10 +83,14 @@ public static partial class GameplayHudBuilder
         var (forward, reverse) = GearControl(hud.transform, options);
 
         var panels = UiFactory.CreateCanvas("Panels", PanelSortOrder);
-        var pausePanel = PausePanel(panels.transform, controller);
+        var optionsScreen = OptionsScreenBuilder.Build();
+        var pausePanel = PausePanel(panels.transform, controller, optionsScreen);
         var (completePanel, levelScore) = CompletePanel(panels.transform, controller, options.withNextButton);
         var (failPanel, failReason) = FailPanel(panels.transform, controller);
+        PanelSound.Add(completePanel, ClipSynth.Coin());
+        PanelSound.Add(failPanel, ClipSynth.FailSting());
         var adLoading = ScreenKit.AdLoadingOverlay(panels.transform);
+        var guard = PauseGuard(panels, controller, options.escapeMethod);
 
         var fadeCanvas = UiFactory.CreateCanvas("FadeCanvas", FadeSortOrder, keyboardNavigation: false);
         var fadeImage = UiFactory.CreatePanel("Fade", fadeCanvas.transform, Color.black);
@@ -104,6 +112,7 @@ public static partial class GameplayHudBuilder
             Timer = timer,
             FillBar = fillBar,
             PausePanel = pausePanel,
+            PauseGuard = guard,
             CompletePanel = completePanel,
             FailPanel = failPanel,
             FailReason = failReason,
@@ -113,6 +122,18 @@ public static partial class GameplayHudBuilder
             Reverse = reverse,
             Fade = fadeImage.gameObject,
         };
+    }
+
+    static LevelPauseGuard PauseGuard(Canvas panels, Behaviour controller, string toggleMethod)
+    {
+        var guard = panels.gameObject.AddComponent<LevelPauseGuard>();
+        guard.togglePause.AddListener(controller, toggleMethod);
+        var message = ScreenKit.Label("DeviceMessage", panels.transform, UiFactory.Top, new Vector2(0f, 112f), new Vector2(720f, 44f), "", 26f, ScreenStyle.TextMain, bold: true);
+        message.effect = TextEffect.Shadow;
+        message.wordWrap = false;
+        message.gameObject.SetActive(false);
+        guard.message = message;
+        return guard;
     }
 
     /// <summary>
@@ -257,7 +278,7 @@ public static partial class GameplayHudBuilder
     static readonly Vector2 MainButton = new(188f, ScreenStyle.ButtonHeight);
     static readonly Vector2 SmallButton = new(188f, 52f);
 
-    static GameObject PausePanel(Transform parent, Behaviour controller)
+    static GameObject PausePanel(Transform parent, Behaviour controller, OptionsScreen options)
     {
         var (panel, card) = PanelCard("PausePanel", parent, Icon.Pause, ScreenStyle.Primary, "PAUSED", "Take a breath. The cargo is waiting.");
         panel.AddComponent<pauseads>();
@@ -265,7 +286,10 @@ public static partial class GameplayHudBuilder
             ("Home", "HOME", Icon.Home, ButtonKind.Neutral, nameof(GamePlay.Home)),
             ("Replay", "REPLAY", Icon.Replay, ButtonKind.Secondary, nameof(GamePlay.Replay)),
             ("Resume", "RESUME", Icon.Play, ButtonKind.Primary, nameof(GamePlay.Resume)));
-        LinkRow(card, controller);
+        LinkRow(card, controller, wide: true);
+        // Options open over the panel, which stays open under them, so its advert hook never fires again.
+        var optionsButton = ScreenKit.Button("Options", card, UiFactory.Bottom, new Vector2(0f, -28f), SmallButton, "OPTIONS", Icon.Settings, ButtonKind.Neutral, 18f);
+        optionsButton.onClick.AddListener(options, nameof(OptionsScreen.Open));
         panel.SetActive(false);
         return panel;
     }
@@ -343,11 +367,13 @@ public static partial class GameplayHudBuilder
         }
     }
 
-    static void LinkRow(Transform card, Behaviour controller)
+    /// <summary>More games and rate; <paramref name="wide"/> leaves the middle free for a third button.</summary>
+    static void LinkRow(Transform card, Behaviour controller, bool wide = false)
     {
-        var more = ScreenKit.Button("More", card, UiFactory.Bottom, new Vector2(-104f, -28f), SmallButton, "MORE GAMES", Icon.Plus, ButtonKind.Neutral, 18f);
+        float x = wide ? 204f : 104f;
+        var more = ScreenKit.Button("More", card, UiFactory.Bottom, new Vector2(-x, -28f), SmallButton, "MORE GAMES", Icon.Plus, ButtonKind.Neutral, 18f);
         more.onClick.AddListener(controller, nameof(GamePlay.More));
-        var rate = ScreenKit.Button("Rate", card, UiFactory.Bottom, new Vector2(104f, -28f), SmallButton, "RATE US", Icon.Star, ButtonKind.Neutral, 18f);
+        var rate = ScreenKit.Button("Rate", card, UiFactory.Bottom, new Vector2(x, -28f), SmallButton, "RATE US", Icon.Star, ButtonKind.Neutral, 18f);
         rate.onClick.AddListener(controller, nameof(GamePlay.Rate));
     }
 }

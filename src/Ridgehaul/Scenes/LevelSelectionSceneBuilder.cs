@@ -84,7 +84,7 @@ public static class LevelSelectionSceneBuilder
     public static IEnumerable<float> BuildParking(Scene scene)
     {
         var screen = new GameObject("LevelSelectionParking").AddComponent<LevelSelectionParking>();
-        var (canvas, panel) = Frame(screen, BackdropMood.Parking, "PARKING", "Back into the marked bay: finish one to open the next", screen, nameof(LevelSelectionParking.Back));
+        var (canvas, panel) = Frame(screen, BackdropMood.Parking, "PARKING", "Park in the marked bay: finish one to open the next", screen, nameof(LevelSelectionParking.Back));
         yield return 0.4f;
 
         screen.UnlockButton = new GameObject[19];

@@ -26,13 +26,13 @@ public static class MenuSceneBuilder
         ScreenKit.Backdrop(canvas, BackdropMood.Dusk);
         yield return 0.5f;
 
-        menu.mainPanel = MainPanel(canvas, menu);
+        menu.mainPanel = MainPanel(canvas, menu, OptionsScreenBuilder.Build());
         menu.controlPanel = SettingsPanel(canvas, menu);
         menu.exitPanel = ExitPanel(canvas, menu);
         menu.loadingPanel = ScreenKit.LoadingPanel(canvas, SceneNames.ModeSelection, BackdropMood.Dusk).gameObject;
     }
 
-    static GameObject MainPanel(Transform canvas, Menu menu)
+    static GameObject MainPanel(Transform canvas, Menu menu, OptionsScreen options)
     {
         var panel = ScreenKit.Group("MainPanel", canvas);
         var t = panel.transform;
@@ -41,10 +41,12 @@ public static class MenuSceneBuilder
 
         var play = ScreenKit.Button("Play", t, UiFactory.Center, new Vector2(0f, 10f), new Vector2(440f, 104f), "PLAY", Icon.Play, ButtonKind.Primary, 44f);
         play.onClick.AddListener(menu, nameof(Menu.Play));
-        var garage = ScreenKit.Button("Garage", t, UiFactory.Center, new Vector2(-112f, 120f), new Vector2(216f, ScreenStyle.ButtonHeight), "GARAGE", Icon.Garage, ButtonKind.Secondary);
+        var garage = ScreenKit.Button("Garage", t, UiFactory.Center, new Vector2(-226f, 120f), new Vector2(212f, ScreenStyle.ButtonHeight), "GARAGE", Icon.Garage, ButtonKind.Secondary);
         garage.onClick.AddListener(menu, nameof(Menu.Garage));
-        var settings = ScreenKit.Button("Stng", t, UiFactory.Center, new Vector2(112f, 120f), new Vector2(216f, ScreenStyle.ButtonHeight), "SETTINGS", Icon.Settings, ButtonKind.Neutral);
+        var settings = ScreenKit.Button("Stng", t, UiFactory.Center, new Vector2(0f, 120f), new Vector2(212f, ScreenStyle.ButtonHeight), "SETTINGS", Icon.Settings, ButtonKind.Neutral);
         settings.onClick.AddListener(menu, nameof(Menu.Stng));
+        var optionsButton = ScreenKit.Button("Options", t, UiFactory.Center, new Vector2(226f, 120f), new Vector2(212f, ScreenStyle.ButtonHeight), "OPTIONS", Icon.Settings, ButtonKind.Neutral);
+        optionsButton.onClick.AddListener(options, nameof(OptionsScreen.Open));
 
         // The links sit at the bottom centre, between the large banners the menu can show in both bottom corners.
         float y = -ScreenStyle.Margin;
@@ -67,7 +69,7 @@ public static class MenuSceneBuilder
     {
         var dim = ScreenKit.Dimmer("ControlPanel", canvas);
         ScreenKit.OnEscape(dim.gameObject, menu, nameof(Menu.Sback));
-        var card = ScreenKit.Card("Card", dim.transform, new Vector2(900f, 580f)).transform;
+        var card = ScreenKit.Card("Card", dim.transform, new Vector2(900f, 470f)).transform;
         ScreenKit.Label("Heading", card, UiFactory.Top, new Vector2(0f, 26f), new Vector2(800f, 60f), "SETTINGS", ScreenStyle.HeadingSize + 6f, bold: true);
 
         ScreenKit.Label("ControlsLabel", card, UiFactory.Top, new Vector2(0f, 88f), new Vector2(800f, 34f), "Driving controls", ScreenStyle.BodySize, ScreenStyle.TextMuted);
@@ -85,8 +87,6 @@ public static class MenuSceneBuilder
             Choice("SoundOn", card, new Vector2(-135f, 258f), size, "ON", Icon.SoundOn, menu, nameof(Menu.SoundOn)),
             Choice("SoundOff", card, new Vector2(135f, 258f), size, "OFF", Icon.SoundOff, menu, nameof(Menu.SoundOff)),
         ];
-
-        MenuHelpBuilder.AssistRow(card, 352f);
 
         var back = ScreenKit.Button("Sback", card, UiFactory.Bottom, new Vector2(0f, -26f), new Vector2(240f, 70f), "BACK", Icon.Back, ButtonKind.Primary);
         back.onClick.AddListener(menu, nameof(Menu.Sback));

@@ -27,7 +27,7 @@ public static class ModeSelectionSceneBuilder
 
         ModeCard("Green", t, -400f, BackdropMood.Green, "GREEN HILLS", "A training route and 10 mountain runs", screen, nameof(ModeSelection.Green));
         ModeCard("Snow", t, 0f, BackdropMood.Snow, "SNOW PASS", "10 icy routes against the clock", screen, nameof(ModeSelection.Snow));
-        ModeCard("Parking", t, 400f, BackdropMood.Parking, "PARKING", "20 tight bays to back into", screen, nameof(ModeSelection.Parking));
+        ModeCard("Parking", t, 400f, BackdropMood.Parking, "PARKING", "20 yards: back in or nose in", screen, nameof(ModeSelection.Parking));
 
         var more = ScreenKit.Button("MoreGames", t, UiFactory.Bottom, new Vector2(0f, -ScreenStyle.Margin), new Vector2(240f, 60f), "MORE GAMES", Icon.Plus, ButtonKind.Neutral, 24f);
         more.onClick.AddListener(screen, nameof(ModeSelection.Open_URL), Links.CrossPromotion);

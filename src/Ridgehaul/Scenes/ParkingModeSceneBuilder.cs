@@ -89,6 +89,7 @@ public static class ParkingModeSceneBuilder
         yield return 0.8f;
 
         var rig = Compose(roots, starts, truck, floor, n);
+        LevelAmbience.ForYard();
         var pilot = rig.Autopilot;
         if (layout is not null)
         {
@@ -226,8 +227,8 @@ public static class ParkingModeSceneBuilder
         if (touch is not null) touch.cameraRig = camera;
         // Backing into a bay is done by the mirrors: both stay on for the whole level.
         var mirrors = truck.GetComponent<MirrorCameras>();
-        mirrors?.ShowBack(true);
-        mirrors?.ShowFront(true);
+        mirrors?.ShowBack(GameOptions.MirrorsShown);
+        mirrors?.ShowFront(GameOptions.MirrorsShown);
 
         return new ParkingModeRig
         {

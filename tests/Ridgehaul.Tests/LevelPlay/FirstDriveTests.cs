@@ -141,11 +141,12 @@ public class FirstDriveTests
     }
 
     [Fact]
-    public void The_help_switches_are_saved_from_the_menu_by_mouse_and_keyboard()
+    public void The_help_switches_are_saved_from_the_options_screen_by_mouse_and_keyboard()
     {
         using var screens = new Ridgehaul.Tests.Screens.ScreenHost();
         screens.Open(SceneNames.Menu);
-        screens.Click("Stng");
+        screens.Click("Options");
+        screens.Click("TabCONTROLS");
         Assert.False(screens.Component<Ridgehaul.Platform.UI.Toggle>("BrakingHelp").isOn);
         screens.Click("BrakingHelp");
         Assert.Equal(1, screens.Saved(SavedKeys.AssistBraking));
@@ -157,7 +158,8 @@ public class FirstDriveTests
         Assert.Equal(0, screens.Saved(SavedKeys.AssistBraking));
 
         screens.Open(SceneNames.Menu); // read back on the next visit
-        screens.Click("Stng");
+        screens.Click("Options");
+        screens.Click("TabCONTROLS");
         Assert.True(screens.Component<Ridgehaul.Platform.UI.Toggle>("SteeringHelp").isOn);
         Assert.False(screens.Component<Ridgehaul.Platform.UI.Toggle>("BrakingHelp").isOn);
     }

@@ -4,14 +4,16 @@ using Ridgehaul.Platform.UI;
 
 namespace Ridgehaul.Game.Screens;
 
-/// <summary>The three driving-help switches of the settings panel, read from and written to the saved choices.</summary>
+/// <summary>The three driving-help switches of the Options screen, read from and written to the saved choices.</summary>
 public sealed class AssistToggles : Behaviour
 {
     public Toggle? braking;
     public Toggle? traction;
     public Toggle? steering;
 
-    protected override void Start()
+    protected override void Start() => ShowSaved();
+
+    public void ShowSaved()
     {
         braking?.SetIsOnWithoutNotify(DrivingHelp.Braking);
         traction?.SetIsOnWithoutNotify(DrivingHelp.Traction);

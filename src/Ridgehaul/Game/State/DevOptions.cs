@@ -10,4 +10,7 @@ public static class DevOptions
     public static float? StartAtMetres { get; set; }
     /// <summary>The camera view a driving scene starts in (<c>--view</c>).</summary>
     public static Ridgehaul.Platform.Vehicle.CameraRigView StartView { get; set; } = Ridgehaul.Platform.Vehicle.CameraRigView.Chase;
+
+    /// <summary>The Options tab the first screen with an Options screen opens it on (<c>--options</c>); -1 for none.</summary>
+    public static int OptionsTab { get; set; } = -1;
 }
