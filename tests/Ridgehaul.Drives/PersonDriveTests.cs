@@ -107,9 +107,13 @@ static class DriveShard
 
 public class GreenPersonDriveTests(ITestOutputHelper output)
 {
-    public static TheoryData<int> Levels => DriveShard.Rows(Enumerable.Range(0, 11));
+    /// <summary>The level every run drives (<see cref="RepresentativePersonDriveTests"/>); the others are "Long".</summary>
+    public const int Representative = 3;
+
+    public static TheoryData<int> Levels => DriveShard.Rows(Enumerable.Range(0, 11).Where(l => l != Representative));
 
     [Theory]
+    [Trait("Category", "Long")]
     [MemberData(nameof(Levels))]
     public void APersonDeliversTheGreenLevelInTime(int levelNo)
     {
@@ -154,9 +158,13 @@ public class GreenPersonDriveTests(ITestOutputHelper output)
 
 public class SnowPersonDriveTests(ITestOutputHelper output)
 {
-    public static TheoryData<int> Levels => DriveShard.Rows(Enumerable.Range(11, 10));
+    /// <summary>The level every run drives (<see cref="RepresentativePersonDriveTests"/>); the others are "Long".</summary>
+    public const int Representative = 13;
+
+    public static TheoryData<int> Levels => DriveShard.Rows(Enumerable.Range(11, 10).Where(l => l != Representative));
 
     [Theory]
+    [Trait("Category", "Long")]
     [MemberData(nameof(Levels))]
     public void APersonDeliversTheSnowLevelInTime(int levelNo)
     {
@@ -194,9 +202,13 @@ public class SnowPersonDriveTests(ITestOutputHelper output)
 
 public class ParkingPersonDriveTests(ITestOutputHelper output)
 {
-    public static TheoryData<int> Levels => DriveShard.Rows(LevelLoader.LoadParking().Levels.Select(l => l.LevelNo));
+    /// <summary>The level every run drives (<see cref="RepresentativePersonDriveTests"/>); the others are "Long".</summary>
+    public const int Representative = 5;
+
+    public static TheoryData<int> Levels => DriveShard.Rows(LevelLoader.LoadParking().Levels.Select(l => l.LevelNo).Where(l => l != Representative));
 
     [Theory]
+    [Trait("Category", "Long")]
     [MemberData(nameof(Levels))]
     public void APersonParksWithinAFewTries(int levelNo)
     {
@@ -233,5 +245,32 @@ public class ParkingPersonDriveTests(ITestOutputHelper output)
         }
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-10} | no clock | driver {1}", level, string.Join(", ", results)));
         Assert.True(faults.Count == 0, $"{level}: {string.Join("; ", faults)}");
+    }
+}
+
+/// <summary>One level of each mode in every run, a shard each; the rest of the tables are "Long".</summary>
+public class RepresentativePersonDriveTests(ITestOutputHelper output)
+{
+    public static TheoryData<string, int> Drives
+    {
+        get
+        {
+            var all = new[] { ("green", GreenPersonDriveTests.Representative), ("snow", SnowPersonDriveTests.Representative), ("parking", ParkingPersonDriveTests.Representative) };
+            var rows = new TheoryData<string, int>();
+            foreach (int i in DriveShard.Rows(Enumerable.Range(0, all.Length))) rows.Add(all[i].Item1, all[i].Item2);
+            return rows;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Drives))]
+    public void APersonDrivesARepresentativeLevel(string mode, int levelNo)
+    {
+        switch (mode)
+        {
+            case "green": new GreenPersonDriveTests(output).APersonDeliversTheGreenLevelInTime(levelNo); break;
+            case "snow": new SnowPersonDriveTests(output).APersonDeliversTheSnowLevelInTime(levelNo); break;
+            default: new ParkingPersonDriveTests(output).APersonParksWithinAFewTries(levelNo); break;
+        }
     }
 }
