@@ -1,3 +1,4 @@
+using Ridgehaul.Game.Replays;
 using System.Numerics;
 using Ridgehaul.Game.Screens;
 using Ridgehaul.Game.State;
@@ -42,8 +43,8 @@ public static class LevelSelectionSceneBuilder
         for (int level = 0; level <= 10; level++)
         {
             var button = level == 0
-                ? LevelButton(panel, level, slots[level], "TRAINING", "", icon: Icon.SteeringWheel)
-                : LevelButton(panel, level, slots[level], "LEVEL", Number(level));
+                ? LevelButton(panel, level, slots[level], "TRAINING", "", LevelRunView.Green, icon: Icon.SteeringWheel)
+                : LevelButton(panel, level, slots[level], "LEVEL", Number(level), LevelRunView.Green);
             if (level == 0) button.onClick.AddListener(screen, nameof(LevelSelection.AllLevels), 0);
             else button.onClick.AddListener(screen, GreenPicks[level - 1]);
             if (level == 0) continue;
@@ -67,7 +68,7 @@ public static class LevelSelectionSceneBuilder
         for (int level = LevelSelectionSnow.FirstLevel; level <= LevelSelectionSnow.LastLevel; level++)
         {
             var slot = slots[level - LevelSelectionSnow.FirstLevel];
-            var button = LevelButton(panel, level, slot, "LEVEL", Number(level - LevelSelectionSnow.FirstLevel + 1));
+            var button = LevelButton(panel, level, slot, "LEVEL", Number(level - LevelSelectionSnow.FirstLevel + 1), LevelRunView.Snow);
             button.onClick.AddListener(screen, SnowPicks[level - LevelSelectionSnow.FirstLevel]);
             if (level == LevelSelectionSnow.FirstLevel) continue;
             AssignSnowLooks(screen, level, button.gameObject, LockLook(panel, level, slot, Number(level - LevelSelectionSnow.FirstLevel + 1)));
@@ -90,7 +91,7 @@ public static class LevelSelectionSceneBuilder
         var slots = Grid(20, 5, new Vector2(150f, 92f), new Vector2(20f, 16f), 28f);
         for (int level = 0; level < 20; level++)
         {
-            var button = LevelButton(panel, level, slots[level], "BAY", Number(level + 1), compact: true);
+            var button = LevelButton(panel, level, slots[level], "BAY", Number(level + 1), LevelRunView.Parking, compact: true);
             button.onClick.AddListener(screen, nameof(LevelSelectionParking.LevelSelect), level);
             if (level == 0) continue;
             screen.UnlockButton[level - 1] = button.gameObject;
@@ -145,8 +146,8 @@ public static class LevelSelectionSceneBuilder
 
     static Vector2 TileSize(bool compact) => compact ? new Vector2(150f, 92f) : new Vector2(168f, 138f);
 
-    /// <summary>An open level: a bright tile with a caption and the level's number.</summary>
-    static Button LevelButton(Transform panel, int level, Vector2 centre, string caption, string number, bool compact = false, Icon icon = Icon.None)
+    /// <summary>An open level: a bright tile with a caption, the level's number and its best run once it has one.</summary>
+    static Button LevelButton(Transform panel, int level, Vector2 centre, string caption, string number, string mode, bool compact = false, Icon icon = Icon.None)
     {
         var size = TileSize(compact);
         var button = ScreenKit.Button("Level" + Number(level), panel, UiFactory.Center, centre, size, "", Icon.None, ButtonKind.Primary);
@@ -156,6 +157,13 @@ public static class LevelSelectionSceneBuilder
         label.wordWrap = false;
         if (icon != Icon.None)
             ScreenKit.IconImage("Icon", t, UiFactory.Center, new Vector2(0f, 14f), size.Y * 0.5f, icon, ScreenStyle.PrimaryText);
+        if (BestRuns.TileText(mode, level) is { } best)
+        {
+            var line = ScreenKit.Label("Best", t, UiFactory.Bottom, new Vector2(0f, compact ? -3f : -7f), new Vector2(size.X - 8f, 20f), best,
+                compact ? 14f : 16f, ScreenStyle.Coin, bold: true);
+            line.wordWrap = false;
+            line.effect = TextEffect.Shadow;
+        }
         return button;
     }
 
