@@ -159,10 +159,11 @@ public static class LevelSelectionSceneBuilder
             ScreenKit.IconImage("Icon", t, UiFactory.Center, new Vector2(0f, 14f), size.Y * 0.5f, icon, ScreenStyle.PrimaryText);
         if (BestRuns.TileText(mode, level) is { } best)
         {
-            var line = ScreenKit.Label("Best", t, UiFactory.Bottom, new Vector2(0f, compact ? -3f : -7f), new Vector2(size.X - 8f, 20f), best,
-                compact ? 14f : 16f, ScreenStyle.Coin, bold: true);
+            // A dark strip along the tile's foot, so the light figure reads on the bright tile.
+            var strip = UiFactory.CreateImage("Best", t, UiFactory.Bottom, new Vector2(0f, -5f), new Vector2(size.X - 12f, compact ? 20f : 24f), new Color(0.05f, 0.09f, 0.15f, 0.78f), 10f);
+            strip.raycastTarget = false;
+            var line = ScreenKit.Label("BestText", strip.transform, UiFactory.Center, Vector2.Zero, new Vector2(size.X - 16f, 20f), best, compact ? 13f : 15f, ScreenStyle.Coin, bold: true);
             line.wordWrap = false;
-            line.effect = TextEffect.Shadow;
         }
         return button;
     }
