@@ -31,12 +31,13 @@ static class RecordedDrive
     /// <paramref name="before"/>, it first runs on the level that many frames and loads it again, so the
     /// recorded run is the second one of its engine (as after the panel's replay button).
     /// </summary>
-    public static ReplayFile Record(string mode, int level, Func<int, float>? frameSeconds = null, Action<HeadlessHost, int>? eachFrame = null, int before = 0)
+    public static ReplayFile Record(string mode, int level, Func<int, float>? frameSeconds = null, Action<HeadlessHost, int>? eachFrame = null,
+        int before = 0, string? dataFolder = null, Action<HeadlessHost>? atEnd = null)
     {
         Log.EchoToStderr = false;
         WebLinks.RecordOnly = true;
         ReplayLibrary.ForgetLastRun();
-        using var host = HeadlessHost.Start(GameScenes.CreateBuildList(), randomSeed: Seed);
+        using var host = HeadlessHost.Start(GameScenes.CreateBuildList(), dataFolder, randomSeed: Seed);
         LevelRunView.Choose(mode, level);
         host.LoadScene(LevelRunView.SceneOf(mode));
         if (before > 0)
@@ -49,9 +50,11 @@ static class RecordedDrive
         var recorder = host.FindComponent<RunRecorder>()!;
         for (int frame = 0; frame < 60 * 400 && !recorder.finished; frame++)
         {
+            recorder = host.FindComponent<RunRecorder>() ?? recorder;
             eachFrame?.Invoke(host, frame);
             host.Engine.Tick(frameSeconds?.Invoke(frame) ?? HeadlessHost.FrameSeconds);
         }
+        atEnd?.Invoke(host);
         Time.timeScale = 1f;
         return recorder.recorded ?? throw new InvalidOperationException($"{mode}:{level} was not decided in 400 s.");
     }

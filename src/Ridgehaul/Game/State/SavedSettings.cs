@@ -29,9 +29,15 @@ public static class SavedSettings
 
     /// <summary>
     /// True while a recorded run plays back: the level's controller still pays and unlocks as it did, but
-    /// nothing of it is written (watching a replay never earns coins twice).
+    /// nothing of it is written (watching a replay never earns coins twice). Held for the running engine only.
     /// </summary>
-    public static bool WritesHeld { get; set; }
+    public static bool WritesHeld
+    {
+        get => heldFor is not null && Engine.HasCurrent && ReferenceEquals(heldFor, Engine.Current);
+        set => heldFor = value && Engine.HasCurrent ? Engine.Current : null;
+    }
+
+    static Engine? heldFor;
 
     public static void SetInt(string key, int value)
     {
