@@ -13,6 +13,8 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+    /// <summary>--width or --height was given: the size wins over the remembered window for this run.</summary>
+    public bool SizeGiven { get; private set; }
     public string? DataDir { get; private set; }
     public string? Scene { get; private set; }
     public bool Headless { get; private set; }
@@ -30,6 +32,14 @@ public sealed class CommandLine
     public string? MapFolder { get; private set; }
     /// <summary>A replay file to play in the window, or with --headless to run again and check.</summary>
     public string? ReplayPath { get; private set; }
+    /// <summary>Metres along a Green level's road where the truck starts (review and screenshots of what lies on the way).</summary>
+    public float? StartAtMetres { get; private set; }
+    /// <summary>The camera view a driving scene starts in: "chase", "cab" or "top" (review screenshots).</summary>
+    public string? View { get; private set; }
+    /// <summary>Open the Options screen on this tab (0..5) when the first screen starts: for screenshots.</summary>
+    public int? OptionsTab { get; private set; }
+    /// <summary>Keys held down for the whole run (a screenshot of keyboard driving).</summary>
+    public List<Platform.Input.Key> HeldKeys { get; } = new();
     /// <summary>With --headless: stop on a deliberate error after this many frames (checks crash reports).</summary>
     public int? CrashAfterFrames { get; private set; }
 
@@ -43,7 +53,8 @@ public sealed class CommandLine
           --fullscreen           start in fullscreen (F11 toggles it while playing)
           --width N, --height N  window size in pixels (at least 960x540; default 1280x720)
           --data-dir DIR         keep settings and screenshots in DIR (also: RIDGEHAUL_DATA_DIR)
-          --graphics low|high    graphics preset (default: the saved choice, else high)
+          --graphics low|high    graphics preset for this run (default: the Options screen's choice;
+                                 Auto picks low on a software renderer, high on a graphics card)
           --scene NAME           start in the named scene (for example Menu, TestTrack)
           --level MODE:N         start a level directly: green:0 to green:10 (0 is the training
                                  route), snow:11 to snow:20, parking:0 to parking:19
@@ -59,7 +70,12 @@ public sealed class CommandLine
                                  with --headless run it again, print its outcome and final
                                  position, and exit with 1 if it differs from the recording
           --maps DIR             write a top-down map of every level into DIR, then exit
+          --view chase|cab|top   the camera view a driving scene starts in
+          --options TAB          open the Options screen on a tab (graphics, display, sound, controls,
+                                 camera, accessibility) in the first screen that has it
+          --hold-key KEY         hold a key down for the whole run, such as W (repeatable)
           --write-icons DIR      write the game's icon as PNG, ICO and ICNS into DIR, then exit
+          --start-at M           with --level green:N: start M metres along the road
           --crash-after N        with --headless: stop on a deliberate error after N frames,
                                  to check that a crash report is written
         """;
@@ -86,13 +102,21 @@ public sealed class CommandLine
                 case "--ad-log": options.AdLog = true; break;
                 case "--no-ads": options.NoAds = true; break;
                 case "--autopilot": options.Autopilot = true; break;
+                case "--start-at":
+                {
+                    string? value = Next();
+                    if (value is null || !float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float metres) || !(metres >= 0f))
+                    { error = "--start-at takes a distance in metres, 0 or more."; return null; }
+                    options.StartAtMetres = metres;
+                    break;
+                }
                 case "--width" or "--height" or "--frames" or "--crash-after":
                 {
                     string? value = Next();
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
                     { error = $"{arg} needs a positive whole number."; return null; }
-                    if (arg == "--width") options.Width = n;
-                    else if (arg == "--height") options.Height = n;
+                    if (arg == "--width") { options.Width = n; options.SizeGiven = true; }
+                    else if (arg == "--height") { options.Height = n; options.SizeGiven = true; }
                     else if (arg == "--crash-after") options.CrashAfterFrames = n;
                     else options.Frames = n;
                     break;
@@ -105,7 +129,7 @@ public sealed class CommandLine
                     options.Seed = seed;
                     break;
                 }
-                case "--data-dir" or "--scene" or "--screenshot" or "--graphics" or "--maps" or "--level" or "--write-icons" or "--replay":
+                case "--data-dir" or "--scene" or "--screenshot" or "--graphics" or "--maps" or "--level" or "--view" or "--write-icons" or "--options" or "--hold-key" or "--replay":
                 {
                     string? value = Next();
                     if (string.IsNullOrWhiteSpace(value)) { error = $"{arg} needs a value."; return null; }
@@ -113,8 +137,25 @@ public sealed class CommandLine
                     else if (arg == "--scene") options.Scene = value;
                     else if (arg == "--screenshot") options.ScreenshotPath = value;
                     else if (arg == "--maps") options.MapFolder = value;
+                    else if (arg == "--view")
+                    {
+                        if (value is not ("chase" or "cab" or "top")) { error = "--view takes chase, cab or top."; return null; }
+                        options.View = value;
+                    }
                     else if (arg == "--write-icons") options.IconFolder = value;
                     else if (arg == "--replay") options.ReplayPath = value;
+                    else if (arg == "--options")
+                    {
+                        int tab = Array.FindIndex(Game.Screens.OptionsScreen.TabNames, t => t.Equals(value, StringComparison.OrdinalIgnoreCase));
+                        if (tab < 0) { error = "--options takes a tab: " + string.Join(", ", Game.Screens.OptionsScreen.TabNames).ToLowerInvariant() + "."; return null; }
+                        options.OptionsTab = tab;
+                    }
+                    else if (arg == "--hold-key")
+                    {
+                        if (!Enum.TryParse(value, ignoreCase: true, out Platform.Input.Key key) || !Platform.Input.Keys.IsValid(key) || int.TryParse(value, out _))
+                        { error = $"--hold-key '{value}' is not a key name (W, Up, Space, ...)."; return null; }
+                        options.HeldKeys.Add(key);
+                    }
                     else if (arg == "--graphics")
                     {
                         if (value is not ("low" or "high")) { error = "--graphics takes low or high."; return null; }

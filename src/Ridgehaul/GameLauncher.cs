@@ -50,6 +50,14 @@ public static class GameLauncher
         if (options.AdLog) AdCallLog.EchoTo = Console.Out;
         if (options.NoAds) AdSdk.AdsHidden = true;
         DevOptions.Autopilot = options.Autopilot;
+        DevOptions.OptionsTab = options.OptionsTab ?? -1;
+        DevOptions.StartAtMetres = options.StartAtMetres;
+        DevOptions.StartView = options.View switch
+        {
+            "cab" => Ridgehaul.Platform.Vehicle.CameraRigView.Cab,
+            "top" => Ridgehaul.Platform.Vehicle.CameraRigView.Top,
+            _ => Ridgehaul.Platform.Vehicle.CameraRigView.Chase,
+        };
 
         string dataFolder = DataFolder.Resolve(options.DataDir);
         var buildList = GameScenes.CreateBuildList();
@@ -80,6 +88,10 @@ public static class GameLauncher
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,
+            FullscreenGiven = options.Fullscreen,
+            SizeGiven = options.SizeGiven,
+            // A frame-counted run (screenshots, benchmarks) opens the same window every time and leaves the remembered one alone.
+            RememberWindow = options.Frames is null,
             Graphics = options.Graphics switch { "low" => GraphicsQuality.Low, "high" => GraphicsQuality.High, _ => null },
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             Frames = options.Frames ?? 0,
@@ -91,7 +103,11 @@ public static class GameLauncher
         };
         try
         {
-            return WindowHost.Run(buildList, windowOptions, host => ApplySavedPreferences(host.Engine));
+            return WindowHost.Run(buildList, windowOptions, host =>
+            {
+                ApplySavedPreferences(host.Engine);
+                if (options.HeldKeys.Count > 0) host.Engine.Input.SetBackend(new Platform.Input.HeldKeysBackend(host.Engine.Input.Backend, options.HeldKeys));
+            });
         }
         catch (InvalidOperationException e) when (e.Message.Contains("window could not be opened", StringComparison.Ordinal))
         {
@@ -121,6 +137,7 @@ public static class GameLauncher
     static void ApplySavedPreferences(Engine engine)
     {
         if (engine.Store.GetInt(SavedKeys.HideAds) == 1) AdSdk.AdsHidden = true;
+        GameOptions.Install(engine);
     }
 
     static int StartSceneIndex(CommandLine options, SceneBuildList buildList, TextWriter errors)

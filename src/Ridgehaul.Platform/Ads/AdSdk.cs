@@ -18,6 +18,12 @@ public static class AdSdk
     /// <summary>Hides every advert from view (the --no-ads option); calls are still made and recorded.</summary>
     public static bool AdsHidden { get; set; }
 
+    /// <summary>
+    /// True while a full-window page of the game's own (the options screen) covers the banner corners:
+    /// banners stay shown and loaded but are not drawn. Interstitials are not affected.
+    /// </summary>
+    public static bool BannersCovered { get; set; }
+
     /// <summary>Real seconds from a banner's load request to its advert (unscaled: pauses do not slow it).</summary>
     public static float BannerLoadSeconds
     {

@@ -33,7 +33,7 @@ public sealed class BannerView
     public bool IsShown { get; private set; } = true;
     public bool IsDestroyed { get; private set; }
     /// <summary>True when the player can see it: shown, loaded, not destroyed, adverts not hidden.</summary>
-    public bool IsVisible => IsShown && IsLoaded && !IsDestroyed && !AdSdk.AdsHidden;
+    public bool IsVisible => IsShown && IsLoaded && !IsDestroyed && !AdSdk.AdsHidden && !AdSdk.BannersCovered;
     public int LoadRequests { get; private set; }
     /// <summary>Which house advert it carries (an index into <see cref="HouseAdverts"/>, wrapping).</summary>
     public int AdvertIndex { get; private set; }

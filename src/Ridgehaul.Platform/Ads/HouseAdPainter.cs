@@ -75,11 +75,15 @@ public static class HouseAdPainter
         DrawCloseButton(painter, AdLayout.CloseButton(screen), s);
     }
 
+    /// <summary>The smallest text a banner draws, in screen pixels at a layout scale: below it a line is wrapped or left out.</summary>
+    public static float MinimumTextSize(float scale) => MathF.Max(10f, 12f * scale);
+
     static void DrawWideContent(IPainter2D painter, ScreenRect rect, HouseAdvert advert, float s)
     {
         float pad = 6f * s;
-        float iconSide = rect.height - 2f * pad;
-        var icon = new ScreenRect(rect.x + 24f * s, rect.y + pad, iconSide, iconSide);
+        // A small icon in banners taller than the standard strip leaves the text room to stay readable.
+        float iconSide = MathF.Min(rect.height - 2f * pad, rect.width * 0.2f);
+        var icon = new ScreenRect(rect.x + 2f * pad, rect.y + (rect.height - iconSide) / 2f, iconSide, iconSide);
         DrawIcon(painter, advert, icon);
 
         float textX = icon.xMax + 8f * s;
@@ -89,10 +93,27 @@ public static class HouseAdPainter
         float titleSize = FitSize(painter, advert.Title, textWidth, MathF.Min(rect.height * (withTagline ? 0.3f : 0.4f), 30f * s));
         if (withTagline)
         {
-            float taglineSize = FitSize(painter, advert.Tagline, textWidth, titleSize * 0.7f);
-            float top = rect.y + (rect.height - titleSize * 1.15f - taglineSize) / 2f;
-            DrawShadowedText(painter, advert.Title, new Vector2(textX, top), titleSize, s);
-            DrawShadowedText(painter, advert.Tagline, new Vector2(textX, top + titleSize * 1.15f), taglineSize, s);
+            float minimum = MinimumTextSize(s);
+            float titleMax = MathF.Min(rect.height * 0.3f, 30f * s);
+            bool twoTitleLines = titleSize < 0.75f * titleMax && advert.TitleSecondLine.Length > 0;
+            if (twoTitleLines) titleSize = MathF.Min(FitSize(painter, advert.TitleFirstLine, textWidth, titleMax), FitSize(painter, advert.TitleSecondLine, textWidth, titleMax));
+            var (taglineLines, taglineSize) = FitTagline(painter, advert, textWidth, MathF.Max(minimum, titleSize * 0.7f), minimum);
+            float height = (twoTitleLines ? 2 : 1) * titleSize * 1.1f + taglineLines * (taglineSize * 1.15f) + (taglineLines > 0 ? 4f * s : 0f);
+            float y = rect.y + (rect.height - height) / 2f;
+            DrawShadowedText(painter, twoTitleLines ? advert.TitleFirstLine : advert.Title, new Vector2(textX, y), titleSize, s);
+            y += titleSize * 1.1f;
+            if (twoTitleLines)
+            {
+                DrawShadowedText(painter, advert.TitleSecondLine, new Vector2(textX, y), titleSize, s);
+                y += titleSize * 1.1f;
+            }
+            y += 4f * s;
+            if (taglineLines == 1) DrawShadowedText(painter, advert.Tagline, new Vector2(textX, y), taglineSize, s);
+            if (taglineLines == 2)
+            {
+                DrawShadowedText(painter, advert.TaglineFirstLine, new Vector2(textX, y), taglineSize, s);
+                DrawShadowedText(painter, advert.TaglineSecondLine, new Vector2(textX, y + taglineSize * 1.15f), taglineSize, s);
+            }
             return;
         }
         DrawShadowedText(painter, advert.Title, new Vector2(textX, rect.y + (rect.height - titleSize) / 2f), titleSize, s);
@@ -123,8 +144,24 @@ public static class HouseAdPainter
             DrawCentredText(painter, advert.TitleSecondLine, rect, y, titleSize, s);
             y += titleSize * 1.1f;
         }
-        float taglineSize = FitSize(painter, advert.Tagline, width, titleSize * 0.62f);
-        DrawCentredText(painter, advert.Tagline, rect, y + 4f * s, taglineSize, s);
+        float minimum = MinimumTextSize(s);
+        var (lines, taglineSize) = FitTagline(painter, advert, width, MathF.Max(minimum, titleSize * 0.62f), minimum);
+        if (lines == 1) DrawCentredText(painter, advert.Tagline, rect, y + 4f * s, taglineSize, s);
+        if (lines == 2)
+        {
+            DrawCentredText(painter, advert.TaglineFirstLine, rect, y + 4f * s, taglineSize, s);
+            DrawCentredText(painter, advert.TaglineSecondLine, rect, y + 4f * s + taglineSize * 1.15f, taglineSize, s);
+        }
+    }
+
+    /// <summary>The tagline on one line, else on two, at a readable size; 0 lines when it cannot be read in the width.</summary>
+    static (int Lines, float Size) FitTagline(IPainter2D painter, HouseAdvert advert, float width, float maxSize, float minimum)
+    {
+        float size = FitSize(painter, advert.Tagline, width, maxSize);
+        if (size >= minimum) return (1, size);
+        if (advert.TaglineSecondLine.Length == 0) return (0, size);
+        size = MathF.Min(FitSize(painter, advert.TaglineFirstLine, width, maxSize), FitSize(painter, advert.TaglineSecondLine, width, maxSize));
+        return size >= minimum ? (2, size) : (0, size);
     }
 
     public static void DrawIcon(IPainter2D painter, HouseAdvert advert, ScreenRect box)

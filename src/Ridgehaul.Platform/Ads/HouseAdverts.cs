@@ -10,8 +10,8 @@ public enum HouseAdIcon
 }
 
 /// <summary>
-/// One house advert. <see cref="TitleFirstLine"/> and <see cref="TitleSecondLine"/> split the title for
-/// narrow cards, worked out once here so drawing never builds strings.
+/// One house advert. <see cref="TitleFirstLine"/> and <see cref="TitleSecondLine"/> (and the tagline's
+/// two lines) split the texts for narrow cards, worked out once here so drawing never builds strings.
 /// </summary>
 public sealed class HouseAdvert
 {
@@ -26,6 +26,9 @@ public sealed class HouseAdvert
         int split = SplitPoint(title);
         TitleFirstLine = split < 0 ? title : title[..split];
         TitleSecondLine = split < 0 ? "" : title[(split + 1)..];
+        split = SplitPoint(tagline);
+        TaglineFirstLine = split < 0 ? tagline : tagline[..split];
+        TaglineSecondLine = split < 0 ? "" : tagline[(split + 1)..];
     }
 
     public string Title { get; }
@@ -36,6 +39,8 @@ public sealed class HouseAdvert
     public Color Accent { get; }
     public string TitleFirstLine { get; }
     public string TitleSecondLine { get; }
+    public string TaglineFirstLine { get; }
+    public string TaglineSecondLine { get; }
 
     /// <summary>The space nearest the middle, or -1 for a single word.</summary>
     static int SplitPoint(string text)

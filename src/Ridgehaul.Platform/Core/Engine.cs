@@ -14,6 +14,7 @@ public sealed class EngineOptions
     public SettingsStore? Store { get; init; }
     public AudioSystem? Audio { get; init; }
     public IRenderer? Renderer { get; init; }
+    public IDisplay? Display { get; init; }
     public int RandomSeed { get; init; } = 20261229;
     /// <summary>Tests may ask for faults in behaviours to surface as exceptions instead of log lines.</summary>
     public bool RethrowBehaviourExceptions { get; init; }
@@ -44,8 +45,10 @@ public sealed class Engine : IDisposable
         Store = options.Store ?? SettingsStore.InMemory();
         Audio = options.Audio ?? AudioSystem.CreateSilent();
         Renderer = options.Renderer ?? new NullRenderer();
+        Display = options.Display ?? new HeadlessDisplay();
         Physics = new PhysicsWorld();
         Input = new InputSystem();
+        Input.Bindings.Load(Store);
         Ui = new UiSystem();
         Random = new GameRandom(options.RandomSeed);
         RethrowBehaviourExceptions = options.RethrowBehaviourExceptions;
@@ -59,6 +62,8 @@ public sealed class Engine : IDisposable
     public SettingsStore Store { get; }
     public AudioSystem Audio { get; }
     public IRenderer Renderer { get; }
+    /// <summary>The window (fullscreen, size, vsync, frame cap); a stand-in that only records when headless.</summary>
+    public IDisplay Display { get; }
     public PhysicsWorld Physics { get; }
     public InputSystem Input { get; }
     public UiSystem Ui { get; }
@@ -66,6 +71,14 @@ public sealed class Engine : IDisposable
     public bool RethrowBehaviourExceptions { get; }
     public bool QuitRequested { get; private set; }
     public IReadOnlyList<IOverlay> Overlays => overlays;
+
+    /// <summary>
+    /// True from a scene swap until the new scene's first frame (its Start calls, fixed steps, Update and
+    /// LateUpdate) has run. Hosts draw nothing then, so the screen keeps the last picture (the loading
+    /// screen) rather than showing a scene that has not set itself up: no level, the default controls,
+    /// an empty timer and the banners of the screen before.
+    /// </summary>
+    public bool SceneAwaitingFirstFrame { get; private set; }
 
     /// <summary>Raised after a scene has been swapped in and its objects have had Awake and OnEnable.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -121,6 +134,7 @@ public sealed class Engine : IDisposable
         ApplyDestroys();
 
         Audio.Update(Clock.unscaledDeltaTime);
+        SceneAwaitingFirstFrame = false;
         Scenes.EndOfFrame();
         ApplyDestroys();
         Store.Flush();
@@ -164,6 +178,7 @@ public sealed class Engine : IDisposable
 
     internal void OnSceneSwapped(Scene scene)
     {
+        SceneAwaitingFirstFrame = true;
         Store.Flush();
         SceneLoaded?.Invoke(scene);
     }

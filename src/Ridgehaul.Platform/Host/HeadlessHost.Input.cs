@@ -25,7 +25,7 @@ public sealed partial class HeadlessHost
     public void SetPointer(Vector2 position, bool down) => SimulatedInput.SetPointer(position, down);
 
     /// <summary>
-    /// Clicks the button (or toggle) on the active object of that name the way a player would: presses
+    /// Clicks the button (or toggle, or choice stepper) on the active object of that name the way a player would: presses
     /// the mouse at its centre for a frame and releases it the next, through the real hit-testing.
     /// Answers false, with a log line, when no such object is active, it cannot be clicked, something
     /// covers it, or the click did not land.
@@ -80,7 +80,7 @@ public sealed partial class HeadlessHost
             {
                 if (go.name != objectName) continue;
                 named = true;
-                Selectable? clickable = (Selectable?)go.GetComponent<Button>() ?? go.GetComponent<Toggle>();
+                Selectable? clickable = (Selectable?)go.GetComponent<Button>() ?? (Selectable?)go.GetComponent<Toggle>() ?? go.GetComponent<ChoiceStepper>();
                 if (clickable is null) continue;
                 if (!go.activeInHierarchy || !clickable.enabled) { inactiveButton ??= clickable; continue; }
                 if (!clickable.interactable) { problem = "it is not interactable"; continue; }
@@ -96,6 +96,7 @@ public sealed partial class HeadlessHost
     {
         Button b => b.ClickCount,
         Toggle t => t.ClickCount,
+        ChoiceStepper c => c.ClickCount,
         _ => 0,
     };
 

@@ -59,9 +59,19 @@ public sealed partial class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// Raised after each frame a window would draw, with the state that frame would show (none right after
+    /// a scene swap, see <see cref="Engine.SceneAwaitingFirstFrame"/>).
+    /// </summary>
+    public event Action? FrameDrawn;
+
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Engine.Tick(FrameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            Engine.Tick(FrameSeconds);
+            if (!Engine.SceneAwaitingFirstFrame) FrameDrawn?.Invoke();
+        }
     }
 
     /// <summary>Steps whole frames until at least this much real (unscaled) time has passed.</summary>

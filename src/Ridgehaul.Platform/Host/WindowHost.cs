@@ -63,27 +63,40 @@ public sealed class WindowHost : IDisposable
 
         string dataFolder = Storage.DataFolder.Resolve(options.DataFolder);
         var store = SettingsStore.Open(dataFolder);
-        var quality = options.Graphics ?? GraphicsPreset.Resolve(null, store);
-        var preset = GraphicsPreset.For(quality);
-        GraphicsPreset.Current = preset;
+        // Null: follow the renderer. Its name is known only once the window is open, so the window opens
+        // with the last automatic choice (none yet: no multisampling, the safe side for a software renderer).
+        var chosen = options.Graphics ?? GraphicsPreset.Resolve(null, store);
+        var opening = GraphicsPreset.Compose(chosen ?? LastAutomaticChoice(store), store);
 
         // Raylib crashes rather than failing cleanly when GLFW finds no display, so look first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("The window could not be opened: there is no display (DISPLAY and WAYLAND_DISPLAY are unset).");
 
+        var memory = options.RememberWindow ? new WindowMemory(store) : null;
+        int width = options.Width, height = options.Height;
+        if (memory is not null && !options.SizeGiven && memory.SavedSize() is { } saved) (width, height) = saved;
+        bool fullscreen = options.Fullscreen || (memory is not null && !options.FullscreenGiven && memory.SavedFullscreen);
+
         Raylib.SetTraceLogLevel(Audio.NativeAudioLog.RunningLevel);
         var flags = ConfigFlags.ResizableWindow;
-        if (preset.MsaaSamples >= 4) flags |= ConfigFlags.Msaa4xHint;
+        if (opening.MsaaSamples >= 4) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(options.Width, WindowHostOptions.MinimumWidth), Math.Max(options.Height, WindowHostOptions.MinimumHeight), options.Title);
+        Raylib.InitWindow(Math.Max(width, WindowHostOptions.MinimumWidth), Math.Max(height, WindowHostOptions.MinimumHeight), options.Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3 driver).");
         Raylib.SetWindowMinSize(WindowHostOptions.MinimumWidth, WindowHostOptions.MinimumHeight);
         if (options.Icon is { } icon) SetIcon(icon);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetTargetFPS(Math.Max(1, options.TargetFps));
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (memory is not null && !options.SizeGiven) memory.RestorePosition();
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        memory?.Begin();
+
+        string driver = RaylibGlInfo.RendererName();
+        var quality = chosen ?? ChooseAutomatically(driver, store);
+        var preset = GraphicsPreset.Compose(quality, store);
+        GraphicsPreset.Current = preset;
 
         Engine engine;
         RaylibRenderer renderer;
@@ -97,6 +110,7 @@ public sealed class WindowHost : IDisposable
                 Store = store,
                 Audio = audio,
                 Renderer = renderer,
+                Display = new RaylibDisplay(),
                 RandomSeed = options.RandomSeed,
             });
             engine.Input.SetBackend(new RaylibInputBackend());
@@ -109,7 +123,31 @@ public sealed class WindowHost : IDisposable
 
         if (options.StartScene is { } name) engine.Scenes.LoadScene(name);
         else if (options.StartSceneIndex >= 0 && options.StartSceneIndex < buildList.Count) engine.Scenes.LoadScene(options.StartSceneIndex);
-        return new WindowHost(options, engine, renderer, dataFolder);
+        return new WindowHost(options, engine, renderer, dataFolder) { memory = memory };
+    }
+
+    WindowMemory? memory;
+
+    static GraphicsQuality LastAutomaticChoice(SettingsStore store) =>
+        store.KindOf(GraphicsPreset.AutoRendererKey) == StoredKind.Text
+            ? GraphicsPreset.ForRenderer(store.GetString(GraphicsPreset.AutoRendererKey))
+            : GraphicsQuality.Low;
+
+    /// <summary>The automatic preset for this driver; said once in the log when first made or when the driver changes.</summary>
+    static GraphicsQuality ChooseAutomatically(string driver, SettingsStore store)
+    {
+        var quality = GraphicsPreset.ForRenderer(driver);
+        string known = store.KindOf(GraphicsPreset.AutoRendererKey) == StoredKind.Text ? store.GetString(GraphicsPreset.AutoRendererKey) : "";
+        if (known != driver)
+        {
+            string why = driver.Length == 0 ? "the graphics driver did not give its name"
+                : GraphicsPreset.IsSoftwareRenderer(driver) ? $"'{driver}' draws in software" : $"'{driver}' is a graphics card";
+            Log.Info($"Graphics preset chosen automatically: {GraphicsPreset.NameOf(quality)}, because {why}. The Options screen changes it.");
+            if (known.Length == 0 && quality == GraphicsQuality.High)
+                Log.Info("Multisampling starts with the next run (the window opened before the driver was known).");
+            store.SetString(GraphicsPreset.AutoRendererKey, driver);
+        }
+        return quality;
     }
 
     static unsafe void SetIcon(Rendering.Textures.TextureData icon)
@@ -135,10 +173,13 @@ public sealed class WindowHost : IDisposable
         while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
         {
             HandleHostKeys();
+            memory?.Track();
             float dt = options.FixedFrameSeconds ?? Raylib.GetFrameTime();
             if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
             Engine.Tick(MathF.Min(dt, Clock.LongestFrame));
             FramesRun++;
+            // The loading screen stays up until the new scene has set itself up (the screenshot waits too).
+            if (Engine.SceneAwaitingFirstFrame) continue;
             bool last = options.Frames > 0 && FramesRun >= options.Frames;
             if (last && options.ScreenshotPath is not null) Renderer.RequestScreenshot(options.ScreenshotPath);
             Renderer.RenderFrame(Engine);
@@ -163,7 +204,7 @@ public sealed class WindowHost : IDisposable
 
     void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Engine.Display.Fullscreen = !Engine.Display.Fullscreen;
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
             Renderer.RequestScreenshot(UniqueFileName.In(Path.Combine(DataFolder, "screenshots"), "ridgehaul-" + UniqueFileName.Stamp(DateTime.Now), ".png"));
     }
@@ -172,6 +213,7 @@ public sealed class WindowHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        memory?.FlushPending();
         Engine.Dispose(); // flushes settings, stops audio, frees the renderer's GPU copies
         Raylib.CloseWindow();
     }

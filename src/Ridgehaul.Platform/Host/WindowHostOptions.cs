@@ -33,6 +33,11 @@ public sealed class WindowHostOptions
     /// <summary>The window's icon (RGBA); null keeps the platform's default.</summary>
     public Rendering.Textures.TextureData? Icon { get; set; }
     public int TargetFps { get; set; } = 60;
+    /// <summary>Reads and writes the window's size, position and fullscreen in the settings (off for frame-counted runs).</summary>
+    public bool RememberWindow { get; set; } = true;
+    /// <summary>The size or the fullscreen state came from the command line: they win over the remembered ones for this run.</summary>
+    public bool SizeGiven { get; set; }
+    public bool FullscreenGiven { get; set; }
     public int RandomSeed { get; set; } = 20261229;
 
     /// <summary>Arguments this parser did not know, in order, for the game to read (e.g. its own switches).</summary>
@@ -52,10 +57,10 @@ public sealed class WindowHostOptions
             string a = args[i];
             switch (a)
             {
-                case "--fullscreen": o.Fullscreen = true; break;
-                case "--windowed": o.Fullscreen = false; break;
-                case "--width": o.Width = ReadInt(args, ref i, a, o, o.Width, MinimumWidth, 16384); break;
-                case "--height": o.Height = ReadInt(args, ref i, a, o, o.Height, MinimumHeight, 16384); break;
+                case "--fullscreen": o.Fullscreen = o.FullscreenGiven = true; break;
+                case "--windowed": o.Fullscreen = false; o.FullscreenGiven = true; break;
+                case "--width": o.Width = ReadInt(args, ref i, a, o, o.Width, MinimumWidth, 16384); o.SizeGiven = true; break;
+                case "--height": o.Height = ReadInt(args, ref i, a, o, o.Height, MinimumHeight, 16384); o.SizeGiven = true; break;
                 case "--frames": o.Frames = ReadInt(args, ref i, a, o, o.Frames, 1, int.MaxValue); break;
                 case "--graphics":
                     string? g = ReadText(args, ref i, a, o);

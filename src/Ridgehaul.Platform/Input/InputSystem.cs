@@ -26,6 +26,26 @@ public sealed class InputSystem
         Tilt = new TiltSource(this);
     }
 
+    /// <summary>The key-binding table every driving read goes through.</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>The device used last (a key, a pad control past half travel, or the mouse or a finger).</summary>
+    public InputDeviceKind LastDevice { get; private set; } = InputDeviceKind.Pointer;
+
+    /// <summary>Frame count of the last use of the mouse or a finger (moves included); 0 before any.</summary>
+    public int LastPointerFrame { get; private set; }
+
+    /// <summary>True on the frame a gamepad appeared or went away.</summary>
+    public bool GamepadConnectedThisFrame => current.GamepadConnected && !previous.GamepadConnected && polledOnce;
+    public bool GamepadDisconnectedThisFrame => !current.GamepadConnected && previous.GamepadConnected;
+
+    /// <summary>The name the driver gives the pad in use ("" with none), and the labels its buttons carry.</summary>
+    public string GamepadName => current.GamepadConnected ? current.GamepadName : "";
+    public GamepadFamily GamepadFamily => BindingNames.FamilyOf(GamepadName);
+
+    /// <summary>Whether the window has the keyboard focus (always true headless unless a test says otherwise).</summary>
+    public bool WindowFocused => current.WindowFocused;
+
     public IInputBackend Backend { get; private set; }
     /// <summary>The simulated backend when one is in use (headless runs and tests), else null.</summary>
     public SimulatedInputBackend? Simulated => Backend as SimulatedInputBackend;
@@ -69,6 +89,31 @@ public sealed class InputSystem
         Sanitise();
         BuildTouches();
         BuildPointers();
+        NoteDevice();
+        polledOnce = true;
+    }
+
+    bool polledOnce;
+    int framesPolled;
+
+    void NoteDevice()
+    {
+        framesPolled++;
+        bool pointer = current.MousePosition != previous.MousePosition && framesPolled > 1
+            || current.MouseWheel != 0f || current.TouchCount > 0;
+        for (int i = 0; i < RawInputState.MouseButtonCount && !pointer; i++) pointer = current.MouseButtons[i];
+        if (pointer)
+        {
+            LastDevice = InputDeviceKind.Pointer;
+            LastPointerFrame = framesPolled;
+            return;
+        }
+        if (AnyKeyDown) { LastDevice = InputDeviceKind.Keyboard; return; }
+        if (!current.GamepadConnected) return;
+        for (int b = 1; b < RawInputState.GamepadButtonCount; b++)
+            if (current.GamepadButtons[b]) { LastDevice = InputDeviceKind.Gamepad; return; }
+        for (int a = 0; a < RawInputState.GamepadAxisCount; a++)
+            if (MathF.Abs(GetGamepadAxis((GamepadAxis)a)) >= Binding.PressThreshold) { LastDevice = InputDeviceKind.Gamepad; return; }
     }
 
     // ---- keyboard ----
@@ -142,32 +187,41 @@ public sealed class InputSystem
         return ApplyDeadZone(current.GamepadAxes[i], axis >= GamepadAxis.LeftTrigger ? deadZone * 0.5f : deadZone);
     }
 
+    /// <summary>An axis as of the last frame, after the dead zone.</summary>
+    public float GetPreviousGamepadAxis(GamepadAxis axis)
+    {
+        int i = (int)axis;
+        if (!previous.GamepadConnected || (uint)i >= RawInputState.GamepadAxisCount) return 0f;
+        return ApplyDeadZone(previous.GamepadAxes[i], axis >= GamepadAxis.LeftTrigger ? deadZone * 0.5f : deadZone);
+    }
+
+    /// <summary>An axis as the pad reports it, before the dead zone (binding capture measures travel from rest).</summary>
+    public float GetRawGamepadAxis(GamepadAxis axis)
+    {
+        int i = (int)axis;
+        return current.GamepadConnected && (uint)i < RawInputState.GamepadAxisCount ? current.GamepadAxes[i] : 0f;
+    }
+
     public bool GetGamepadButton(GamepadButton button) => ValidPad(button) && current.GamepadButtons[(int)button];
     public bool GetGamepadButtonDown(GamepadButton button) => ValidPad(button) && current.GamepadButtons[(int)button] && !previous.GamepadButtons[(int)button];
     public bool GetGamepadButtonUp(GamepadButton button) => ValidPad(button) && !current.GamepadButtons[(int)button] && previous.GamepadButtons[(int)button];
 
     // ---- driving axes (keyboard and gamepad together; the vehicle ramps them) ----
 
-    /// <summary>-1 full left .. 1 full right: arrows, A/D, the left stick and the pad's left/right.</summary>
-    public float Steer
-    {
-        get
-        {
-            float keys = (GetKey(Key.Right) || GetKey(Key.D) ? 1f : 0f) - (GetKey(Key.Left) || GetKey(Key.A) ? 1f : 0f);
-            float pad = GetGamepadAxis(GamepadAxis.LeftX)
-                + (GetGamepadButton(GamepadButton.DpadRight) ? 1f : 0f) - (GetGamepadButton(GamepadButton.DpadLeft) ? 1f : 0f);
-            return Math.Clamp(keys + pad, -1f, 1f);
-        }
-    }
+    /// <summary>-1 full left .. 1 full right: the Steer Left and Steer Right bindings together.</summary>
+    public float Steer => Math.Clamp(Bindings.Value(InputAction.SteerRight, this) - Bindings.Value(InputAction.SteerLeft, this), -1f, 1f);
 
-    /// <summary>0..1: W, Up or the right trigger.</summary>
-    public float Throttle => Math.Max(GetKey(Key.W) || GetKey(Key.Up) ? 1f : 0f, GetGamepadAxis(GamepadAxis.RightTrigger));
+    /// <summary>0..1: the Throttle bindings (W, Up, the right trigger by default).</summary>
+    public float Throttle => Bindings.Value(InputAction.Throttle, this);
 
-    /// <summary>0..1: S, Down or the left trigger.</summary>
-    public float Brake => Math.Max(GetKey(Key.S) || GetKey(Key.Down) ? 1f : 0f, GetGamepadAxis(GamepadAxis.LeftTrigger));
+    /// <summary>0..1: the Brake bindings (S, Down, the left trigger by default).</summary>
+    public float Brake => Bindings.Value(InputAction.Brake, this);
 
-    /// <summary>Space, or the pad's bottom or right face button.</summary>
-    public bool Handbrake => GetKey(Key.Space) || GetGamepadButton(GamepadButton.FaceDown) || GetGamepadButton(GamepadButton.FaceRight);
+    /// <summary>The Handbrake bindings (Space, the pad's bottom or right face button by default).</summary>
+    public bool Handbrake => Bindings.Held(InputAction.Handbrake, this);
+
+    /// <summary>True on the frame one of the action's bindings went down.</summary>
+    public bool ActionDown(InputAction action) => Bindings.WentDown(action, this);
 
     /// <summary>
     /// A named axis: "Horizontal" or "Steer" (-1..1), "Vertical" (throttle minus brake), "Throttle",

@@ -30,6 +30,12 @@ public sealed class RawInputState
     /// <summary>Sticks -1..1, triggers 0..1, before any dead zone.</summary>
     public readonly float[] GamepadAxes = new float[GamepadAxisCount];
 
+    /// <summary>What the driver calls the pad ("" with none).</summary>
+    public string GamepadName = "";
+
+    /// <summary>Whether the window has the keyboard focus.</summary>
+    public bool WindowFocused = true;
+
     public int TypedCount;
     public readonly char[] Typed = new char[MaxTypedCharacters];
 
@@ -59,6 +65,8 @@ public sealed class RawInputState
         Array.Clear(GamepadButtons);
         Array.Clear(GamepadAxes);
         TypedCount = 0;
+        GamepadName = "";
+        WindowFocused = true;
     }
 
     public void CopyFrom(RawInputState other)
@@ -73,6 +81,8 @@ public sealed class RawInputState
         GamepadConnected = other.GamepadConnected;
         Array.Copy(other.GamepadButtons, GamepadButtons, GamepadButtons.Length);
         Array.Copy(other.GamepadAxes, GamepadAxes, GamepadAxes.Length);
+        GamepadName = other.GamepadName;
+        WindowFocused = other.WindowFocused;
         TypedCount = other.TypedCount;
         Array.Copy(other.Typed, Typed, Typed.Length);
         ScreenSize = other.ScreenSize;

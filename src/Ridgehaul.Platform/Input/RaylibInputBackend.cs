@@ -14,6 +14,8 @@ public sealed class RaylibInputBackend : IInputBackend
     // Triggers read 0 until first moved on some drivers, which would read as a half-pressed pedal;
     // a trigger counts only once it has reported anything but exactly 0.
     readonly bool[] triggerArmed = new bool[2];
+    int namedPad = -1;
+    string padName = "";
 
     public RaylibInputBackend()
     {
@@ -45,6 +47,7 @@ public sealed class RaylibInputBackend : IInputBackend
             if (c <= char.MaxValue) into.AddTyped((char)c);
 
         into.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        into.WindowFocused = Raylib.IsWindowFocused();
     }
 
     void PollTouches(RawInputState into)
@@ -65,6 +68,12 @@ public sealed class RaylibInputBackend : IInputBackend
             if (Raylib.IsGamepadAvailable(i)) { pad = i; break; }
         into.GamepadConnected = pad >= 0;
         if (pad < 0) return;
+        if (pad != namedPad)
+        {
+            namedPad = pad;
+            padName = Raylib.GetGamepadName_(pad) ?? "";
+        }
+        into.GamepadName = padName;
 
         for (int b = 1; b < RawInputState.GamepadButtonCount; b++)
             into.GamepadButtons[b] = Raylib.IsGamepadButtonDown(pad, (Raylib_cs.GamepadButton)b);

@@ -57,6 +57,9 @@ public sealed class SimulatedInputBackend : IInputBackend
     public Vector2 MousePosition { get; set; } = new(-1, -1);
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
     public bool GamepadConnected { get; set; }
+    public string GamepadName { get; set; } = "Simulated pad";
+    /// <summary>False plays the window losing the keyboard focus (alt-tab).</summary>
+    public bool WindowFocused { get; set; } = true;
 
     public void PressKey(Key key) { if (Check(key)) keys[(int)key].Press(); }
     public void ReleaseKey(Key key) { if (Check(key)) keys[(int)key].Release(); }
@@ -154,6 +157,8 @@ public sealed class SimulatedInputBackend : IInputBackend
             touches[i].State.AfterPoll();
         }
         into.GamepadConnected = GamepadConnected;
+        into.GamepadName = GamepadConnected ? GamepadName : "";
+        into.WindowFocused = WindowFocused;
         for (int i = 0; i < padButtons.Length; i++) { into.GamepadButtons[i] = padButtons[i].Down; padButtons[i].AfterPoll(); }
         Array.Copy(padAxes, into.GamepadAxes, padAxes.Length);
         while (typed.Count > 0 && into.TypedCount < RawInputState.MaxTypedCharacters) into.AddTyped(typed.Dequeue());

@@ -20,6 +20,15 @@ public sealed class Camera : Behaviour
     public int depth;
     /// <summary>Mirror cameras flip the picture left to right.</summary>
     public bool mirrored;
+    /// <summary>
+    /// Surfaces whose material is <see cref="Material.clearedAroundFocus"/> are left out of this view within
+    /// <see cref="focusClearRadius"/> metres across the ground of <see cref="focusPoint"/> and more than
+    /// <see cref="focusClearHeight"/> metres above it (0 clears nothing): a view from above keeps tree
+    /// crowns off the truck it follows.
+    /// </summary>
+    public Vector3 focusPoint;
+    public float focusClearRadius;
+    public float focusClearHeight = 4.5f;
 
     public bool RendersToTexture => targetWidth > 0 && targetHeight > 0;
 

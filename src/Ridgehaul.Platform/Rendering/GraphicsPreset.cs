@@ -48,11 +48,14 @@ public sealed record GraphicsPreset(
 
     public static string NameOf(GraphicsQuality quality) => quality == GraphicsQuality.Low ? LowName : HighName;
 
+    /// <summary>The saved choice's text for following the renderer (also what an absent setting means).</summary>
+    public const string AutoName = "auto";
+
     /// <summary>
-    /// The command-line value wins, then the saved setting, then High. A value that is neither "low" nor
-    /// "high" is reported once and ignored.
+    /// The command-line value wins, then the saved setting; null means follow the renderer (no choice made,
+    /// "auto", or a saved value that is none of these, which is reported).
     /// </summary>
-    public static GraphicsQuality Resolve(string? optionValue, SettingsStore? store, string settingKey = DefaultSettingKey)
+    public static GraphicsQuality? Resolve(string? optionValue, SettingsStore? store, string settingKey = DefaultSettingKey)
     {
         if (optionValue is not null)
         {
@@ -63,8 +66,61 @@ public sealed record GraphicsPreset(
         {
             string saved = store.GetString(settingKey);
             if (TryParse(saved, out var fromStore)) return fromStore;
-            Log.Warn($"Saved setting {settingKey} = '{saved}' is not '{LowName}' or '{HighName}'; using '{HighName}'.");
+            if (!string.Equals(saved.Trim(), AutoName, StringComparison.OrdinalIgnoreCase))
+                Log.Warn($"Saved setting {settingKey} = '{saved}' is not '{LowName}', '{HighName}' or '{AutoName}'; the renderer decides.");
         }
-        return GraphicsQuality.High;
+        return null;
     }
+
+    /// <summary>
+    /// True for the software rasterisers a machine without a working graphics driver falls back to
+    /// (Mesa's llvmpipe and softpipe, SwiftShader, Windows' basic display driver): they draw the High
+    /// preset at about a third of Low's frame rate.
+    /// </summary>
+    public static bool IsSoftwareRenderer(string? rendererName)
+    {
+        if (string.IsNullOrWhiteSpace(rendererName)) return false;
+        string n = rendererName.ToLowerInvariant();
+        return n.Contains("llvmpipe") || n.Contains("softpipe") || n.Contains("swiftshader")
+            || n.Contains("microsoft basic render driver") || n.Contains("software rasterizer");
+    }
+
+    /// <summary>The automatic choice for a renderer: Low on a software renderer, High on a graphics card.</summary>
+    public static GraphicsQuality ForRenderer(string? rendererName) =>
+        IsSoftwareRenderer(rendererName) ? GraphicsQuality.Low : GraphicsQuality.High;
+
+    /// <summary>
+    /// The preset with the player's own pieces laid over it (each absent key keeps the preset's value):
+    /// "Options.Shadows" 0/1, "Options.DrawDistance" metres (200..1500), "Options.Msaa" 0/4 (applies at the
+    /// next start), "Options.MirrorDetail" 0 half / 1 full. A negative value also means "as the preset".
+    /// </summary>
+    public static GraphicsPreset Compose(GraphicsQuality quality, SettingsStore? store)
+    {
+        var p = For(quality);
+        if (store is null) return p;
+        if (Piece(store, ShadowsKey) is { } shadows)
+        {
+            bool on = shadows != 0;
+            p = p with { Shadows = on, ShadowMapSize = on ? Math.Max(p.ShadowMapSize, High.ShadowMapSize) : 0 };
+        }
+        if (Piece(store, DrawDistanceKey) is { } metres)
+            p = p with { DrawDistanceMetres = Math.Clamp(metres, MinDrawDistance, MaxDrawDistance) };
+        if (Piece(store, MsaaKey) is { } samples)
+            p = p with { MsaaSamples = samples >= 4 ? 4 : 0 };
+        if (Piece(store, MirrorDetailKey) is { } mirrors)
+            p = mirrors != 0 ? p with { MirrorResolutionScale = 1f, MirrorFrameInterval = 1 } : p with { MirrorResolutionScale = 0.5f, MirrorFrameInterval = 2 };
+        return p;
+    }
+
+    static int? Piece(SettingsStore store, string key) =>
+        store.KindOf(key) == StoredKind.Int && store.GetInt(key) >= 0 ? store.GetInt(key) : null;
+
+    public const string ShadowsKey = "Options.Shadows";
+    public const string DrawDistanceKey = "Options.DrawDistance";
+    public const string MsaaKey = "Options.Msaa";
+    public const string MirrorDetailKey = "Options.MirrorDetail";
+    /// <summary>The renderer name the automatic choice was last made for (so it is logged once, not every start).</summary>
+    public const string AutoRendererKey = "Options.AutoRenderer";
+    public const int MinDrawDistance = 200;
+    public const int MaxDrawDistance = 1500;
 }

@@ -11,6 +11,10 @@ public interface IRenderer : IDisposable
     void RenderFrame(Engine engine);
     /// <summary>Counters of the last drawn frame (all zero for renderers that draw nothing).</summary>
     FrameStats FrameStats => default;
+    /// <summary>The graphics preset in use; a change takes effect next frame (multisampling at the next start).</summary>
+    GraphicsPreset Preset { get; set; }
+    /// <summary>The graphics driver's own name ("" when unknown), as the automatic preset read it.</summary>
+    string DriverName => "";
 }
 
 /// <summary>The renderer of the headless host: draws nothing, at a fixed 1280×720 surface.</summary>
@@ -20,5 +24,6 @@ public sealed class NullRenderer : IRenderer
     public System.Numerics.Vector2 ScreenSize => painter.ScreenSize;
     public IPainter2D Painter => painter;
     public void RenderFrame(Engine engine) { }
+    public GraphicsPreset Preset { get; set; } = GraphicsPreset.High;
     public void Dispose() { }
 }

@@ -35,6 +35,8 @@ public sealed class Material
     public bool emissive;
     /// <summary>Fragments with alpha below this are dropped (0 keeps all): cut-out textures such as fences.</summary>
     public float alphaCutoff;
+    /// <summary>Left out above a camera's focus (<see cref="Camera.focusClearRadius"/>): scenery such as tree crowns.</summary>
+    public bool clearedAroundFocus;
 
     public Material Clone() => (Material)MemberwiseClone();
 

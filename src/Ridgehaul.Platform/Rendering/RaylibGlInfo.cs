@@ -29,6 +29,13 @@ internal static partial class RaylibGlInfo
         }
     }
 
+    /// <summary>The driver's renderer string, such as "llvmpipe (LLVM 15.0.7, 256 bits)"; "" when unknown.</summary>
+    public static string RendererName()
+    {
+        try { return Read(GlRenderer) ?? ""; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { return ""; }
+    }
+
     static string? Read(uint name)
     {
         IntPtr p = OperatingSystem.IsWindows() ? GetStringWindows(name) : OperatingSystem.IsLinux() ? GetStringLinux(name) : IntPtr.Zero;

@@ -48,6 +48,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
     Vector3 towardSun;
     Vector3 sunRgb;
     Matrix4x4 lightViewProjection = Matrix4x4.Identity;
+    float shadowTexelMetres, shadowDepthRangeMetres = 1f;
     readonly HashSet<string> reportedFaults = new();
 
     public RaylibRenderer(GraphicsPreset preset)
@@ -78,6 +79,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         Log.Info($"Renderer ready: {RaylibGlInfo.Describe()}; graphics {GraphicsPreset.NameOf(this.preset.Quality)}" +
                  $" (shadows {(ShadowsEnabled ? this.preset.ShadowMapSize + " px" : "off")}, draw distance {this.preset.DrawDistanceMetres:0} m)");
     }
+
+    public string DriverName { get; } = RaylibGlInfo.RendererName();
 
     /// <summary>The graphics preset; changing it takes effect next frame (multisampling only at window creation).</summary>
     public GraphicsPreset Preset
@@ -159,10 +162,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
     // ---- views ----
 
     /// <summary>Eye position, orientation and lens of one view.</summary>
-    readonly record struct ViewPose(Vector3 Eye, Quaternion Rotation, float FieldOfView, float Near, float Far)
+    readonly record struct ViewPose(Vector3 Eye, Quaternion Rotation, float FieldOfView, float Near, float Far,
+        Vector3 Focus = default, float FocusClearRadius = 0f, float FocusClearHeight = 0f)
     {
         public static ViewPose Of(Camera c) =>
-            new(c.transform.position, c.transform.rotation, c.fieldOfViewDegrees, c.nearClip, c.farClip);
+            new(c.transform.position, c.transform.rotation, c.fieldOfViewDegrees, c.nearClip, c.farClip, c.focusPoint, c.focusClearRadius, c.focusClearHeight);
 
         /// <summary>Without a camera: above and behind the origin, looking at it.</summary>
         public static readonly ViewPose Default = new(new Vector3(0, 25, -45),
@@ -186,7 +190,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         DrawSky(viewProjection, pose.Eye, width, height);
 
         Begin3D(view, projection);
-        sceneShader.SetView(pose.Eye, lightViewProjection, shadowMap is null ? 1f : 1f / shadowMap.Size);
+        sceneShader.SetView(pose.Eye, lightViewProjection, shadowMap is null ? 1f : 1f / shadowMap.Size,
+            1.5f * shadowTexelMetres, 1f / shadowDepthRangeMetres);
+        sceneShader.SetFocusClearing(pose.Focus, pose.FocusClearRadius, pose.FocusClearHeight);
         sceneMaterial.Maps[1].Texture = shadows && shadowMap is not null ? shadowMap.DepthTexture : default;
         // The view mirrors handedness (see ViewProjection): outward faces arrive clockwise, so cull the other side.
         Rlgl.SetCullFace(0);
@@ -212,7 +218,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         sceneMaterial.Maps[0].Texture = material.mainTexture is null ? whiteTexture : textures.Get(material.mainTexture);
         sceneMaterial.Maps[0].Color = material.color.ToRaylib();
         int mode = material.emissive ? 2 : material.unlit ? 1 : 0;
-        sceneShader.SetSurface(mode, material.doubleSided, shadows && item.ReceiveShadows && mode == 0, material.alphaCutoff);
+        sceneShader.SetSurface(mode, material.doubleSided, shadows && item.ReceiveShadows && mode == 0, material.alphaCutoff, material.clearedAroundFocus);
         if (material.doubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, sceneMaterial, ViewProjection.ToRaylib(item.World));
         if (material.doubleSided) Rlgl.EnableBackfaceCulling();
@@ -296,6 +302,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         var view = ViewProjection.View(lightEye, lightRotation);
         var projection = ViewProjection.Orthographic(-radius, radius, -radius, radius, 0.5f, depthRange);
         lightViewProjection = view * projection;
+        shadowTexelMetres = texel;
+        shadowDepthRangeMetres = depthRange;
         shadowQueue.BuildShadowCasters(registry, FrustumPlanes.FromViewProjection(lightViewProjection));
 
         Raylib.BeginTextureMode(map.Target);

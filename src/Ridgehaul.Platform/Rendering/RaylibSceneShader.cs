@@ -12,7 +12,8 @@ internal sealed unsafe class RaylibSceneShader : IDisposable
 {
     readonly int sunDirection, sunColor, ambientSky, ambientGround, fogColor, fogDensity, cameraPosition;
     readonly int shadingMode, doubleSided, shadowsOn, shadowTexel, shadowStrength, alphaCutoff, lightViewProj;
-    int lastMode = -1, lastDoubleSided = -1, lastShadows = -1;
+    readonly int shadowNormalOffset, shadowDepthPerMetre, focusClear, focusClearAbove, clearsAroundFocus;
+    int lastMode = -1, lastDoubleSided = -1, lastShadows = -1, lastClears = -1;
     float lastCutoff = -1f;
 
     public RaylibSceneShader()
@@ -33,6 +34,11 @@ internal sealed unsafe class RaylibSceneShader : IDisposable
         shadowStrength = Location("shadowStrength");
         alphaCutoff = Location("alphaCutoff");
         lightViewProj = Location("lightViewProj");
+        shadowNormalOffset = Location("shadowNormalOffset");
+        shadowDepthPerMetre = Location("shadowDepthPerMetre");
+        focusClear = Location("focusClear");
+        focusClearAbove = Location("focusClearAbove");
+        clearsAroundFocus = Location("clearsAroundFocus");
     }
 
     public Shader Shader { get; }
@@ -52,16 +58,30 @@ internal sealed unsafe class RaylibSceneShader : IDisposable
         Float(shadowStrength, shadowDarkness);
     }
 
-    /// <summary>Eye position and the sun's depth map transform for one view.</summary>
-    public void SetView(Vector3 eye, Matrix4x4 lightViewProjection, float shadowTexelSize)
+    /// <summary>
+    /// Eye position and the sun's depth map for one view: its transform, its texel (a fraction of the map),
+    /// how far out along the normal receivers look it up (metres) and its depth units per metre.
+    /// </summary>
+    public void SetView(Vector3 eye, Matrix4x4 lightViewProjection, float shadowTexelSize, float normalOffsetMetres, float depthPerMetre)
     {
         Vec3(cameraPosition, eye);
         if (lightViewProj >= 0) Raylib.SetShaderValueMatrix(Shader, lightViewProj, ViewProjection.ToRaylib(lightViewProjection));
         Float(shadowTexel, shadowTexelSize);
+        Float(shadowNormalOffset, normalOffsetMetres);
+        Float(shadowDepthPerMetre, depthPerMetre);
     }
 
-    public void SetSurface(int mode, bool twoSided, bool shadows, float cutoff)
+    /// <summary>The view's clearing round its focus (centre, radius in metres, 0 for none) and the height above the centre it starts at.</summary>
+    public void SetFocusClearing(Vector3 centre, float radiusMetres, float aboveMetres)
     {
+        if (focusClear >= 0) Raylib.SetShaderValue(Shader, focusClear, new Vector4(centre, MathF.Max(0f, radiusMetres)), ShaderUniformDataType.Vec4);
+        Float(focusClearAbove, aboveMetres);
+    }
+
+    public void SetSurface(int mode, bool twoSided, bool shadows, float cutoff, bool clearedAroundFocus)
+    {
+        int cl = clearedAroundFocus ? 1 : 0;
+        if (cl != lastClears) { Int(clearsAroundFocus, cl); lastClears = cl; }
         if (mode != lastMode) { Int(shadingMode, mode); lastMode = mode; }
         int ds = twoSided ? 1 : 0;
         if (ds != lastDoubleSided) { Int(doubleSided, ds); lastDoubleSided = ds; }

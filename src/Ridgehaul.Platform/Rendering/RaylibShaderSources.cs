@@ -13,6 +13,7 @@ internal static class RaylibShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightViewProj;
+        uniform float shadowNormalOffset;
         out vec3 worldPos;
         out vec3 worldNormal;
         out vec2 uv;
@@ -25,7 +26,9 @@ internal static class RaylibShaderSources
             worldNormal = mat3(matNormal) * vertexNormal;
             uv = vertexTexCoord;
             tint = vertexColor;
-            lightClip = lightViewProj * world;
+            // Looked up a little way out along the normal: a surface then never shadows itself (acne),
+            // and the depth bias can stay a few centimetres, so thin shadows such as the eaves' stay whole.
+            lightClip = lightViewProj * vec4(world.xyz + normalize(worldNormal) * shadowNormalOffset, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -53,8 +56,13 @@ internal static class RaylibShaderSources
         uniform int shadowsOn;
         uniform float shadowTexel;
         uniform float shadowStrength;
+        uniform float shadowDepthPerMetre;
         uniform float alphaCutoff;
+        uniform vec4 focusClear;
+        uniform float focusClearAbove;
+        uniform int clearsAroundFocus;
         out vec4 finalColor;
+        const float bayer[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
 
         float litAt(vec2 texel, float depth)
         {
@@ -66,7 +74,7 @@ internal static class RaylibShaderSources
         {
             vec3 p = lightClip.xyz / lightClip.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float depth = p.z - max(0.004 * (1.0 - ndl), 0.0008);
+            float depth = p.z - (0.03 + 0.09 * (1.0 - ndl)) * shadowDepthPerMetre;
             vec2 grid = p.xy / shadowTexel - 0.5;
             vec2 base = floor(grid);
             vec2 f = grid - base;
@@ -83,6 +91,16 @@ internal static class RaylibShaderSources
 
         void main()
         {
+            if (clearsAroundFocus == 1 && focusClear.w > 0.0)
+            {
+                // Faded out by an ordered dither, fully (but for a faint stipple) near the focus and easing
+                // off towards the radius, so a crown thins away instead of being cut open.
+                float inside = 1.0 - smoothstep(focusClear.w * 0.55, focusClear.w, length(worldPos.xz - focusClear.xz));
+                float above = smoothstep(0.0, 1.5, worldPos.y - focusClear.y - focusClearAbove);
+                ivec2 cell = ivec2(gl_FragCoord.xy) & 3;
+                float threshold = (bayer[cell.y * 4 + cell.x] + 0.5) / 16.0;
+                if (inside * above * 0.85 > threshold) discard;
+            }
             vec4 albedo = texture(texture0, uv) * colDiffuse * tint;
             if (albedo.a < alphaCutoff) discard;
             vec3 color = albedo.rgb;

@@ -28,6 +28,15 @@ public sealed class Text : UiBehaviour
 
     /// <summary>Font size (line height) in reference pixels.</summary>
     public float fontSize = 28f;
+
+    static float sizeScale = 1f;
+
+    /// <summary>The player's text size, 1..1.3 times every text's own size (texts that fit their box shrink back as needed).</summary>
+    public static float SizeScale
+    {
+        get => sizeScale;
+        set => sizeScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 1.3f) : 1f;
+    }
     public Color color = Color.white;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     /// <summary>Drawn twice, a pixel apart, for a heavier face.</summary>
@@ -57,7 +66,7 @@ public sealed class Text : UiBehaviour
     public TextLayout GetLayout(IPainter2D painter)
     {
         var r = rect;
-        layout.Update(painter, value, MathF.Round(Math.Max(1f, fontSize * pixelScale)), r.width, r.height, wordWrap,
+        layout.Update(painter, value, MathF.Round(Math.Max(1f, fontSize * pixelScale * sizeScale)), r.width, r.height, wordWrap,
             bestFit, minFontSize * pixelScale, lineSpacing);
         return layout;
     }

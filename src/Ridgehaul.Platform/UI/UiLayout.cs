@@ -10,10 +10,19 @@ static class UiLayout
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
 
+    static float interfaceScale = 1f;
+
+    /// <summary>The player's interface scale, 0.75..1: below 1 the whole interface is drawn smaller.</summary>
+    public static float InterfaceScale
+    {
+        get => interfaceScale;
+        set => interfaceScale = float.IsFinite(value) ? Math.Clamp(value, 0.75f, 1f) : 1f;
+    }
+
     /// <summary>Screen pixels per reference pixel for a window of this size.</summary>
     public static float ScaleFor(Vector2 screenSize)
     {
-        float s = Math.Min(screenSize.X / ReferenceWidth, screenSize.Y / ReferenceHeight);
+        float s = Math.Min(screenSize.X / ReferenceWidth, screenSize.Y / ReferenceHeight) * interfaceScale;
         return float.IsFinite(s) && s > 0f ? s : 1f;
     }
 

@@ -19,6 +19,8 @@ public sealed class UiNavigation
     /// <summary>Off turns every key of the interface off (Escape included).</summary>
     public bool Enabled { get; set; } = true;
     public Selectable? Focused => focused;
+    /// <summary>True when Escape or Start went back this frame (so a pause key bound to Start does not act twice).</summary>
+    public bool BackThisFrame { get; private set; }
     public Color FocusColor { get; set; } = new(1f, 0.82f, 0.2f);
 
     public void SetFocus(Selectable? target)
@@ -33,11 +35,13 @@ public sealed class UiNavigation
 
     internal void Process(InputSystem input, UiSystem ui)
     {
+        BackThisFrame = false;
         if (focused is not null && !focused.IsInteractable()) ClearFocus();
         if (!Enabled) return;
 
         if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.Start))
         {
+            BackThisFrame = true;
             ui.RequestBack();
             return;
         }

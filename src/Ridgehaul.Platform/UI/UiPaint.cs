@@ -28,6 +28,13 @@ static class UiPaint
         else painter.FillRect(rect, color);
     }
 
+    /// <summary>A point <paramref name="distance"/> from the centre, <paramref name="degrees"/> clockwise from the top (screen y down): dials and wheels.</summary>
+    public static Vector2 OnDial(Vector2 centre, float distance, float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        return centre + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * distance;
+    }
+
     public static ScreenRect Inflate(ScreenRect rect, float by) =>
         new(rect.x - by, rect.y - by, rect.width + 2f * by, rect.height + 2f * by);
 }

@@ -71,6 +71,13 @@ public sealed class UiSystem
     public float Scale => UiLayout.ScaleFor(ScreenSize);
     public static float ScaleFor(Vector2 screenSize) => UiLayout.ScaleFor(screenSize);
 
+    /// <summary>The player's interface scale, 0.75..1 (an accessibility and display option).</summary>
+    public static float InterfaceScale
+    {
+        get => UiLayout.InterfaceScale;
+        set => UiLayout.InterfaceScale = value;
+    }
+
     /// <summary>Root canvases in draw order as of the last layout.</summary>
     public IReadOnlyList<Canvas> Canvases => ordered;
     public Selectable? Hovered => hovered;
@@ -188,6 +195,19 @@ public sealed class UiSystem
     }
 
     void Walk(GameObject node, ScreenRect parentRect, Vector2 parentScale, int canvasIndex, bool navigation, bool root)
+    {
+        var painterBefore = drawingWith;
+        if (drawingWith is not null && node.GetComponent<CanvasGroup>() is { alpha: < 1f } group)
+        {
+            // A group faded out draws nothing; its rectangles (and so its pointer targets) stay from the layout pass.
+            if (group.alpha <= 0.004f) return;
+            drawingWith = new FadedPainter2D(drawingWith, group.alpha);
+        }
+        try { WalkNode(node, parentRect, parentScale, canvasIndex, navigation, root); }
+        finally { drawingWith = painterBefore; }
+    }
+
+    void WalkNode(GameObject node, ScreenRect parentRect, Vector2 parentScale, int canvasIndex, bool navigation, bool root)
     {
         var scale = parentScale;
         var rect = root ? parentRect : UiLayout.Place(node, UiLayout.FindRect(node), parentRect, ref scale);
@@ -328,6 +348,9 @@ public sealed class UiSystem
     }
 
     // ---- back key ----
+
+    /// <summary>Acts as the back key: the top-most active <see cref="EscapeHandler"/> answers (a level's pause key uses it).</summary>
+    public void Back() => RequestBack();
 
     internal void RequestBack()
     {

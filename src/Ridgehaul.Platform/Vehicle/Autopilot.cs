@@ -191,18 +191,26 @@ public sealed class Autopilot : Behaviour
 
         // ---- steering: pure pursuit about the rear axles ----
         float lookAhead = Math.Clamp(4.5f + 0.55f * MathF.Abs(along), 5f, 22f);
-        var aim = track.PointAhead(lookAhead);
-        var local = truck.transform.InverseTransformDirection(aim - position);
-        float forward = local.Z * wantDirection;
+        float steer = SteerToward(truck, position, track.PointAhead(lookAhead), wantDirection);
+
+        truck.input = new TruckInput(steer, throttle, brake);
+        WatchForStuck(throttle, dt);
+    }
+
+    /// <summary>
+    /// Pure pursuit about the rear axles at <paramref name="rearAxle"/>: the steering (-1..1 of the lock at
+    /// this speed) that arcs the truck onto <paramref name="aim"/>, driving <paramref name="direction"/> (+1 or -1).
+    /// </summary>
+    internal static float SteerToward(TruckController truck, Vector3 rearAxle, Vector3 aim, int direction)
+    {
+        var local = truck.transform.InverseTransformDirection(aim - rearAxle);
+        float forward = local.Z * direction;
         float alpha = MathF.Atan2(local.X, Math.Max(forward, 0.1f));
         if (forward < 0.1f) alpha = MathF.CopySign(MathF.PI / 2f, local.X);
         float distance = MathF.Max(1f, MathF.Sqrt(local.X * local.X + local.Z * local.Z));
         float steerAngle = MathF.Atan(2f * truck.wheelbaseMetres * MathF.Sin(alpha) / distance);
         float lockAngle = truck.SteerLockRadians(truck.forwardSpeedMetresPerSecond);
-        float steer = lockAngle > 1e-4f ? Math.Clamp(steerAngle / lockAngle, -1f, 1f) : 0f;
-
-        truck.input = new TruckInput(steer, throttle, brake);
-        WatchForStuck(throttle, dt);
+        return lockAngle > 1e-4f ? Math.Clamp(steerAngle / lockAngle, -1f, 1f) : 0f;
     }
 
     void WatchForStuck(float throttle, float dt)

@@ -13,7 +13,7 @@ public enum CameraRigView
     Chase,
     /// <summary>From the driver's seat.</summary>
     Cab,
-    /// <summary>High above, nose up the screen: for parking.</summary>
+    /// <summary>High above, nose up the screen, looking ahead the way the truck goes: for parking and tight turns.</summary>
     Top,
     /// <summary>Circling the truck slowly by itself; the mouse turns it freely and it stays where it is put (replays).</summary>
     Orbit,
@@ -23,7 +23,8 @@ public enum CameraRigView
 /// Moves its object's <see cref="Camera"/> after the truck (in LateUpdate, once physics has moved it).
 /// The chase view damps position and aim separately, is pulled in front of anything between the truck and
 /// the camera (never inside the terrain), orbits while the right mouse button drags (or the left one drags
-/// on no widget) and swings back behind a moment after, and zooms with the wheel. A reset or teleport of
+/// on no widget) or the right stick turns it and swings back behind a moment after, and zooms with the wheel.
+/// The look-left, look-right and look-back bindings turn the chase and cab views while held. A reset or teleport of
 /// the truck snaps the camera instead of panning. C or <see cref="NextView"/> (an on-screen button) cycles
 /// chase, cab and top views.
 /// </summary>
@@ -50,9 +51,21 @@ public sealed class CameraRig : Behaviour
     public float aimDamping = 7f;
     /// <summary>Driver's eye in the truck's frame, metres.</summary>
     public Vector3 cabEye = new(-0.5f, 2.75f, 5.65f);
-    public float topHeightMetres = 26f;
+    public float topHeightMetres = 40f;
     /// <summary>How fast the orbit view circles by itself, degrees per second of real time.</summary>
     public float orbitDegreesPerSecond = 12f;
+    /// <summary>Where the top view aims, ahead of the truck in its direction of travel (behind it in reverse), metres.</summary>
+    public float topLeadMetres = 12f;
+    /// <summary>Scenery above the truck (tree crowns) is left out of the top view within this radius, metres.</summary>
+    public float topClearRadiusMetres = 14f;
+    /// <summary>Free look: the right mouse button drags the chase view round, and the right stick turns it.</summary>
+    public bool freeLookWithMouse = true;
+    public bool freeLookWithStick = true;
+    /// <summary>Degrees a second the right stick turns the chase view at full travel.</summary>
+    public float stickLookDegreesPerSecond = 140f;
+
+    /// <summary>Held look-left / right / back turns the view this far from straight ahead, degrees.</summary>
+    float lookYawDegrees;
 
     Camera? cam;
     Vector3 smoothedPosition;
@@ -117,13 +130,23 @@ public sealed class CameraRig : Behaviour
     protected internal override void Update()
     {
         var input = Engine.Current.Input;
-        if (input.GetKeyDown(Key.C)) NextView();
+        if (input.ActionDown(InputAction.Camera)) NextView();
+        var bindings = input.Bindings;
+        lookYawDegrees = bindings.Held(InputAction.LookBack, input) ? 180f
+            : bindings.Held(InputAction.LookLeft, input) ? -90f
+            : bindings.Held(InputAction.LookRight, input) ? 90f : 0f;
         if (view is not (CameraRigView.Chase or CameraRigView.Orbit)) return;
 
-        // Orbit: right button anywhere, or left button where no widget took the press.
-        bool dragging = input.GetMouseButton(MouseButton.Right)
-            || (input.GetMouseButton(MouseButton.Left) && Engine.Current.Ui.Hovered is null && !input.GetMouseButtonDown(MouseButton.Left));
+        // Orbit: right button anywhere, or left button where no widget took the press; or the right stick.
+        bool dragging = freeLookWithMouse && (input.GetMouseButton(MouseButton.Right)
+            || (input.GetMouseButton(MouseButton.Left) && Engine.Current.Ui.Hovered is null && !input.GetMouseButtonDown(MouseButton.Left)));
         var delta = input.MouseDelta;
+        var stick = freeLookWithStick ? new Vector2(input.GetGamepadAxis(GamepadAxis.RightX), input.GetGamepadAxis(GamepadAxis.RightY)) : Vector2.Zero;
+        if (stick.LengthSquared() > 0f)
+        {
+            delta = stick * (stickLookDegreesPerSecond * Time.unscaledDeltaTime / OrbitDegreesPerPixel);
+            dragging = true;
+        }
         if (dragging && delta.LengthSquared() > 0f)
         {
             orbitYawDegrees = view == CameraRigView.Orbit
@@ -165,12 +188,14 @@ public sealed class CameraRig : Behaviour
         var forward = t.forward;
         lastTargetPosition = root;
         placed = true;
+        if (cam is not null) cam.focusClearRadius = 0f;
 
         switch (view)
         {
             case CameraRigView.Cab:
                 transform.SetPositionAndRotation(t.TransformPoint(cabEye),
-                    rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6f * MathF.PI / 180f));
+                    rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, lookYawDegrees * MathF.PI / 180f)
+                    * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6f * MathF.PI / 180f));
                 SetFieldOfView(cabFieldOfView);
                 smoothedPosition = transform.position;
                 smoothedAim = transform.position + transform.forward * 10f;
@@ -178,13 +203,21 @@ public sealed class CameraRig : Behaviour
 
             case CameraRigView.Top:
             {
-                // Nose up the screen: look down from above with the truck's heading as "up".
+                // Nose up the screen: look down from above with the truck's heading as "up", the view shifted
+                // the way the truck is going (behind it in reverse) so the road it drives onto shows.
                 var flatForward = Flatten(forward);
-                var eye = root + new Vector3(0f, topHeightMetres, 0f) - flatForward * 4f;
-                var aim = root + flatForward * 2f;
+                // The eye stays 2 m back of the truck: the whole truck shows and some 35 m of the way ahead.
+                float way = truck is { direction: < 0 } ? -1f : 1f;
+                var eye = root + new Vector3(0f, topHeightMetres, 0f) - flatForward * (2f * way);
+                var aim = root + flatForward * (topLeadMetres * way);
                 Smooth(eye, aim, seconds, snap);
                 transform.SetPositionAndRotation(smoothedPosition, Transform.LookRotation(smoothedAim - smoothedPosition, flatForward));
                 SetFieldOfView(topFieldOfView);
+                if (cam is not null)
+                {
+                    cam.focusPoint = root;
+                    cam.focusClearRadius = topClearRadiusMetres;
+                }
                 return;
             }
 
@@ -194,7 +227,7 @@ public sealed class CameraRig : Behaviour
                 var pivot = root + new Vector3(0f, 2.2f, 0f) + flatForward * 2.5f;
                 // The orbit view turns about the world's north, so it keeps circling however the truck turns.
                 bool orbiting = view == CameraRigView.Orbit;
-                var orbit = Quaternion.CreateFromAxisAngle(Vector3.UnitY, orbitYawDegrees * MathF.PI / 180f);
+                var orbit = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (orbitYawDegrees + lookYawDegrees) * MathF.PI / 180f);
                 var back = Vector3.Transform(orbiting ? -Vector3.UnitZ : -flatForward, orbit);
                 float pitch = MathF.Atan2(heightMetres - 2.2f, distanceMetres) + orbitPitchDegrees * MathF.PI / 180f;
                 var offset = back * (MathF.Cos(pitch) * distanceMetres) + Vector3.UnitY * (MathF.Sin(pitch) * distanceMetres);

@@ -4,14 +4,16 @@ using Ridgehaul.Platform.Input;
 namespace Ridgehaul.Platform.Vehicle;
 
 /// <summary>
-/// The player's hands on the truck: keyboard (arrows or WASD, Space handbrake, G forward/reverse, E/Q shift
-/// up/down in semi-automatic), gamepad (left stick, triggers, face buttons; Y forward/reverse) and the
-/// on-screen controls of the current mobile mode, all at once. Writes the controller's input every frame.
+/// The player's hands on the truck: the engine's key-binding table (<see cref="InputBindings"/>: steer,
+/// throttle, brake, handbrake, gear, shift up/down for keyboard and gamepad) and the on-screen controls of
+/// the current mobile mode, all at once. Writes the controller's input every frame, through the
+/// <see cref="assists"/> the player switched on.
 /// </summary>
 public sealed class TruckPlayerInput : Behaviour
 {
     public TruckController? truck;
     public TruckTouchControls? touchControls;
+    public DrivingAssists? assists;
     /// <summary>Scales keyboard and gamepad steering, 0.2..2.</summary>
     public float steerSensitivity = 1f;
 
@@ -35,17 +37,18 @@ public sealed class TruckPlayerInput : Behaviour
             throttle = Math.Max(throttle, touch.Throttle);
             brake = Math.Max(brake, touch.Brake);
         }
-        truck.input = new TruckInput(steer, throttle, brake, handbrake).Clamped();
+        var wanted = new TruckInput(steer, throttle, brake, handbrake).Clamped();
+        truck.input = assists is { isActiveAndEnabled: true } ? assists.Adjust(wanted) : wanted;
 
         if (!truck.canControl) return;
-        if (input.GetKeyDown(Key.G) || input.GetGamepadButtonDown(GamepadButton.FaceUp))
+        if (input.ActionDown(InputAction.Gear))
         {
             truck.StartCoroutine(nameof(TruckController.ChangeGear), truck.direction < 0 ? 0 : -1);
         }
         if (truck.gearbox == GearboxMode.SemiAutomatic)
         {
-            if (input.GetKeyDown(Key.E) || input.GetGamepadButtonDown(GamepadButton.RightBumper)) truck.ShiftUp();
-            if (input.GetKeyDown(Key.Q) || input.GetGamepadButtonDown(GamepadButton.LeftBumper)) truck.ShiftDown();
+            if (input.ActionDown(InputAction.ShiftUp)) truck.ShiftUp();
+            if (input.ActionDown(InputAction.ShiftDown)) truck.ShiftDown();
         }
     }
 }

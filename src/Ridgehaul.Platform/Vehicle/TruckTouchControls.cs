@@ -9,7 +9,9 @@ namespace Ridgehaul.Platform.Vehicle;
 /// The on-screen driving controls on their own canvas: steer-left and steer-right buttons, a steering
 /// wheel, gas and brake pedals, and optional gear and camera buttons. Only the widgets of the truck's
 /// current <see cref="TruckController.mobileInput"/> show; switching modes takes effect the next frame.
-/// Every widget works with the mouse as well as fingers, several at once.
+/// Every widget works with the mouse as well as fingers, several at once. The steering widgets and pedals
+/// (the <see cref="driving"/> group) fade out while the player drives with keys or a gamepad and come back
+/// the moment the mouse or a finger presses, or the mouse rests on one of them; gear and camera buttons stay.
 /// </summary>
 public sealed class TruckTouchControls : Behaviour
 {
@@ -23,6 +25,14 @@ public sealed class TruckTouchControls : Behaviour
     public Button? brake;
     public Button? gear;
     public Button? view;
+    /// <summary>Holds the steering widgets and pedals; its alpha is the fade.</summary>
+    public CanvasGroup? driving;
+
+    /// <summary>Seconds a full fade takes, either way (real time, so a pause does not freeze it).</summary>
+    public const float FadeSeconds = 0.35f;
+
+    /// <summary>True while the keyboard or a gamepad drives and no pointer has come back to the controls.</summary>
+    public bool Faded { get; private set; }
 
     MobileInputMode shownMode;
     bool shownOnce;
@@ -54,7 +64,30 @@ public sealed class TruckTouchControls : Behaviour
 
     protected internal override void Start() => ShowMode(force: true);
 
-    protected internal override void Update() => ShowMode(force: false);
+    protected internal override void Update()
+    {
+        ShowMode(force: false);
+        UpdateFade();
+    }
+
+    void UpdateFade()
+    {
+        if (driving is null || !Engine.HasCurrent) return;
+        var input = Engine.Current.Input;
+        if (PointerOnControls(input)) Faded = false;
+        else if (input.Steer != 0f || input.Throttle > 0f || input.Brake > 0f || input.Handbrake) Faded = true;
+        float step = Time.unscaledDeltaTime / FadeSeconds;
+        float target = Faded ? 0f : 1f;
+        driving.alpha = driving.alpha < target ? Math.Min(target, driving.alpha + step) : Math.Max(target, driving.alpha - step);
+    }
+
+    bool PointerOnControls(InputSystem input)
+    {
+        if (input.GetMouseButtonDown(MouseButton.Left) || input.TouchCount > 0) return true;
+        if (Held(gas) || Held(brake) || Held(steerLeft) || Held(steerRight) || steeringWheel is { IsTurning: true }) return true;
+        var hovered = Engine.Current.Ui.Hovered;
+        return hovered is not null && (hovered == gas || hovered == brake || hovered == steerLeft || hovered == steerRight || hovered == steeringWheel);
+    }
 
     void ShowMode(bool force)
     {
@@ -85,10 +118,11 @@ public sealed class TruckTouchControls : Behaviour
 
     // ---- building ----
 
-    static readonly Color Fill = new(1f, 1f, 1f, 0.22f);
-    static readonly Color Rim = new(1f, 1f, 1f, 0.55f);
-    static readonly Color GasTint = new(0.55f, 1f, 0.6f, 0.30f);
-    static readonly Color BrakeTint = new(1f, 0.5f, 0.45f, 0.30f);
+    // A dark backing reads on snow and sky, the light rim and icon on asphalt and in shade.
+    static readonly Color Fill = new(0.03f, 0.06f, 0.1f, 0.5f);
+    static readonly Color Rim = new(1f, 1f, 1f, 0.85f);
+    static readonly Color GasTint = new(0.08f, 0.4f, 0.16f, 0.62f);
+    static readonly Color BrakeTint = new(0.5f, 0.1f, 0.08f, 0.62f);
 
     /// <summary>Builds the controls' canvas for a truck (a root object named "TruckControls").</summary>
     public static TruckTouchControls Create(TruckController truck, bool withGearButton = true, bool withViewButton = true)
@@ -103,12 +137,17 @@ public sealed class TruckTouchControls : Behaviour
 
         var bottomLeft = new Vector2(0f, 1f);
         var bottomRight = new Vector2(1f, 1f);
-        controls.steerLeft = RoundButton(root, "SteerLeft", Icon.ArrowLeft, bottomLeft, new Vector2(40f, -40f), 140f, Fill);
-        controls.steerRight = RoundButton(root, "SteerRight", Icon.ArrowRight, bottomLeft, new Vector2(205f, -40f), 140f, Fill);
-        controls.brake = RoundButton(root, "Brake", Icon.PedalBrake, bottomRight, new Vector2(-215f, -40f), 140f, BrakeTint);
-        controls.gas = RoundButton(root, "Gas", Icon.PedalGas, bottomRight, new Vector2(-40f, -60f), 160f, GasTint);
+        var group = UiFactory.CreateStretched("Driving", root.transform).gameObject;
+        controls.driving = group.AddComponent<CanvasGroup>();
+        controls.steerLeft = RoundButton(group, "SteerLeft", Icon.ArrowLeft, bottomLeft, new Vector2(40f, -40f), 140f, Fill);
+        controls.steerRight = RoundButton(group, "SteerRight", Icon.ArrowRight, bottomLeft, new Vector2(205f, -40f), 140f, Fill);
+        controls.brake = RoundButton(group, "Brake", Icon.PedalBrake, bottomRight, new Vector2(-215f, -40f), 140f, BrakeTint);
+        controls.gas = RoundButton(group, "Gas", Icon.PedalGas, bottomRight, new Vector2(-40f, -60f), 160f, GasTint);
+        // Named as well as coloured, so the pedals never rely on red against green alone.
+        PedalName(controls.brake, "BRAKE");
+        PedalName(controls.gas, "GAS");
 
-        var wheelObject = new GameObject("SteeringWheel", root.transform);
+        var wheelObject = new GameObject("SteeringWheel", group.transform);
         wheelObject.AddComponent<UIRect>().Place(bottomLeft, new Vector2(30f, -25f), new Vector2(250f, 250f));
         var wheel = wheelObject.AddComponent<DragWheel>();
         // Drawn by the graphic below; the wheel's own icon stays hidden.
@@ -129,6 +168,19 @@ public sealed class TruckTouchControls : Behaviour
         return controls;
     }
 
+    static void PedalName(Button pedal, string name)
+    {
+        var rect = UiFactory.CreateRect("Name", pedal.transform, new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(120f, 26f));
+        rect.pivot = new Vector2(0.5f, 1f);
+        var text = rect.gameObject.AddComponent<Text>();
+        text.text = name;
+        text.fontSize = 20f;
+        text.bold = true;
+        text.wordWrap = false;
+        text.color = new Color(1f, 1f, 1f, 0.95f);
+        text.effect = TextEffect.Shadow;
+    }
+
     static Button RoundButton(GameObject parent, string objectName, Icon icon, Vector2 anchor, Vector2 position, float size, Color fill)
     {
         var go = new GameObject(objectName, parent.transform);
@@ -139,7 +191,7 @@ public sealed class TruckTouchControls : Behaviour
         image.outlineColor = Rim;
         image.outlineWidth = 3f;
         image.icon = icon;
-        image.iconColor = new Color(1f, 1f, 1f, 0.9f);
+        image.iconColor = new Color(1f, 1f, 1f, 0.95f);
         image.iconScale = 0.55f;
         var button = go.AddComponent<Button>();
         button.navigable = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgehaul.Game.Level;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Rendering;
 
@@ -60,6 +61,26 @@ public sealed class BuiltWorld
     /// <summary>An object at the start pose (for the controller's start-point array).</summary>
     public GameObject StartPoint { get; internal set; } = null!;
     public Light Sun { get; internal set; } = null!;
+
+    // ---- Living props, under "LevelProps" ----
+    /// <summary>Refuelling stop triggers; their <c>petrolBar</c> is the HUD's to wire.</summary>
+    public List<PetrolFill> RefuelStops { get; } = new();
+    /// <summary>Checkpoint gates in driving order (inactive until the one before them is passed, except the first).</summary>
+    public List<GameObject> Checkpoints { get; } = new();
+    /// <summary>Door approaches: the depot's and each refuelling stop's shop.</summary>
+    public List<StationDoor> StationDoors { get; } = new();
+    /// <summary>Turbine rotors.</summary>
+    public List<Wind> Turbines { get; } = new();
+    /// <summary>Turning props: the depot's roof fan, the price boards.</summary>
+    public List<wheelrotator> Spinners { get; } = new();
+    /// <summary>Floating signs that face the camera: the pump over each stop, the flag over each gate.</summary>
+    public List<lookatcamera> FacingSigns { get; } = new();
+    /// <summary>Chevron boards tagged "Arrow" and the one blinker that drives them (null without arrows).</summary>
+    public List<GameObject> ArrowBoards { get; } = new();
+    public ArrowShowHide? Blinker { get; internal set; }
+    /// <summary>The depot's yard truck (shown by the last checkpoint when there are checkpoints) and its "Stop" buffer.</summary>
+    public MoveTruck? YardTruck { get; internal set; }
+    public List<GameObject> StopMarkers { get; } = new();
 
     public Pose Start => Geometry.Start;
     public Vector3[] DrivingLine => Geometry.DrivingLine;

@@ -34,6 +34,18 @@ public sealed class LevelSet
         return null;
     }
 
+    /// <summary>Mission texts from level <paramref name="firstLevelNo"/> on (entry i is level first + i; "" where a number has no level).</summary>
+    public string[] Missions(int firstLevelNo)
+    {
+        int max = firstLevelNo - 1;
+        foreach (var level in Levels) max = Math.Max(max, level.LevelNo);
+        var texts = new string[max - firstLevelNo + 1];
+        Array.Fill(texts, "");
+        foreach (var level in Levels)
+            if (level.LevelNo >= firstLevelNo) texts[level.LevelNo - firstLevelNo] = level.Mission;
+        return texts;
+    }
+
     /// <summary>Time limits indexed by level number (0 where a number has no level): the controller's <c>tempTime</c>.</summary>
     public int[] TimeLimits()
     {
@@ -66,6 +78,11 @@ public sealed class LevelData
     public IReadOnlyList<RampSpec> Ramps { get; init; } = Array.Empty<RampSpec>();
     public HandOverSpec? HandOver { get; init; }
     public ScenerySpec Scenery { get; init; } = new();
+    /// <summary>The mission text shown at the start of the level ("" when the file gives none).</summary>
+    public string Mission { get; init; } = "";
+    public LevelPropsSpec Props { get; init; } = new();
+    /// <summary>Lessons shown along the road, in order of their place.</summary>
+    public IReadOnlyList<RouteHint> Hints { get; init; } = Array.Empty<RouteHint>();
 
     LevelRoute? route;
 
@@ -100,6 +117,8 @@ public sealed class RoadSpec
     /// <summary>True for a loop: the last point joins the first.</summary>
     public bool Closed { get; init; }
     public IReadOnlyList<RangeOnRoad> GuardRails { get; init; } = Array.Empty<RangeOnRoad>();
+    /// <summary>Metres between the posts along both edges (snow poles on snow roads); 0 for none, null for the style's default.</summary>
+    public float? EdgePostSpacing { get; init; }
 }
 
 /// <summary>A stretch of road from <see cref="From"/> to <see cref="To"/> metres, on one or both sides.</summary>
@@ -246,3 +265,30 @@ public static class LevelCargoExtensions
         _ => Ridgehaul.Platform.Rendering.Geometry.CargoKind.WoodenBoxLight,
     };
 }
+
+/// <summary>A spot beside the road: <see cref="At"/> metres along it, on one side.</summary>
+public readonly record struct RoadSpot(float At, RoadSideChoice Side);
+
+/// <summary>A prop standing off the road, its middle <see cref="Setback"/> metres from the centre line.</summary>
+public readonly record struct SetBackSpot(float At, RoadSideChoice Side, float Setback);
+
+/// <summary>
+/// The level's living props: refuelling stops across the road, a chain of checkpoints, wind turbines,
+/// blinking guide arrows at turns, and a yard truck at the depot that pulls up to its bay.
+/// </summary>
+public sealed class LevelPropsSpec
+{
+    /// <summary>Refuelling stops: the road runs through the forecourt; the shop stands on <see cref="RoadSpot.Side"/>.</summary>
+    public IReadOnlyList<RoadSpot> Refuel { get; init; } = Array.Empty<RoadSpot>();
+    /// <summary>Checkpoint gates, by distance along the road, in order.</summary>
+    public IReadOnlyList<float> Checkpoints { get; init; } = Array.Empty<float>();
+    public IReadOnlyList<SetBackSpot> Turbines { get; init; } = Array.Empty<SetBackSpot>();
+    /// <summary>Chevron boards on the outside of a turn (the side given), blinking with the level's other arrows.</summary>
+    public IReadOnlyList<RoadSpot> Arrows { get; init; } = Array.Empty<RoadSpot>();
+    /// <summary>A scripted truck in the depot's yard that drives up to its bay when the last checkpoint is passed.</summary>
+    public bool YardTruck { get; init; }
+
+    public bool IsEmpty => Refuel.Count == 0 && Checkpoints.Count == 0 && Turbines.Count == 0 && Arrows.Count == 0 && !YardTruck;
+}
+/// <summary>A short lesson shown when the truck reaches <see cref="At"/> metres along the road.</summary>
+public readonly record struct RouteHint(float At, string Text);

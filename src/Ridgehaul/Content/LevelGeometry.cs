@@ -21,6 +21,9 @@ public readonly record struct PlacedHurdle(HurdleSpec Spec, Pose Pose);
 
 public enum BuildingKind { House, FuelStation }
 
+/// <summary>A post beside the road: its foot on the land, its road distance and side (-1 left, +1 right).</summary>
+public readonly record struct EdgePost(Vector3 Foot, float Distance, float Side);
+
 /// <summary>A building on its pad, its front (+Z) towards the road.</summary>
 public readonly record struct PlacedBuilding(BuildingKind Kind, Pose Pose, int Seed);
 
@@ -32,6 +35,8 @@ public readonly record struct PlacedBuilding(BuildingKind Kind, Pose Pose, int S
 public sealed class LevelGeometry
 {
     public const float ShoulderWidth = 1.2f;
+    /// <summary>Metres between edge posts when the level does not say: snow poles stand closer, to show the buried edge.</summary>
+    public const float SnowPostSpacing = 15f, PostSpacing = 25f;
 
     float[] shoreEdge = Array.Empty<float>();
     float[] shoreSurface = Array.Empty<float>();
@@ -56,6 +61,10 @@ public sealed class LevelGeometry
     public IReadOnlyList<IReadOnlyList<PlacedBox>> WaterVolumes { get; private set; } = Array.Empty<IReadOnlyList<PlacedBox>>();
     public PlacedBox? MidVolume { get; private set; }
     public IReadOnlyList<PlacedBuilding> Buildings { get; private set; } = Array.Empty<PlacedBuilding>();
+    /// <summary>Posts along both edges (snow poles on snow roads), left out on and beside bridges and where guard rails run.</summary>
+    public IReadOnlyList<EdgePost> EdgePosts { get; private set; } = Array.Empty<EdgePost>();
+    /// <summary>Where the level's props stand (refuelling stops, the depot, turbines); see <see cref="LevelPropSites"/>.</summary>
+    public LevelPropSites PropSites { get; private set; } = null!;
     /// <summary>Where the autopilot drives: along the road from the start, around the hurdles, to the zone's middle.</summary>
     public Vector3[] DrivingLine { get; private set; } = Array.Empty<Vector3>();
     /// <summary>Road distance of the start and of the zone's middle.</summary>
@@ -138,7 +147,9 @@ public sealed class LevelGeometry
         Lap("route field");
 
         g.Buildings = PlaceBuildings(level);
+        g.PropSites = LevelPropSites.Place(level);
         var pads = Pads(level, g.Buildings);
+        pads.AddRange(g.PropSites.Pads(level));
         g.shoreEdge = new float[g.Field.Heights.Length];
         g.shoreSurface = new float[g.Field.Heights.Length];
         TerrainShaper.Shape(level, g.Field, routeField, pads, g.shoreEdge, g.shoreSurface);
@@ -156,6 +167,7 @@ public sealed class LevelGeometry
         Lap("road carve");
 
         g.PlaceZonesAndHurdles();
+        g.EdgePosts = g.PlaceEdgePosts();
         g.DrivingLine = DrivingLineBuilder.Build(g);
         Lap("placements");
         return g;
@@ -192,6 +204,32 @@ public sealed class LevelGeometry
     }
 
     // ---------- Road ----------
+
+    List<EdgePost> PlaceEdgePosts()
+    {
+        var posts = new List<EdgePost>();
+        float spacing = Level.Road.EdgePostSpacing ?? (Level.Terrain.Style == TerrainStyle.Snow ? SnowPostSpacing : PostSpacing);
+        if (spacing <= 0f) return posts;
+        float lateral = HalfRoad + ShoulderWidth + 0.35f;
+        Span<float> sides = stackalloc float[] { -1f, 1f };
+        for (float d = 6f; d < Route.Length - 6f; d += spacing)
+        {
+            bool bridged = false;
+            foreach (var b in Level.Bridges) if (d > b.From - 4f && d < b.To + 4f) bridged = true;
+            if (bridged) continue;
+            foreach (float side in sides)
+            {
+                bool railed = false;
+                foreach (var r in Level.Road.GuardRails)
+                    if (r.Contains(d) && (r.Side == RoadSideChoice.Both || (r.Side == RoadSideChoice.Right) == side > 0f)) railed = true;
+                if (railed) continue;
+                var p = Route.PointAt(d, side * lateral);
+                p.Y = Field.SampleSurfaceHeight(p.X, p.Z) - 0.1f;
+                posts.Add(new EdgePost(p, d, side));
+            }
+        }
+        return posts;
+    }
 
     static RoadSettings MakeRoadSettings(LevelData level, HeightField field)
     {

@@ -15,7 +15,7 @@ public static partial class LevelLoader
         return new ParkingLevelSet { FileName = fileName, Levels = levels };
     }
 
-    static readonly string[] ParkingLevelKeys = { "levelNo", "name", "start", "bay", "parked", "cones", "barriers", "rightMarker" };
+    static readonly string[] ParkingLevelKeys = { "levelNo", "name", "start", "bay", "parked", "cones", "barriers", "rightMarker", "arrows" };
 
     /// <summary>The truck's nose stands this far ahead of a driving-line point at most, metres.</summary>
     const float NoseReach = 9f;
@@ -53,6 +53,7 @@ public static partial class LevelLoader
             ConesPerSide = Count(f, "cones", 6),
             Barriers = Count(f, "barriers", 2),
             RightMarker = f.Flag("rightMarker", false),
+            GuideArrows = Count(f, "arrows", ParkingLayout.MaxGuideArrows),
         };
         CheckParkingPlacement(bay, level, half);
         return level;

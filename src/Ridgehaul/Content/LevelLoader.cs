@@ -16,6 +16,8 @@ public static partial class LevelLoader
     public const string TestTrackFile = "testtrack.json";
     public const string SnowFile = "snow.json";
     public const string ParkingFile = "parking.json";
+    /// <summary>Metres between edge posts ("road.edgePosts"), when there are any.</summary>
+    public const float MinEdgePostSpacing = 8f, MaxEdgePostSpacing = 60f;
 
     /// <summary>Where the level files sit next to the executable.</summary>
     public static string LevelsFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Levels");
@@ -108,8 +110,13 @@ public static partial class LevelLoader
     static readonly string[] LevelKeys =
     {
         "levelNo", "name", "timeLimitSeconds", "seed", "cargo", "terrain", "road", "bridges", "passes", "cliffs",
-        "water", "hurdles", "target", "fallZones", "start", "handOver", "scenery", "ramps",
+        "water", "hurdles", "target", "fallZones", "start", "handOver", "scenery", "ramps", "hints", "mission", "props",
     };
+
+    /// <summary>Longest hint text, characters: one line on the HUD's hint banner.</summary>
+    public const int HintMaxLength = 64;
+    /// <summary>Road between two hints, metres, so each can be read before the next replaces it.</summary>
+    public const float HintSpacing = 20f;
 
     static LevelData ReadLevel(JsonFields f, LevelContext context, string fileName)
     {
@@ -181,6 +188,9 @@ public static partial class LevelLoader
         }
 
         var scenery = f.OptionalObject("scenery") is { } s ? ReadScenery(s, length) : new ScenerySpec();
+        string mission = ReadMission(f);
+        var props = f.OptionalObject("props") is { } p ? ReadProps(p, road, length, bridges, hurdles, target) : new LevelPropsSpec();
+        var hints = ReadHints(f, length);
 
         return new LevelData
         {
@@ -203,7 +213,28 @@ public static partial class LevelLoader
             Ramps = ramps,
             HandOver = handOver,
             Scenery = scenery,
+            Mission = mission,
+            Props = props,
+            Hints = hints,
         };
+    }
+
+    static List<RouteHint> ReadHints(JsonFields f, float roadLength)
+    {
+        var hints = new List<RouteHint>();
+        int i = 0;
+        foreach (var h in f.Objects("hints"))
+        {
+            h.Known("at", "text");
+            float at = h.Number("at", 0f, roadLength);
+            string text = h.Text("text").Trim();
+            if (text.Length > HintMaxLength) throw h.Fail("text", $"has {text.Length} characters; a hint holds at most {HintMaxLength}.");
+            if (hints.Count > 0 && at < hints[^1].At + HintSpacing)
+                throw h.Fail("at", $"{JsonFields.Format(at)} m is less than {JsonFields.Format(HintSpacing)} m after hints[{i - 1}] at {JsonFields.Format(hints[^1].At)} m (hints go in order along the road).");
+            hints.Add(new RouteHint(at, text));
+            i++;
+        }
+        return hints;
     }
 
     static List<T> Read<T>(JsonFields f, string key, Func<JsonFields, T> reader)
@@ -226,7 +257,7 @@ public static partial class LevelLoader
 
     static RoadSpec ReadRoad(JsonFields f)
     {
-        f.Known("width", "points", "closed", "guardRails");
+        f.Known("width", "points", "closed", "guardRails", "edgePosts");
         float width = f.Number("width", 6f, 12f);
         bool closed = f.Flag("closed", false);
         var points = f.Points("points", 3);
@@ -244,7 +275,14 @@ public static partial class LevelLoader
             r.Known("from", "to", "side");
             rails.Add(new RangeOnRoad(r.Number("from"), r.Number("to"), r.Choice("side", SidesOrBoth)));
         }
-        return new RoadSpec { Width = width, Points = points, Closed = closed, GuardRails = rails };
+        float? posts = null;
+        if (f.Has("edgePosts"))
+        {
+            posts = f.Number("edgePosts");
+            if (posts != 0f && (posts < MinEdgePostSpacing || posts > MaxEdgePostSpacing))
+                throw f.Fail("edgePosts", $"is {JsonFields.Format(posts.Value)} m; posts stand {JsonFields.Format(MinEdgePostSpacing)} to {JsonFields.Format(MaxEdgePostSpacing)} m apart, or 0 for none.");
+        }
+        return new RoadSpec { Width = width, Points = points, Closed = closed, GuardRails = rails, EdgePostSpacing = posts };
     }
 
     static TerrainSpec ReadTerrain(JsonFields f, IReadOnlyList<Vector3> roadPoints)

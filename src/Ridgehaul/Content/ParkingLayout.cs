@@ -9,6 +9,9 @@ public enum ParkingPropKind { Car, Truck, Cone, Barrier }
 /// <summary>A prop placed in a level: world position on the ground and yaw in degrees.</summary>
 public readonly record struct ParkingProp(ParkingPropKind Kind, Vector3 Position, float Yaw);
 
+/// <summary>A blinking arrow on the ground: its middle and the heading it points, degrees (the way the truck moves there).</summary>
+public readonly record struct ParkingArrow(Vector3 Position, float Yaw);
+
 /// <summary>A guide marker volume: its tag, centre on the ground and size.</summary>
 public readonly record struct ParkingMarker(string Tag, Vector3 Position, Vector3 Size, float ArrowYaw);
 
@@ -32,6 +35,7 @@ public sealed class ParkingLayout
     public const float BayGap = 0.5f;
     /// <summary>Spacing of cones along a funnel, metres.</summary>
     public const float ConeSpacing = 4f;
+    public const int MaxGuideArrows = 4;
 
     public required ParkingLevel Level { get; init; }
     public required Vector3 Start { get; init; }
@@ -45,6 +49,8 @@ public sealed class ParkingLayout
     public required List<ParkingMarker> Markers { get; init; }
     public required Vector3[] Route { get; init; }
     public required bool[] ReverseSegments { get; init; }
+    /// <summary>The level's blinking guide arrows: in the middle of the route's first legs, pointing along them.</summary>
+    public List<ParkingArrow> Arrows { get; init; } = new();
 
     /// <summary>The trigger tagged "Target": the truck's middle must come within it, so it shrinks with the bay.</summary>
     public Vector3 TargetSize => new(MathF.Max(0.6f, Level.BayWidth - TruckWidth - 0.1f), 3f, MathF.Max(0.8f, Level.BayLength - TruckLength - 0.3f));
@@ -150,6 +156,7 @@ public sealed class ParkingLayout
             Markers = markers,
             Route = route,
             ReverseSegments = reverse,
+            Arrows = ArrowsAlong(route, level.GuideArrows),
         };
     }
 
@@ -161,6 +168,20 @@ public sealed class ParkingLayout
         "cuberight" => new Color(0.35f, 0.75f, 1f),
         _ => new Color(0.8f, 0.5f, 1f),
     };
+
+    /// <summary>One arrow per leg in driving order, from the start lane on.</summary>
+    static List<ParkingArrow> ArrowsAlong(Vector3[] route, int count)
+    {
+        var arrows = new List<ParkingArrow>();
+        int legs = route.Length - 1;
+        for (int k = 0; k < Math.Min(count, legs); k++)
+        {
+            int leg = k;
+            var (from, to) = (route[leg], route[leg + 1]);
+            arrows.Add(new ParkingArrow((from + to) * 0.5f, Heading(from, to)));
+        }
+        return arrows;
+    }
 
     static float Heading(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * 180f / MathF.PI;
 }

@@ -45,6 +45,8 @@ public sealed class ParkingLevel
     public int Barriers { get; init; }
     /// <summary>Whether the route has the optional "cuberight" marker.</summary>
     public bool RightMarker { get; init; }
+    /// <summary>Blinking arrows painted along the way to the bay (tag "Arrow"), 0 to 4.</summary>
+    public int GuideArrows { get; init; }
 
     public bool Reverse => Entry == ParkingEntry.Reverse;
     public float BayX => Bay.X;

@@ -11,7 +11,6 @@ public sealed partial class WorldBuilder
     const float TreesPerKm2 = 2600f;           // at density 1
     const float RocksPerKm2 = 700f;
     const float BushesPerKm2 = 1800f;
-    const float RoadsideMarkerSpacing = 25f;   // metres between the white posts along the road
 
     /// <summary>
     /// Scenery merged into one batch: forest, rocks and bushes scattered off the road, the water and the
@@ -36,6 +35,8 @@ public sealed partial class WorldBuilder
                 if (WaterGeometry.SignedDistance(water, x, z) < 4f) return true;
             foreach (var b in geometry.Buildings)
                 if (Vector2.Distance(new Vector2(x, z), new Vector2(b.Pose.Position.X, b.Pose.Position.Z)) < (b.Kind == BuildingKind.House ? 9f : 16f)) return true;
+            foreach (var (centre, radius) in geometry.PropSites.ClearSpots)
+                if (Vector2.Distance(new Vector2(x, z), centre) < radius) return true;
             var t = geometry.TargetPose.Position;
             if (Vector2.Distance(new Vector2(x, z), new Vector2(t.X, t.Z)) < level.Target.Size.Y) return true;
             foreach (var r in level.Ramps)
@@ -157,29 +158,15 @@ public sealed partial class WorldBuilder
         }
     }
 
-    /// <summary>White posts with reflectors along both road edges, left out on bridges and beside guard rails.</summary>
+    /// <summary>The level's edge posts: snow poles on snow roads, white posts with reflectors elsewhere, turned along the road.</summary>
     void AddRoadsideMarkers(ParallelMeshMerger merger)
     {
-        var post = new MeshData(96, 144, "roadside post");
-        Primitives.AddBox(post, new Vector3(0f, 0.5f, 0f), new Vector3(0.12f, 1f, 0.12f), new Color(0.94f, 0.94f, 0.92f));
-        Primitives.AddBox(post, new Vector3(0f, 0.82f, 0f), new Vector3(0.125f, 0.16f, 0.125f), new Color(0.1f, 0.1f, 0.1f));
-        Primitives.AddBox(post, new Vector3(0f, 0.84f, 0f), new Vector3(0.13f, 0.08f, 0.13f), new Color(1f, 0.45f, 0.05f));
-        float lateral = geometry.HalfRoad + LevelGeometry.ShoulderWidth + 0.35f;
-        for (float d = 6f; d < geometry.Route.Length - 6f; d += RoadsideMarkerSpacing)
+        if (geometry.EdgePosts.Count == 0) return;
+        var post = level.Terrain.Style == TerrainStyle.Snow ? PropBuilder.SnowPole() : PropBuilder.EdgePost();
+        foreach (var p in geometry.EdgePosts)
         {
-            bool bridged = false;
-            foreach (var b in level.Bridges) if (d > b.From - 4f && d < b.To + 4f) bridged = true;
-            if (bridged) continue;
-            foreach (float side in new[] { -1f, 1f })
-            {
-                bool railed = false;
-                foreach (var r in level.Road.GuardRails)
-                    if (r.Contains(d) && (r.Side == RoadSideChoice.Both || (r.Side == RoadSideChoice.Right) == side > 0f)) railed = true;
-                if (railed) continue;
-                var p = geometry.Route.PointAt(d, side * lateral);
-                p.Y = geometry.Field.SampleSurfaceHeight(p.X, p.Z) - 0.1f;
-                merger.Add(post, Matrix4x4.CreateTranslation(p));
-            }
+            var forward = geometry.Route.FlatForwardAt(p.Distance);
+            merger.Add(post, Matrix4x4.CreateRotationY(MathF.Atan2(forward.X, forward.Z)) * Matrix4x4.CreateTranslation(p.Foot));
         }
     }
 

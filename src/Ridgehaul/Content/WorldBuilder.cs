@@ -87,6 +87,7 @@ public sealed partial class WorldBuilder
         yield return 0.8f;
 
         BuildProps(w);
+        BuildLevelProps(w);
         Lap(w, "props");
         yield return 0.92f;
 
@@ -162,7 +163,8 @@ public sealed partial class WorldBuilder
         {
             Terrain = new Material(style == TerrainStyle.Snow ? "snow terrain" : "terrain", Color.white);
             Road = new Material("road", Color.white);
-            Props = new Material("props", Color.white);
+            // Tree crowns and roofs near the truck give way in the top view.
+            Props = new Material("props", Color.white) { clearedAroundFocus = true };
             Hurdle = new Material("hurdle", Color.white);
             Water = new Material("water", Color.white) { transparent = true };
             Marker = new Material("delivery zone", Color.white) { transparent = true, doubleSided = true, emissive = true };

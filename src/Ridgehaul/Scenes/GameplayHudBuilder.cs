@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgehaul.Game.Ads;
 using Ridgehaul.Game.LevelPlay;
+using Ridgehaul.Game.Screens;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.UI;
 using Ridgehaul.Platform.Vehicle;
@@ -33,6 +34,8 @@ public sealed class GameplayHud
     public required GameObject PausePanel { get; init; }
     public required GameObject CompletePanel { get; init; }
     public required GameObject FailPanel { get; init; }
+    /// <summary>Pauses for focus loss, a gamepad gone and the Pause binding.</summary>
+    public required LevelPauseGuard PauseGuard { get; init; }
     /// <summary>The fail panel's line saying why the run failed (under its message).</summary>
     public required Text FailReason { get; init; }
     public required GameObject AdLoading { get; init; }
@@ -52,14 +55,15 @@ public sealed class GameplayHud
 /// layer's camera button and mirror views round it. The on-screen
 /// steering and pedals are the vehicle layer's own canvas (drawn under this one). Esc pauses and resumes.
 /// </summary>
-public static class GameplayHudBuilder
+public static partial class GameplayHudBuilder
 {
     public const int HudSortOrder = 10;
     public const int PanelSortOrder = 12;
     public const int FadeSortOrder = 20;
 
-    static readonly Color Glass = new(0.04f, 0.08f, 0.13f, 0.62f);
-    static readonly Color GlassEdge = new(1f, 1f, 1f, 0.18f);
+    // Dark glass reads on snow and sky; the light edge on asphalt and in shade.
+    static readonly Color Glass = new(0.04f, 0.08f, 0.13f, 0.72f);
+    static readonly Color GlassEdge = new(1f, 1f, 1f, 0.45f);
 
     public static GameplayHud Build(GameplayHudOptions options)
     {
@@ -70,17 +74,20 @@ public static class GameplayHudBuilder
         var pause = ScreenKit.IconButton("Pause", hud.transform, UiFactory.TopLeft, new Vector2(ScreenStyle.Margin, ScreenStyle.Margin), Icon.Pause);
         pause.onClick.AddListener(controller, nameof(GamePlay.Pause));
         pause.navigable = false;
-        ControlSchemeButtons(hud.transform, options);
+        Outline(pause.GetComponent<Image>());
+        var schemes = ControlSchemeButtons(hud.transform, options);
 
         var timer = TimerPill(hud.transform, options.levelTitle);
         var fillBar = DeliveryRing(hud.transform, options.zoneCaption);
         var (forward, reverse) = GearControl(hud.transform, options);
 
         var panels = UiFactory.CreateCanvas("Panels", PanelSortOrder);
-        var pausePanel = PausePanel(panels.transform, controller);
+        var optionsScreen = OptionsScreenBuilder.Build();
+        var pausePanel = PausePanel(panels.transform, controller, optionsScreen);
         var (completePanel, levelScore) = CompletePanel(panels.transform, controller, options.withNextButton);
         var (failPanel, failReason) = FailPanel(panels.transform, controller);
         var adLoading = ScreenKit.AdLoadingOverlay(panels.transform);
+        var guard = PauseGuard(panels, controller, options.escapeMethod);
 
         var fadeCanvas = UiFactory.CreateCanvas("FadeCanvas", FadeSortOrder, keyboardNavigation: false);
         var fadeImage = UiFactory.CreatePanel("Fade", fadeCanvas.transform, Color.black);
@@ -89,12 +96,20 @@ public static class GameplayHudBuilder
         ScreenKit.SwallowEscape(fadeImage.gameObject);
         fadeImage.gameObject.SetActive(false);
 
+        var under = panels.gameObject.AddComponent<HudUnderPanels>();
+        under.panels = [pausePanel, completePanel, failPanel, adLoading];
+        var touch = options.truck?.GetComponent<TruckPlayerInput>()?.touchControls;
+        under.controls = touch is null
+            ? [pause.gameObject, schemes, forward.transform.parent!.gameObject]
+            : [pause.gameObject, schemes, forward.transform.parent!.gameObject, touch.gameObject];
+
         return new GameplayHud
         {
             Canvas = hud,
             Timer = timer,
             FillBar = fillBar,
             PausePanel = pausePanel,
+            PauseGuard = guard,
             CompletePanel = completePanel,
             FailPanel = failPanel,
             FailReason = failReason,
@@ -106,22 +121,35 @@ public static class GameplayHudBuilder
         };
     }
 
+    static LevelPauseGuard PauseGuard(Canvas panels, Behaviour controller, string toggleMethod)
+    {
+        var guard = panels.gameObject.AddComponent<LevelPauseGuard>();
+        guard.togglePause.AddListener(controller, toggleMethod);
+        var message = ScreenKit.Label("DeviceMessage", panels.transform, UiFactory.Top, new Vector2(0f, 112f), new Vector2(720f, 44f), "", 26f, ScreenStyle.TextMain, bold: true);
+        message.effect = TextEffect.Shadow;
+        message.wordWrap = false;
+        message.gameObject.SetActive(false);
+        guard.message = message;
+        return guard;
+    }
+
     /// <summary>
     /// Moves the vehicle layer's pieces clear of the HUD: the camera-view button to the top-right corner
     /// (the gear control takes its place above the pedals) and the mirror insets under the top rows, the
-    /// rear view on the left and the front view on the right.
+    /// rear view on the left (beside the route map) and the front view on the right.
     /// </summary>
     public static void PlaceVehicleWidgets(TruckTouchControls? touch, MirrorCameras mirrors)
     {
         touch?.view?.GetComponent<UIRect>()?.Place(UiFactory.TopRight, new Vector2(-ScreenStyle.Margin, ScreenStyle.Margin), new Vector2(72f, 72f));
         var size = new Vector2(300f, 169f);
-        mirrors.backInset?.GetComponent<UIRect>()?.Place(UiFactory.TopLeft, new Vector2(ScreenStyle.Margin, 122f), size);
+        // Right of the route map (see DriverInstrumentsBuilder), which sits under the pause button.
+        mirrors.backInset?.GetComponent<UIRect>()?.Place(UiFactory.TopLeft, new Vector2(DriverInstrumentsBuilder.MapPosition.X + DriverInstrumentsBuilder.MapDiameter + 14f, 122f), size);
         mirrors.frontInset?.GetComponent<UIRect>()?.Place(UiFactory.TopRight, new Vector2(-ScreenStyle.Margin, 134f), size);
     }
 
     // ---- the driving layer ----
 
-    static void ControlSchemeButtons(Transform hud, GameplayHudOptions options)
+    static GameObject ControlSchemeButtons(Transform hud, GameplayHudOptions options)
     {
         var group = UiFactory.CreateImage("ControlSchemes", hud, UiFactory.TopLeft, new Vector2(ScreenStyle.Margin + 88f, ScreenStyle.Margin), new Vector2(236f, 72f), Glass, 36f);
         group.outlineColor = GlassEdge;
@@ -136,6 +164,15 @@ public static class GameplayHudBuilder
         marks.tilt = tilt;
         marks.selected = ScreenStyle.Primary;
         marks.unselected = new Color(1f, 1f, 1f, 0.12f);
+        return group.gameObject;
+    }
+
+    /// <summary>A light edge round a HUD control, so its dark backing also reads on dark ground.</summary>
+    static void Outline(Image? image)
+    {
+        if (image is null) return;
+        image.outlineColor = GlassEdge;
+        image.outlineWidth = 2f;
     }
 
     static Image SchemeButton(Transform group, string name, Icon icon, int slot, float iconTurn, Behaviour controller, string method)
@@ -164,10 +201,10 @@ public static class GameplayHudBuilder
         return timer;
     }
 
-    /// <summary>The round delivery bar under the timer, shown only while it fills.</summary>
-    static Image DeliveryRing(Transform hud, string captionText)
+    /// <summary>The round delivery bar under the timer, shown only while it fills (the refuelling bar is one too).</summary>
+    static Image DeliveryRing(Transform hud, string captionText, string name = "Delivery", Color? fillColor = null)
     {
-        var holder = UiFactory.CreateRect("Delivery", hud, UiFactory.Top, new Vector2(0f, 116f), new Vector2(150f, 176f));
+        var holder = UiFactory.CreateRect(name, hud, UiFactory.Top, new Vector2(0f, 116f), new Vector2(150f, 176f));
         var shown = UiFactory.CreateStretched("Shown", holder.transform).gameObject;
         var back = UiFactory.CreateImage("RingBack", shown.transform, UiFactory.Top, Vector2.Zero, new Vector2(128f, 128f), Glass, 64f);
         back.raycastTarget = false;
@@ -177,12 +214,12 @@ public static class GameplayHudBuilder
         track.raycastTarget = false;
         var percent = ScreenKit.Label("Percent", back.transform, UiFactory.Center, Vector2.Zero, new Vector2(100f, 40f), "0%", 30f, bold: true);
         percent.wordWrap = false;
-        var caption = ScreenKit.Label("Caption", shown.transform, UiFactory.Bottom, new Vector2(0f, 0f), new Vector2(220f, 36f), captionText, 20f, ScreenStyle.Mark, bold: true);
+        var caption = ScreenKit.Label("Caption", shown.transform, UiFactory.Bottom, new Vector2(0f, 0f), new Vector2(220f, 36f), captionText, 20f, fillColor ?? ScreenStyle.Mark, bold: true);
         caption.effect = TextEffect.Shadow;
         caption.wordWrap = false;
 
         // The fill lives outside the shown group so it is always active and its amount always counts.
-        var fill = UiFactory.CreateImage("FillBar", holder.transform, UiFactory.Top, new Vector2(0f, 6f), new Vector2(116f, 116f), ScreenStyle.Mark);
+        var fill = UiFactory.CreateImage("FillBar", holder.transform, UiFactory.Top, new Vector2(0f, 6f), new Vector2(116f, 116f), fillColor ?? ScreenStyle.Mark);
         fill.fillMethod = FillMethod.Radial360;
         fill.radialThickness = 0.22f;
         fill.fillAmount = 0f;
@@ -238,7 +275,7 @@ public static class GameplayHudBuilder
     static readonly Vector2 MainButton = new(188f, ScreenStyle.ButtonHeight);
     static readonly Vector2 SmallButton = new(188f, 52f);
 
-    static GameObject PausePanel(Transform parent, Behaviour controller)
+    static GameObject PausePanel(Transform parent, Behaviour controller, OptionsScreen options)
     {
         var (panel, card) = PanelCard("PausePanel", parent, Icon.Pause, ScreenStyle.Primary, "PAUSED", "Take a breath. The cargo is waiting.");
         panel.AddComponent<pauseads>();
@@ -246,7 +283,10 @@ public static class GameplayHudBuilder
             ("Home", "HOME", Icon.Home, ButtonKind.Neutral, nameof(GamePlay.Home)),
             ("Replay", "REPLAY", Icon.Replay, ButtonKind.Secondary, nameof(GamePlay.Replay)),
             ("Resume", "RESUME", Icon.Play, ButtonKind.Primary, nameof(GamePlay.Resume)));
-        LinkRow(card, controller);
+        LinkRow(card, controller, wide: true);
+        // Options open over the panel, which stays open under them, so its advert hook never fires again.
+        var optionsButton = ScreenKit.Button("Options", card, UiFactory.Bottom, new Vector2(0f, -28f), SmallButton, "OPTIONS", Icon.Settings, ButtonKind.Neutral, 18f);
+        optionsButton.onClick.AddListener(options, nameof(OptionsScreen.Open));
         panel.SetActive(false);
         return panel;
     }
@@ -324,11 +364,13 @@ public static class GameplayHudBuilder
         }
     }
 
-    static void LinkRow(Transform card, Behaviour controller)
+    /// <summary>More games and rate; <paramref name="wide"/> leaves the middle free for a third button.</summary>
+    static void LinkRow(Transform card, Behaviour controller, bool wide = false)
     {
-        var more = ScreenKit.Button("More", card, UiFactory.Bottom, new Vector2(-104f, -28f), SmallButton, "MORE GAMES", Icon.Plus, ButtonKind.Neutral, 18f);
+        float x = wide ? 204f : 104f;
+        var more = ScreenKit.Button("More", card, UiFactory.Bottom, new Vector2(-x, -28f), SmallButton, "MORE GAMES", Icon.Plus, ButtonKind.Neutral, 18f);
         more.onClick.AddListener(controller, nameof(GamePlay.More));
-        var rate = ScreenKit.Button("Rate", card, UiFactory.Bottom, new Vector2(104f, -28f), SmallButton, "RATE US", Icon.Star, ButtonKind.Neutral, 18f);
+        var rate = ScreenKit.Button("Rate", card, UiFactory.Bottom, new Vector2(x, -28f), SmallButton, "RATE US", Icon.Star, ButtonKind.Neutral, 18f);
         rate.onClick.AddListener(controller, nameof(GamePlay.Rate));
     }
 }

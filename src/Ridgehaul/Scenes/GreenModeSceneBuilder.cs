@@ -125,14 +125,19 @@ public static class GreenModeSceneBuilder
             world = builder.Result;
         }
 
+        if (world is not null && DevOptions.StartAtMetres is float metres)
+        {
+            float at = Math.Min(metres, world.Geometry.Route.Length);
+            world.StartPoint.transform.SetPositionAndRotation(world.Geometry.SurfacePoint(at, 0f), LevelGeometry.YawRotation(world.Geometry.Route.FlatForwardAt(at)));
+        }
         var levels = LevelTable(count, n, world, set);
-        var start = world?.Start ?? new Pose(Vector3.Zero, Quaternion.Identity);
+        var start = world is null ? new Pose(Vector3.Zero, Quaternion.Identity) : new Pose(world.StartPoint.transform.position, world.StartPoint.transform.rotation);
         var truck = BuildTruck(start, level?.Cargo);
         yield return 0.9f;
 
         var rig = Compose(levels, truck, LevelTitle(n));
         if (world is not null) WireHazards(world);
-        RecoveryButton.Add(truck, rig.Hud, world?.RoadSurfaces);
+        var recovery = RecoveryButton.Add(truck, rig.Hud, world?.RoadSurfaces);
         // The level's driving line, for a demo drive (--autopilot) or a test; off, the player drives.
         var pilot = truck.AddComponent<Autopilot>();
         pilot.truck = rig.Controller;
@@ -142,6 +147,8 @@ public static class GreenModeSceneBuilder
         var camera = CameraRig.Create(rig.Controller);
         var touch = truck.GetComponent<TruckPlayerInput>()?.touchControls;
         if (touch is not null) touch.cameraRig = camera;
+        var instruments = DriverInstrumentsBuilder.Add(rig.Hud, rig.Controller, camera, world, recovery.button);
+        LevelPropsHud.Wire(rig.Hud, world, set?.Missions(0) ?? [], instruments.ControlsCard.card);
         yield return 1f;
     }
 

@@ -49,7 +49,8 @@ public static class LevelSelectionSceneBuilder
             else button.onClick.AddListener(screen, GreenPicks[level - 1]);
             if (level == 0) continue;
             screen.UnlockButton[level - 1] = button.gameObject;
-            screen.LockButton[level - 1] = LockLook(panel, level, slots[level]);
+            screen.LockButton[level - 1] = LockLook(panel, level, slots[level], screen,
+                level == 1 ? "Level 1 is locked: finish the training route to open it." : $"Level {level} is locked: finish level {level - 1} to open it.");
             button.gameObject.SetActive(false);
         }
         yield return 0.8f;
@@ -68,10 +69,11 @@ public static class LevelSelectionSceneBuilder
         for (int level = LevelSelectionSnow.FirstLevel; level <= LevelSelectionSnow.LastLevel; level++)
         {
             var slot = slots[level - LevelSelectionSnow.FirstLevel];
-            var button = LevelButton(panel, level, slot, "LEVEL", Number(level - LevelSelectionSnow.FirstLevel + 1), LevelRunView.Snow);
+            var button = LevelButton(panel, level, slot, "LEVEL", Number(LevelSelectionSnow.ShownNumber(level)), LevelRunView.Snow);
             button.onClick.AddListener(screen, SnowPicks[level - LevelSelectionSnow.FirstLevel]);
             if (level == LevelSelectionSnow.FirstLevel) continue;
-            AssignSnowLooks(screen, level, button.gameObject, LockLook(panel, level, slot, Number(level - LevelSelectionSnow.FirstLevel + 1)));
+            int shown = LevelSelectionSnow.ShownNumber(level);
+            AssignSnowLooks(screen, level, button.gameObject, LockLook(panel, level, slot, screen, $"Level {shown} is locked: finish level {shown - 1} to open it.", Number(shown)));
             button.gameObject.SetActive(false);
         }
         yield return 0.8f;
@@ -95,7 +97,7 @@ public static class LevelSelectionSceneBuilder
             button.onClick.AddListener(screen, nameof(LevelSelectionParking.LevelSelect), level);
             if (level == 0) continue;
             screen.UnlockButton[level - 1] = button.gameObject;
-            screen.LockButton[level - 1] = LockLook(panel, level, slots[level], Number(level + 1), compact: true);
+            screen.LockButton[level - 1] = LockLook(panel, level, slots[level], screen, $"Bay {level + 1} is locked: park in bay {level} to open it.", Number(level + 1), compact: true);
             button.gameObject.SetActive(false);
         }
         yield return 0.8f;
@@ -168,8 +170,8 @@ public static class LevelSelectionSceneBuilder
         return button;
     }
 
-    /// <summary>The locked look of a level: a dark tile with a padlock that takes the pointer (so nothing behind it is pressed).</summary>
-    static GameObject LockLook(Transform panel, int level, Vector2 centre, string? number = null, bool compact = false)
+    /// <summary>The locked look of a level: a dark tile with a padlock; pressed, it says what opens it.</summary>
+    static GameObject LockLook(Transform panel, int level, Vector2 centre, LevelSelectionScreen screen, string whatOpensIt, string? number = null, bool compact = false)
     {
         var size = TileSize(compact);
         var tile = UiFactory.CreateImage("Level" + Number(level) + "Lock", panel, UiFactory.Center, centre, size, ScreenStyle.Locked, Math.Min(ScreenStyle.Corner, size.Y * 0.3f));
@@ -177,6 +179,9 @@ public static class LevelSelectionSceneBuilder
         tile.outlineWidth = 2f;
         ScreenKit.IconImage("Padlock", tile.transform, UiFactory.Center, new Vector2(0f, compact ? -8f : -10f), compact ? 40f : 54f, Icon.Lock, ScreenStyle.TextMuted);
         ScreenKit.Label("Number", tile.transform, UiFactory.Bottom, new Vector2(0f, compact ? -4f : -8f), new Vector2(size.X, 30f), number ?? Number(level), ScreenStyle.SmallSize, ScreenStyle.TextMuted, bold: true);
+        var press = tile.gameObject.AddComponent<Button>();
+        press.targetGraphic = tile;
+        press.onClick.AddListener(screen, nameof(LevelSelectionScreen.Locked), whatOpensIt);
         return tile.gameObject;
     }
 

@@ -9,8 +9,8 @@ namespace Ridgehaul.Scenes;
 
 /// <summary>
 /// The main menu ("Menu"): the main panel (play, garage, settings, links, exit), the settings panel with
-/// the control-scheme and sound marks, the exit confirmation, the loading panel to mode selection and
-/// the two menu music objects.
+/// the control-scheme and sound marks and the driving-help switches, the exit confirmation, the loading
+/// panel to mode selection and the two menu music objects.
 /// </summary>
 public static class MenuSceneBuilder
 {
@@ -26,13 +26,13 @@ public static class MenuSceneBuilder
         ScreenKit.Backdrop(canvas, BackdropMood.Dusk);
         yield return 0.5f;
 
-        menu.mainPanel = MainPanel(canvas, menu);
+        menu.mainPanel = MainPanel(canvas, menu, OptionsScreenBuilder.Build());
         menu.controlPanel = SettingsPanel(canvas, menu);
         menu.exitPanel = ExitPanel(canvas, menu);
         menu.loadingPanel = ScreenKit.LoadingPanel(canvas, SceneNames.ModeSelection, BackdropMood.Dusk).gameObject;
     }
 
-    static GameObject MainPanel(Transform canvas, Menu menu)
+    static GameObject MainPanel(Transform canvas, Menu menu, OptionsScreen options)
     {
         var panel = ScreenKit.Group("MainPanel", canvas);
         var t = panel.transform;
@@ -41,17 +41,20 @@ public static class MenuSceneBuilder
 
         var play = ScreenKit.Button("Play", t, UiFactory.Center, new Vector2(0f, 10f), new Vector2(440f, 104f), "PLAY", Icon.Play, ButtonKind.Primary, 44f);
         play.onClick.AddListener(menu, nameof(Menu.Play));
-        var garage = ScreenKit.Button("Garage", t, UiFactory.Center, new Vector2(-112f, 120f), new Vector2(216f, ScreenStyle.ButtonHeight), "GARAGE", Icon.Garage, ButtonKind.Secondary);
+        var garage = ScreenKit.Button("Garage", t, UiFactory.Center, new Vector2(-226f, 120f), new Vector2(212f, ScreenStyle.ButtonHeight), "GARAGE", Icon.Garage, ButtonKind.Secondary);
         garage.onClick.AddListener(menu, nameof(Menu.Garage));
-        var settings = ScreenKit.Button("Stng", t, UiFactory.Center, new Vector2(112f, 120f), new Vector2(216f, ScreenStyle.ButtonHeight), "SETTINGS", Icon.Settings, ButtonKind.Neutral);
+        var settings = ScreenKit.Button("Stng", t, UiFactory.Center, new Vector2(0f, 120f), new Vector2(212f, ScreenStyle.ButtonHeight), "SETTINGS", Icon.Settings, ButtonKind.Neutral);
         settings.onClick.AddListener(menu, nameof(Menu.Stng));
+        var optionsButton = ScreenKit.Button("Options", t, UiFactory.Center, new Vector2(226f, 120f), new Vector2(212f, ScreenStyle.ButtonHeight), "OPTIONS", Icon.Settings, ButtonKind.Neutral);
+        optionsButton.onClick.AddListener(options, nameof(OptionsScreen.Open));
 
+        // The links sit at the bottom centre, between the large banners the menu can show in both bottom corners.
         float y = -ScreenStyle.Margin;
-        var rate = ScreenKit.Button("Rate", t, UiFactory.BottomLeft, new Vector2(ScreenStyle.Margin, y), new Vector2(170f, 60f), "RATE", Icon.Star, ButtonKind.Neutral, 24f);
+        var rate = ScreenKit.Button("Rate", t, UiFactory.Bottom, new Vector2(-231f, y), new Vector2(170f, 60f), "RATE", Icon.Star, ButtonKind.Neutral, 24f);
         rate.onClick.AddListener(menu, nameof(Menu.Rate));
-        var more = ScreenKit.Button("More", t, UiFactory.BottomLeft, new Vector2(ScreenStyle.Margin + 186f, y), new Vector2(230f, 60f), "MORE GAMES", Icon.Plus, ButtonKind.Neutral, 24f);
+        var more = ScreenKit.Button("More", t, UiFactory.Bottom, new Vector2(-15f, y), new Vector2(230f, 60f), "MORE GAMES", Icon.Plus, ButtonKind.Neutral, 24f);
         more.onClick.AddListener(menu, nameof(Menu.More));
-        var privacy = ScreenKit.Button("privacypolicy", t, UiFactory.BottomLeft, new Vector2(ScreenStyle.Margin + 432f, y), new Vector2(200f, 60f), "PRIVACY", Icon.Info, ButtonKind.Neutral, 24f);
+        var privacy = ScreenKit.Button("privacypolicy", t, UiFactory.Bottom, new Vector2(216f, y), new Vector2(200f, 60f), "PRIVACY", Icon.Info, ButtonKind.Neutral, 24f);
         privacy.onClick.AddListener(menu, nameof(Menu.privacypolicy));
 
         // Small print under the bottom row, between the corner advert slots.
@@ -66,23 +69,23 @@ public static class MenuSceneBuilder
     {
         var dim = ScreenKit.Dimmer("ControlPanel", canvas);
         ScreenKit.OnEscape(dim.gameObject, menu, nameof(Menu.Sback));
-        var card = ScreenKit.Card("Card", dim.transform, new Vector2(900f, 560f)).transform;
+        var card = ScreenKit.Card("Card", dim.transform, new Vector2(900f, 470f)).transform;
         ScreenKit.Label("Heading", card, UiFactory.Top, new Vector2(0f, 26f), new Vector2(800f, 60f), "SETTINGS", ScreenStyle.HeadingSize + 6f, bold: true);
 
-        ScreenKit.Label("ControlsLabel", card, UiFactory.Top, new Vector2(0f, 100f), new Vector2(800f, 34f), "Driving controls", ScreenStyle.BodySize, ScreenStyle.TextMuted);
-        var size = new Vector2(250f, 96f);
+        ScreenKit.Label("ControlsLabel", card, UiFactory.Top, new Vector2(0f, 88f), new Vector2(800f, 34f), "Driving controls", ScreenStyle.BodySize, ScreenStyle.TextMuted);
+        var size = new Vector2(250f, 80f);
         menu.ControlButton =
         [
-            Choice("SteeringControl", card, new Vector2(-270f, 150f), size, "WHEEL", Icon.SteeringWheel, menu, nameof(Menu.SteeringControl)),
-            Choice("ButtonControl", card, new Vector2(0f, 150f), size, "BUTTONS", Icon.PedalGas, menu, nameof(Menu.ButtonControl)),
-            Choice("TiltControl", card, new Vector2(270f, 150f), size, "TILT", Icon.None, menu, nameof(Menu.TiltControl), tiltPicture: true),
+            Choice("SteeringControl", card, new Vector2(-270f, 126f), size, "WHEEL", Icon.SteeringWheel, menu, nameof(Menu.SteeringControl)),
+            Choice("ButtonControl", card, new Vector2(0f, 126f), size, "BUTTONS", Icon.PedalGas, menu, nameof(Menu.ButtonControl)),
+            Choice("TiltControl", card, new Vector2(270f, 126f), size, "TILT", Icon.None, menu, nameof(Menu.TiltControl), tiltPicture: true),
         ];
 
-        ScreenKit.Label("SoundLabel", card, UiFactory.Top, new Vector2(0f, 278f), new Vector2(800f, 34f), "Sound", ScreenStyle.BodySize, ScreenStyle.TextMuted);
+        ScreenKit.Label("SoundLabel", card, UiFactory.Top, new Vector2(0f, 220f), new Vector2(800f, 34f), "Sound", ScreenStyle.BodySize, ScreenStyle.TextMuted);
         menu.SoundButton =
         [
-            Choice("SoundOn", card, new Vector2(-135f, 328f), size, "ON", Icon.SoundOn, menu, nameof(Menu.SoundOn)),
-            Choice("SoundOff", card, new Vector2(135f, 328f), size, "OFF", Icon.SoundOff, menu, nameof(Menu.SoundOff)),
+            Choice("SoundOn", card, new Vector2(-135f, 258f), size, "ON", Icon.SoundOn, menu, nameof(Menu.SoundOn)),
+            Choice("SoundOff", card, new Vector2(135f, 258f), size, "OFF", Icon.SoundOff, menu, nameof(Menu.SoundOff)),
         ];
 
         var back = ScreenKit.Button("Sback", card, UiFactory.Bottom, new Vector2(0f, -26f), new Vector2(240f, 70f), "BACK", Icon.Back, ButtonKind.Primary);

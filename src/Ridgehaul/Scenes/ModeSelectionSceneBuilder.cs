@@ -38,15 +38,16 @@ public static class ModeSelectionSceneBuilder
 
     static void ModeCard(string name, Transform parent, float x, BackdropMood mood, string title, string line, ModeSelection screen, string method)
     {
-        var size = new Vector2(360f, 430f);
-        var button = ScreenKit.Button(name, parent, UiFactory.Center, new Vector2(x, 50f), size, "", Icon.None);
+        // Short enough to end above the large banners the screen can show in its bottom corners.
+        var size = new Vector2(360f, 410f);
+        var button = ScreenKit.Button(name, parent, UiFactory.Center, new Vector2(x, 24f), size, "", Icon.None);
         var background = button.GetComponent<Image>()!;
         background.color = ScreenStyle.PanelFill.WithAlpha(0.94f);
         background.cornerRadius = 26f;
         button.onClick.AddListener(screen, method);
         var card = button.transform;
 
-        var picture = UiFactory.CreateImage("Picture", card, UiFactory.Top, new Vector2(0f, 18f), new Vector2(324f, 200f), Color.white);
+        var picture = UiFactory.CreateImage("Picture", card, UiFactory.Top, new Vector2(0f, 18f), new Vector2(324f, 180f), Color.white);
         picture.texture = ScreenArt.ModeCard(mood);
         picture.raycastTarget = false;
         if (mood == BackdropMood.Parking)
@@ -58,8 +59,8 @@ public static class ModeSelectionSceneBuilder
             ScreenKit.Label("Letter", sign.transform, UiFactory.Center, Vector2.Zero, new Vector2(58f, 58f), "P", 44f, bold: true);
         }
 
-        ScreenKit.Label("Name", card, UiFactory.Top, new Vector2(0f, 236f), new Vector2(330f, 48f), title, ScreenStyle.HeadingSize, bold: true);
-        var about = ScreenKit.Label("About", card, UiFactory.Top, new Vector2(0f, 288f), new Vector2(310f, 60f), line, ScreenStyle.SmallSize, ScreenStyle.TextMuted);
+        ScreenKit.Label("Name", card, UiFactory.Top, new Vector2(0f, 214f), new Vector2(330f, 48f), title, ScreenStyle.HeadingSize, bold: true);
+        var about = ScreenKit.Label("About", card, UiFactory.Top, new Vector2(0f, 264f), new Vector2(310f, 60f), line, ScreenStyle.SmallSize, ScreenStyle.TextMuted);
         about.wordWrap = true;
 
         var chip = UiFactory.CreateImage("Go", card, UiFactory.Bottom, new Vector2(0f, -22f), new Vector2(200f, 58f), ScreenStyle.Primary, 29f);

@@ -16,6 +16,8 @@ namespace Ridgehaul.Scenes;
 public sealed class ParkingHud
 {
     static readonly Color Glass = new(0.04f, 0.08f, 0.13f, 0.62f);
+    /// <summary>The guide panel holds small text: nearly opaque, so the yard behind never runs through it.</summary>
+    static readonly Color PanelGlass = new(0.04f, 0.08f, 0.13f, 0.92f);
     static readonly Color Reached = new(0.3f, 0.9f, 0.4f);
     static readonly Color NotYet = new(0.95f, 0.25f, 0.2f);
     static readonly Color Prompt = new(1f, 0.85f, 0.2f);
@@ -33,7 +35,7 @@ public sealed class ParkingHud
     /// <summary>Icon order: up, down, right, left.</summary>
     public static ParkingHud Build(Transform hud)
     {
-        var panel = UiFactory.CreateImage("GuidePanel", hud, UiFactory.TopLeft, new Vector2(ScreenStyle.Margin, GuideTop), new Vector2(150f, 212f), Glass, 20f);
+        var panel = UiFactory.CreateImage("GuidePanel", hud, UiFactory.TopLeft, new Vector2(ScreenStyle.Margin, GuideTop), new Vector2(150f, 212f), PanelGlass, 20f);
         panel.raycastTarget = false;
         ScreenKit.Label("GuideTitle", panel.transform, UiFactory.Top, new Vector2(0f, 6f), new Vector2(140f, 22f), "ROUTE", 18f, ScreenStyle.TextMuted, bold: true).wordWrap = false;
         var icons = new GameObject[4];

@@ -227,8 +227,8 @@ public static class ParkingModeSceneBuilder
         if (touch is not null) touch.cameraRig = camera;
         // Backing into a bay is done by the mirrors: both stay on for the whole level.
         var mirrors = truck.GetComponent<MirrorCameras>();
-        mirrors?.ShowBack(true);
-        mirrors?.ShowFront(true);
+        mirrors?.ShowBack(GameOptions.MirrorsShown);
+        mirrors?.ShowFront(GameOptions.MirrorsShown);
 
         return new ParkingModeRig
         {
@@ -470,9 +470,26 @@ public static class ParkingModeSceneBuilder
 
         var markerMaterial = new Material("guide marker", Color.white) { transparent = true, emissive = true, doubleSided = true };
         foreach (var m in layout.Markers) Marker(m, root, markerMaterial);
+        GuideArrows(layout, root, glow);
 
         int index = 0;
         foreach (var prop in layout.Props) Prop(prop, root, props, index++);
+    }
+
+    /// <summary>The level's guide arrows over the ground, tagged "Arrow", blinking together.</summary>
+    static void GuideArrows(ParkingLayout layout, Transform root, Material glow)
+    {
+        if (layout.Arrows.Count == 0) return;
+        var mesh = PropBuilder.GuideArrow(5f, 3.2f, 0.04f, new Color(1f, 0.72f, 0.08f));
+        var group = new GameObject("GuideArrows", root);
+        foreach (var a in layout.Arrows)
+        {
+            var arrow = new GameObject("GuideArrow", group.transform) { tag = PropTags.Arrow };
+            // Hovering a little, its point tipped up so its face turns to the driver coming from behind.
+            arrow.transform.SetPositionAndRotation(a.Position + new Vector3(0f, 0.9f, 0f), Yaw(a.Yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -20f * MathF.PI / 180f));
+            Render(arrow, mesh, glow, castShadows: false);
+        }
+        group.AddComponent<ArrowShowHide>();
     }
 
     /// <summary>Lane edges are this far either side of the start lane's middle, metres.</summary>

@@ -186,7 +186,7 @@ public static class ScreenArt
         _ => GreenCard(),
     });
 
-    const int CardWidth = 320, CardHeight = 200;
+    const int CardWidth = 320, CardHeight = 180;
 
     static TextureData GreenCard() => PatternPainter.Paint(CardWidth, CardHeight, (u, v) =>
     {

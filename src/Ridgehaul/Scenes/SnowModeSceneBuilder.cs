@@ -33,8 +33,8 @@ public static class SnowModeSceneBuilder
 {
     public const string LevelFile = LevelLoader.SnowFile;
     public const int SnowflakeCount = 140;
-    /// <summary>Under the HUD (10), over the vehicle layer's controls.</summary>
-    public const int SnowSortOrder = 4;
+    /// <summary>Over the world, under the cab's dashboard (so no flake falls inside the cab), the mirrors, the controls and the HUD.</summary>
+    public const int SnowSortOrder = CabDashboard.SortOrder - 1;
 
     /// <summary>
     /// Wires a Snow level controller to a truck and the ten level objects (index 0 is level 11): the
@@ -115,7 +115,8 @@ public static class SnowModeSceneBuilder
     {
         int n = LevelSelectionSnow.levelNo;
         var row = GamePlaySnow.RowOf(n);
-        var level = row is null ? null : LoadLevels()?.Find(n);
+        var set = row is null ? null : LoadLevels();
+        var level = set?.Find(n);
         if (row is not null && level is null) Log.Error($"{LevelFile} has no level {n}: the level plays on an empty field.");
         yield return 0.02f;
 
@@ -145,8 +146,8 @@ public static class SnowModeSceneBuilder
         truck.GetComponent<TruckCargo>()?.Show(load is >= 0 ? (CargoKind)load.Value : null);
         yield return 0.9f;
 
-        var rig = Compose(levelObjects, truck, "LEVEL " + n.ToString(CultureInfo.InvariantCulture));
-        RecoveryButton.Add(truck, rig.Hud, world?.RoadSurfaces);
+        var rig = Compose(levelObjects, truck, "LEVEL " + LevelSelectionSnow.ShownNumber(n).ToString(CultureInfo.InvariantCulture));
+        var recovery = RecoveryButton.Add(truck, rig.Hud, world?.RoadSurfaces);
         if (world is not null)
         {
             WireHazards(world);
@@ -160,6 +161,8 @@ public static class SnowModeSceneBuilder
         var camera = CameraRig.Create(rig.Controller);
         var touch = truck.GetComponent<TruckPlayerInput>()?.touchControls;
         if (touch is not null) touch.cameraRig = camera;
+        var instruments = DriverInstrumentsBuilder.Add(rig.Hud, rig.Controller, camera, world, recovery.button);
+        LevelPropsHud.Wire(rig.Hud, world, set?.Missions(LevelSelectionSnow.FirstLevel) ?? [], instruments.ControlsCard.card);
         AddSnowfall();
         yield return 1f;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgehaul.Game.Level;
 using Ridgehaul.Game.Screens;
 using Ridgehaul.Game.State;
 using Ridgehaul.Platform.Audio;
@@ -58,7 +59,7 @@ public static class StoreSceneBuilder
         floor.AddComponent<MeshRenderer>().mesh = Primitives.Plane(new Vector2(400f, 400f), 1, 1, Color.FromHex(0x1C2B38));
 
         var stand = new GameObject("Stand");
-        stand.AddComponent<Turntable>().degreesPerSecond = 14f;
+        stand.AddComponent<camerarotator>().speed = 14f;
         var disc = new GameObject("Disc", stand.transform);
         disc.transform.localPosition = new Vector3(0f, -0.08f, 0f);
         disc.AddComponent<MeshRenderer>().mesh = Primitives.Cylinder(6.2f, 0.16f, 64, Color.FromHex(0x33485A));

@@ -222,7 +222,10 @@ public sealed class AdSdkTests : IDisposable
     [InlineData(280, 250, 1280, 720)]
     [InlineData(300, 250, 960, 540)]
     [InlineData(728, 90, 2560, 1440)]
-    public void EveryHouseAdvertDrawsInsideItsBanner(int bannerWidth, int bannerHeight, float screenWidth, float screenHeight)
+    [InlineData(240, 120, 1280, 720)]
+    [InlineData(240, 120, 960, 540)]
+    [InlineData(320, 50, 960, 540)]
+    public void EveryHouseAdvertDrawsInsideItsBannerInReadableText(int bannerWidth, int bannerHeight, float screenWidth, float screenHeight)
     {
         var screen = new Vector2(screenWidth, screenHeight);
         var size = bannerWidth == 0 ? AdSize.SmartBanner : new AdSize(bannerWidth, bannerHeight);
@@ -234,6 +237,10 @@ public sealed class AdSdkTests : IDisposable
             Assert.Empty(painter.Outside(rect));
             Assert.Contains("Ad", painter.Texts);
             Assert.Contains(painter.Texts, t => HouseAdverts.At(i).Title.StartsWith(t, StringComparison.Ordinal));
+            float smallest = HouseAdPainter.MinimumTextSize(AdLayout.Scale(screen));
+            foreach (var (what, bounds) in painter.Drawn)
+                if (what.StartsWith("text", StringComparison.Ordinal) && what != "text 'Ad'")
+                    Assert.True(bounds.height >= smallest - 0.01f, $"{what} is {bounds.height:0.0} px high (at least {smallest:0.0})");
         }
     }
 

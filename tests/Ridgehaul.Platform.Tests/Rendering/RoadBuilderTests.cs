@@ -24,6 +24,31 @@ public class RoadBuilderTests
         GuardRails = new[] { new GuardRailRange(20, 120, RoadSide.Both) },
     };
 
+    /// <summary>Snow roads get ploughed banks cresting half a metre beyond both outer edges, but not on bridges; asphalt none.</summary>
+    [Fact]
+    public void Snow_roads_have_ploughed_banks_off_the_bridges()
+    {
+        bool HasCrest(RoadMesh road, int row, float side)
+        {
+            var s = road.Layout.Settings;
+            var crest = road.Layout.PointAt(row, side * (s.Width * 0.5f + s.ShoulderWidth + 0.5f), RoadStyle.Snowy.BankHeight);
+            foreach (var chunk in road.Chunks)
+                foreach (var p in chunk.Positions)
+                    if (Vector3.DistanceSquared(p, crest) < 1e-4f) return true;
+            return false;
+        }
+        var bridge = new BridgeRange(80, 140, 15f);
+        var snowy = RoadBuilder.Build(new Spline(Route), new RoadSettings { Style = RoadStyle.Snowy, Bridges = new[] { bridge } });
+        var asphalt = RoadBuilder.Build(new Spline(Route), new RoadSettings { Bridges = new[] { bridge } });
+        int open = snowy.Layout.RowAt(40f), bridged = snowy.Layout.RowAt(110f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Assert.True(HasCrest(snowy, open, side), $"no bank on side {side} at 40 m");
+            Assert.False(HasCrest(snowy, bridged, side), $"a bank on the bridge, side {side}");
+            Assert.False(HasCrest(asphalt, open, side), "an asphalt road has a bank");
+        }
+    }
+
     [Fact]
     public void Carving_puts_the_terrain_just_below_the_road_along_its_centre_and_edges()
     {

@@ -85,6 +85,41 @@ public class CameraRigTests
         Assert.Equal(CameraRigView.Chase, rig.view);
     }
 
+    /// <summary>
+    /// The top view shows the truck whole and the ground 25 m ahead (below the timer at the top of the
+    /// screen), looks behind instead once reverse is in, and clears the scenery above the truck.
+    /// </summary>
+    [Fact]
+    public void TheTopViewLooksAheadTheWayTheTruckGoes()
+    {
+        using var host = DrivingWorld.Start();
+        DrivingWorld.FlatGround();
+        var truck = DrivingWorld.Truck(new Vector3(0f, 0.05f, 0f));
+        var rig = CameraRig.Create(truck);
+        rig.view = CameraRigView.Top;
+        rig.Snap();
+        host.Step(2);
+        var screen = new Vector2(1280f, 720f);
+        bool Shows(Vector3 local, float highest = 0f)
+        {
+            var p = rig.attachedCamera!.WorldToScreenPoint(truck.transform.TransformPoint(local), screen);
+            return p.Z > 0f && p.X > 0f && p.X < screen.X && p.Y > highest && p.Y < screen.Y;
+        }
+        foreach (var corner in new[] { new Vector3(-1.3f, 3.5f, 6f), new Vector3(1.3f, 0f, -5f) })
+            Assert.True(Shows(corner), $"the truck's corner {corner} is off the top view");
+        Assert.True(Shows(new Vector3(0f, 0f, 25f), highest: 0.15f * screen.Y), "the top view does not see 25 m ahead");
+        Assert.False(Shows(new Vector3(0f, 0f, -22f)), "going forward the view should lead ahead, not behind");
+        Assert.True(rig.attachedCamera!.focusClearRadius > 0f);
+
+        truck.direction = -1;
+        host.Step(180);
+        Assert.True(Shows(new Vector3(0f, 0f, -22f)), "in reverse the top view does not look behind");
+
+        rig.NextView();
+        host.Step();
+        Assert.Equal(0f, rig.attachedCamera!.focusClearRadius);
+    }
+
     [Fact]
     public void RightDragOrbitsAndTheCameraSwingsBackBehind()
     {

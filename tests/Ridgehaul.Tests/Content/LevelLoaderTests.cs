@@ -68,6 +68,11 @@ public sealed class LevelLoaderTests
         { "unknown hurdle kind", l => l["hurdles"]![0]!["kind"] = "cow", "hurdles[0].kind", "'cow' is not one of barrier" },
         { "unknown cargo", l => l["cargo"] = "gold", "cargo", "'gold' is not one of" },
         { "wrong type", l => l["seed"] = "seven", "seed", "whole number, not the text \"seven\"" },
+        { "hint beyond the road's end", l => l["hints"] = Json("""[{ "at": 250, "text": "Brake" }]"""), "hints[0].at", "outside 0 to 200" },
+        { "hint with no text", l => l["hints"] = Json("""[{ "at": 20, "text": " " }]"""), "hints[0].text", "is empty" },
+        { "hint too long", l => l["hints"] = Json($$"""[{ "at": 20, "text": "{{new string('a', 65)}}" }]"""), "hints[0].text", "at most 64" },
+        { "hints out of order", l => l["hints"] = Json("""[{ "at": 50, "text": "One" }, { "at": 40, "text": "Two" }]"""), "hints[1].at", "after hints[0]" },
+        { "unknown hint field", l => l["hints"] = Json("""[{ "at": 20, "txt": "One" }]"""), "hints[0].txt", "" },
         { "point of two numbers", l => l["road"]!["points"]![1] = Json("[0, 100]"), "road.points[1]", "3 numbers" },
         { "target off the road", l => l["target"]!["at"] = 260, "target.at", "off the road" },
         { "start in two ways", l => l["start"]!["position"] = Json("[0, 10, 5]"), "start", "either \"at\"" },
@@ -78,7 +83,19 @@ public sealed class LevelLoaderTests
         { "water flooding the road", l => l["water"] = Json("""[{ "kind": "lake", "surfaceHeight": 9.5, "box": { "center": [25, 100], "size": [20, 20] } }]"""), "water[0].surfaceHeight", "flood the road" },
         { "water with two shapes", l => l["water"] = Json("""[{ "kind": "lake", "surfaceHeight": 2, "box": { "center": [90, 100], "size": [20, 20] }, "polygon": [[80, 80], [90, 90], [80, 90]] }]"""), "water[0]", "exactly one" },
         { "hand-over without its bridge", l => l["handOver"] = Json("""{ "midAt": 50 }"""), "handOver.midAt", "no bridge" },
+        { "edge posts too close", l => l["road"]!["edgePosts"] = 3, "road.edgePosts", "8 to 60 m apart, or 0 for none" },
         { "hand-over bridge without a hand-over", l => l["bridges"] = Json("""[{ "from": 120, "to": 150, "over": "gap", "handOver": true }]"""), "bridges[0].handOver", "no \"handOver\" section" },
+        { "empty mission", l => l["mission"] = " ", "mission", "is empty" },
+        { "mission too long", l => l["mission"] = new string('a', 201), "mission", "201 characters long" },
+        { "unknown prop key", l => l["props"] = Json("""{ "turbine": [] }"""), "props.turbine", "did you mean 'turbines'" },
+        { "refuelling stop beside a hurdle", l => l["props"] = Json("""{ "refuel": [{ "at": 110, "side": "left" }], "checkpoints": [{ "at": 170 }] }"""), "props.refuel[0].at", "within 30 m of the hurdle at 100 m" },
+        { "refuelling stop too near the start", l => l["props"] = Json("""{ "refuel": [{ "at": 50, "side": "left" }], "checkpoints": [{ "at": 150 }] }"""), "props.refuel[0].at", "less than 100 m along" },
+        { "refuelling stop with no checkpoint after it", l => { l["hurdles"] = Json("[]"); l["props"] = Json("""{ "refuel": [{ "at": 120, "side": "left" }] }"""); }, "props.refuel[0]", "has no checkpoint after it" },
+        { "checkpoint too soon after a refuelling stop", l => { l["hurdles"] = Json("[]"); l["props"] = Json("""{ "refuel": [{ "at": 110, "side": "left" }], "checkpoints": [{ "at": 136 }] }"""); }, "props.refuel[0]", "only 26 m before the checkpoint" },
+        { "checkpoints out of order", l => l["props"] = Json("""{ "checkpoints": [{ "at": 60 }, { "at": 30 }] }"""), "props.checkpoints[1].at", "list them in driving order" },
+        { "checkpoint in the zone's approach", l => l["props"] = Json("""{ "checkpoints": [{ "at": 160 }] }"""), "props.checkpoints[0].at", "delivery zone's approach" },
+        { "turbine setback too small", l => l["props"] = Json("""{ "turbines": [{ "at": 60, "side": "left", "setback": 10 }] }"""), "props.turbines[0].setback", "10" },
+        { "arrow on no side", l => l["props"] = Json("""{ "arrows": [{ "at": 60, "side": "up" }] }"""), "props.arrows[0].side", "'up' is not one of" },
     };
 
     [Theory]
@@ -89,6 +106,19 @@ public sealed class LevelLoaderTests
         Assert.True(e.Field == field, $"{fault}: field '{e.Field}' in: {e.Message}");
         Assert.Contains(problem, e.Problem);
         Assert.StartsWith($"fixture.json, level 2 \"Fixture\", field '{field}': ", e.Message);
+    }
+
+    /// <summary>Posts stand along both edges at the style's spacing or the level's, never beside a guard rail; 0 takes them away.</summary>
+    [Fact]
+    public void Edge_posts_follow_the_style_the_key_and_the_rails()
+    {
+        int Count(Action<JsonObject> change) => LevelGeometry.Build(Load(change).Find(2)!).EdgePosts.Count;
+        // 200 m, posts from 6 m to 194 m on both sides.
+        Assert.Equal(2 * 8, Count(_ => { }));
+        Assert.Equal(2 * 13, Count(l => l["terrain"]!["style"] = "snow"));
+        Assert.Equal(2 * 19, Count(l => l["road"]!["edgePosts"] = 10));
+        Assert.Equal(0, Count(l => l["road"]!["edgePosts"] = 0));
+        Assert.Equal(8, Count(l => l["road"]!["guardRails"] = Json("""[{ "from": 0, "to": 200, "side": "left" }]""")));
     }
 
     // One reverse bay east of the start lane: the smallest Parking file the loader accepts.

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ridgehaul.Game.Level;
 using Ridgehaul.Game.LevelPlay;
 using Ridgehaul.Game.State;
 using Ridgehaul.Platform.Vehicle;
@@ -12,7 +13,8 @@ public class GreenLevelDriveTests(ITestOutputHelper output)
 
     /// <summary>
     /// The autopilot drives each level on the real scene along its driving line through the truck's own
-    /// controls, and must deliver (the fill bar full) inside the time limit with every piece still on the bed.
+    /// controls, and must deliver (the fill bar full) inside the time limit with every piece still on the bed,
+    /// having filled up at every refuelling stop on the way.
     /// </summary>
     [Theory]
     [MemberData(nameof(GreenLevels))]
@@ -24,6 +26,7 @@ public class GreenLevelDriveTests(ITestOutputHelper output)
         var pilot = run.Truck.GetComponent<Autopilot>()!;
         Assert.NotEmpty(pilot.route);
         var cargo = run.Truck.GetComponent<TruckCargo>()!;
+        int stops = run.Host.Engine.Scenes.ActiveScene.AllObjects().Count(o => o.GetComponent<PetrolFill>() is not null);
 
         Game.Replays.ReplayLibrary.ForgetLastRun();
         pilot.enabled = true;
@@ -32,12 +35,14 @@ public class GreenLevelDriveTests(ITestOutputHelper output)
 
         int secondsLeft = run.GamePlay.remaining / GamePlay.CoinsPerSecond;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "Green level {0}: limit {1} s, {2} s left, route {3:0} m, {4} recoveries, pieces off the bed {5}",
-            levelNo, limit, secondsLeft, pilot.routeLength, pilot.recoveries, cargo.anyPieceOffBed));
+            "Green level {0}: limit {1} s, {2} s left, route {3:0} m, {4} recoveries, pieces off the bed {5}, refuelling stops {6}",
+            levelNo, limit, secondsLeft, pilot.routeLength, pilot.recoveries, cargo.anyPieceOffBed, stops));
         Assert.True(delivered, $"level {levelNo}: no outcome within {limit} s (progress {pilot.progress:0} of {pilot.routeLength:0} m){replay}");
         Assert.False(run.Failed, $"level {levelNo} failed at {run.GamePlay.timer.text} (progress {pilot.progress:0} of {pilot.routeLength:0} m){replay}");
         Assert.True(run.Completed);
         Assert.False(cargo.anyPieceOffBed, $"level {levelNo}: a piece of the load left the bed{replay}");
+        // Driving the route pulls in at every refuelling stop: each one has filled and gone.
+        Assert.Null(run.Host.FindComponent<PetrolFill>());
         Assert.Equal(1, GreenRun.Saved(SavedKeys.GreenLevelDone(levelNo)));
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ridgehaul.Game.Level;
 using Ridgehaul.Game.LevelPlay;
 using Ridgehaul.Game.State;
 using Ridgehaul.Platform.Vehicle;
@@ -12,7 +13,8 @@ public class SnowLevelDriveTests(ITestOutputHelper output)
 
     /// <summary>
     /// The autopilot drives each Snow level from the table's start along the road's driving line on the
-    /// snow's lower grip, and must deliver inside the time limit with the load still on the bed.
+    /// snow's lower grip, and must deliver inside the time limit with the load still on the bed, having filled
+    /// up at every refuelling stop on the way.
     /// </summary>
     [Theory]
     [MemberData(nameof(SnowLevels))]
@@ -23,6 +25,7 @@ public class SnowLevelDriveTests(ITestOutputHelper output)
         var pilot = run.Truck.GetComponent<Autopilot>()!;
         Assert.NotEmpty(pilot.route);
         var cargo = run.Truck.GetComponent<TruckCargo>()!;
+        int stops = run.Host.Engine.Scenes.ActiveScene.AllObjects().Count(o => o.GetComponent<PetrolFill>() is not null);
 
         Game.Replays.ReplayLibrary.ForgetLastRun();
         pilot.enabled = true;
@@ -31,11 +34,13 @@ public class SnowLevelDriveTests(ITestOutputHelper output)
 
         int secondsLeft = run.GamePlay.remaining / GamePlay.CoinsPerSecond;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "Snow level {0}: limit {1} s, {2} s left, route {3:0} m, {4} recoveries, pieces off the bed {5}",
-            levelNo, limit, secondsLeft, pilot.routeLength, pilot.recoveries, cargo.anyPieceOffBed));
+            "Snow level {0}: limit {1} s, {2} s left, route {3:0} m, {4} recoveries, pieces off the bed {5}, refuelling stops {6}",
+            levelNo, limit, secondsLeft, pilot.routeLength, pilot.recoveries, cargo.anyPieceOffBed, stops));
         Assert.True(ended, $"level {levelNo}: no outcome within {limit} s (progress {pilot.progress:0} of {pilot.routeLength:0} m){replay}");
         Assert.False(run.Failed, $"level {levelNo} failed at {run.GamePlay.timer.text} (progress {pilot.progress:0} of {pilot.routeLength:0} m){replay}");
         Assert.False(cargo.anyPieceOffBed, $"level {levelNo}: a piece of the load left the bed{replay}");
+        // Driving the route pulls in at every refuelling stop: each one has filled and gone.
+        Assert.Null(run.Host.FindComponent<PetrolFill>());
         Assert.Equal(1, SavedSettings.GetInt(SavedKeys.SnowLevelDone(levelNo)));
     }
 }

@@ -26,6 +26,8 @@ public class SnowLevelTests
         Assert.Equal(161, run.GamePlay.timeLeft);
         Assert.True(run.GamePlay.lv15!.activeSelf);
         Assert.False(run.GamePlay.lv11!.activeSelf);
+        // Titled as its tile on the Snow screen numbers it: the fifth Snow level.
+        Assert.Equal("LEVEL 5", run.Host.Find("LevelTitle")!.GetComponent<Ridgehaul.Platform.UI.Text>()!.text);
     }
 
     /// <summary>Every road of snow.json runs under its level's table start, along its yaw.</summary>

@@ -95,6 +95,23 @@ public class LevelSelectionTests
         Assert.Equal(5, LevelSelection.levelNo);
     }
 
+    /// <summary>A locked tile picks nothing but says on screen what opens it, in the numbers its screen shows.</summary>
+    [Theory]
+    [InlineData(SceneNames.LevelSelection, "Level1Lock", "finish the training route")]
+    [InlineData(SceneNames.LevelSelection, "Level6Lock", "Level 6 is locked: finish level 5")]
+    [InlineData(SceneNames.LevelSelectionSnow, "Level13Lock", "Level 3 is locked: finish level 2")]
+    [InlineData(SceneNames.LevelSelectionParking, "Level4Lock", "Bay 5 is locked: park in bay 4")]
+    public void A_locked_tile_says_what_opens_it(string scene, string tile, string message)
+    {
+        using var screens = new ScreenHost();
+        screens.Open(scene);
+        screens.Click(tile);
+        Assert.Contains(message, Notice.Showing);
+        Assert.True(screens.IsActive("ButtonsPanel"));
+        screens.Host.StepSeconds(Notice.ShowSeconds + 0.1f);
+        Assert.Null(Notice.Showing);
+    }
+
     [Theory]
     [InlineData(SceneNames.LevelSelection)]
     [InlineData(SceneNames.LevelSelectionSnow)]

@@ -140,6 +140,8 @@ public class MenuTests
         screens.Click(button);
         Assert.Equal([address], WebLinks.Opened);
         Assert.Equal(clicks, screens.Clicks);
+        // The player is told where the button goes, so a machine with no browser still gives the address.
+        Assert.Contains(address, Notice.Showing);
     }
 
     [Fact]

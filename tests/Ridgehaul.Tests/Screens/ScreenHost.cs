@@ -13,7 +13,7 @@ namespace Ridgehaul.Tests.Screens;
 /// <summary>The real build list on a headless host, with the run-wide values put back to a fresh start.</summary>
 sealed class ScreenHost : IDisposable
 {
-    public ScreenHost()
+    public ScreenHost(string? dataFolder = null)
     {
         Log.EchoToStderr = false;
         Log.Clear();
@@ -25,7 +25,7 @@ sealed class ScreenHost : IDisposable
         Store.gun_index = 0;
         Store.fromStore = false;
         TruckPaint.Wear(0);
-        Host = HeadlessHost.Start(GameScenes.CreateBuildList());
+        Host = HeadlessHost.Start(GameScenes.CreateBuildList(), dataFolder);
     }
 
     public HeadlessHost Host { get; }

@@ -24,6 +24,32 @@ public static partial class PropBuilder
         return mesh;
     }
 
+    /// <summary>A white roadside post with a black band and an amber reflector, 1 m tall, standing at the origin.</summary>
+    public static MeshData EdgePost()
+    {
+        var mesh = new MeshData(72, 108, "prop.edge post");
+        Primitives.AddBox(mesh, new Vector3(0f, 0.5f, 0f), new Vector3(0.12f, 1f, 0.12f), new Color(0.94f, 0.94f, 0.92f));
+        Primitives.AddBox(mesh, new Vector3(0f, 0.82f, 0f), new Vector3(0.125f, 0.16f, 0.125f), new Color(0.1f, 0.1f, 0.1f));
+        Primitives.AddBox(mesh, new Vector3(0f, 0.84f, 0f), new Vector3(0.13f, 0.08f, 0.13f), ConeOrange);
+        return mesh;
+    }
+
+    /// <summary>
+    /// A snow pole: a thin orange pole <paramref name="height"/> metres tall with black bands near the top
+    /// and a yellow reflector, the marker that shows a snowed-over road's edge from afar.
+    /// </summary>
+    public static MeshData SnowPole(float height = 2.2f)
+    {
+        Primitives.CheckSize(height, nameof(height));
+        var mesh = new MeshData(96, 144, "prop.snow pole");
+        var black = new Color(0.08f, 0.08f, 0.09f);
+        Primitives.AddBox(mesh, new Vector3(0f, height * 0.5f, 0f), new Vector3(0.09f, height, 0.09f), ConeOrange);
+        Primitives.AddBox(mesh, new Vector3(0f, height - 0.12f, 0f), new Vector3(0.095f, 0.12f, 0.095f), black);
+        Primitives.AddBox(mesh, new Vector3(0f, height - 0.42f, 0f), new Vector3(0.095f, 0.12f, 0.095f), black);
+        Primitives.AddBox(mesh, new Vector3(0f, height - 0.78f, 0f), new Vector3(0.13f, 0.2f, 0.11f), new Color(1f, 0.86f, 0.1f));
+        return mesh;
+    }
+
     /// <summary>A red-and-white striped road barrier across X, boards facing ±Z.</summary>
     public static MeshData RoadBarrier(float width = 2.4f, float height = 1.05f)
     {

@@ -56,6 +56,7 @@ public static partial class RoadBuilder
             while (r1 < layout.Count - 1 && layout.DistanceAt(r1) - layout.DistanceAt(r0) < s.ChunkLength && r1 - r0 < MaxRowsPerChunk) r1++;
             var mesh = new MeshData((r1 - r0 + 1) * 40, (r1 - r0) * 80, $"road@{layout.DistanceAt(r0):0}m");
             AddSurface(mesh, layout, r0, r1);
+            AddBanks(mesh, layout, r0, r1);
             AddBridges(mesh, layout, r0, r1);
             AddGuardRails(mesh, layout, r0, r1);
             chunks.Add(mesh);
@@ -245,6 +246,33 @@ public static partial class RoadBuilder
             emit(a, b);
             a = b;
         }
+    }
+
+    // ---------- Ploughed banks ----------
+
+    /// <summary>
+    /// Ridges of ploughed snow along both outer edges: they rise out of the shoulder's outer part, crest
+    /// half a metre beyond it and sink under the land; visual only (the land beside them collides).
+    /// </summary>
+    static void AddBanks(MeshData m, RoadLayout L, int r0, int r1)
+    {
+        var s = L.Settings;
+        var st = s.Style;
+        float h = st.BankHeight;
+        if (h <= 0f) return;
+        float e = s.OuterEdge;
+        var inner = Shaded(st.Bank, 0.9f);
+        var outer = Shaded(st.Bank, 0.96f);
+        ForEachRun(L, r0, r1, d => !L.IsBridgeDistance(d), (a, b) =>
+        {
+            // Walked left to right over the top, so the faces point up and out.
+            Span<Vector2> left = stackalloc Vector2[] { new(-e - 2.6f, -0.5f), new(-e - 1.4f, h * 0.6f), new(-e - 0.5f, h), new(-e + 0.3f, -0.06f) };
+            Span<Color> leftColors = stackalloc Color[] { outer, st.Bank, inner };
+            Sweep(m, L, a, b, left, leftColors);
+            Span<Vector2> right = stackalloc Vector2[] { new(e - 0.3f, -0.06f), new(e + 0.5f, h), new(e + 1.4f, h * 0.6f), new(e + 2.6f, -0.5f) };
+            Span<Color> rightColors = stackalloc Color[] { inner, st.Bank, outer };
+            Sweep(m, L, a, b, right, rightColors);
+        });
     }
 
     // ---------- Bridges ----------

@@ -41,15 +41,23 @@ public sealed class RoadStyle
     public bool EdgeLines { get; init; } = true;
     /// <summary>Strength of the slow brightness variation along the road (0 = none, 0.1 = ±10 %).</summary>
     public float Variation { get; init; } = 0.06f;
+    /// <summary>Height in metres of the ploughed banks along both outer edges (0 = none); left out on bridges.</summary>
+    public float BankHeight { get; init; }
+    public Color Bank { get; init; } = new(0.95f, 0.96f, 1f);
 
     public static RoadStyle Asphalt { get; } = new();
 
+    /// <summary>
+    /// A ploughed snow road: packed grey-brown snow on the carriageway with darker ruts, white shoulders
+    /// and banks of ploughed snow along both edges, so the road reads against the white land.
+    /// </summary>
     public static RoadStyle Snowy { get; } = new()
     {
-        Surface = new(0.84f, 0.87f, 0.92f),
-        WheelPath = new(0.62f, 0.65f, 0.71f),
-        Shoulder = new(0.93f, 0.95f, 0.99f),
+        Surface = new(0.63f, 0.60f, 0.57f),
+        WheelPath = new(0.46f, 0.43f, 0.41f),
+        Shoulder = new(0.92f, 0.94f, 0.98f),
         Skirt = new(0.90f, 0.93f, 0.98f),
+        BankHeight = 0.6f,
         Line = new(0.95f, 0.95f, 0.95f),
         EdgeLine = new(0.95f, 0.95f, 0.95f),
         Concrete = new(0.72f, 0.73f, 0.76f),

@@ -8,7 +8,10 @@ namespace Ridgehaul.Content.Maps;
 /// A top-down picture of a level for review: +X to the right and +Z up, as a camera high above sees it.
 /// Terrain in its game colours with hill shading, water, the road (bridges lighter, hand-over bridges
 /// outlined in cyan), guard rails, the autopilot's line, hurdles (red), fall zones (magenta), the "Mid"
-/// trigger (cyan), the delivery zone (green), buildings, the start arrow, a caption and a 100 m scale bar.
+/// trigger (cyan), the delivery zone (green), edge posts (orange dots), buildings, the level props (the
+/// depot in blue, refuelling stops in orange with their shop, checkpoints as yellow bars across the road,
+/// wind turbines as white crosses, chevron arrows as yellow triangles pointing into the turn), the
+/// learner's hints (white diamonds), the start arrow, a caption and a 100 m scale bar.
 /// </summary>
 public static class LevelMapRenderer
 {
@@ -21,6 +24,7 @@ public static class LevelMapRenderer
     static readonly Color MidCyan = new(0.1f, 0.95f, 0.95f);
     static readonly Color TargetGreen = new(0.15f, 0.95f, 0.3f);
     static readonly Color Building = new(0.55f, 0.25f, 0.18f);
+    static readonly Color PostOrange = new(1f, 0.45f, 0.05f);
     internal static readonly Color Ink = new(0.05f, 0.05f, 0.06f);
 
     public static MapCanvas Render(LevelGeometry g, int size = 1024)
@@ -63,9 +67,61 @@ public static class LevelMapRenderer
             FillBox(canvas, new PlacedBox(mid2, new Vector3(r.Width, 1f, r.Length + r.TopLength), LevelRoute.RotationOf(r.HeadingDegrees)), ToPixel, new Color(0.6f, 0.55f, 0.5f), Ink);
         }
 
+        DrawLevelProps(canvas, g, ToPixel, scale);
+        foreach (var hint in g.Level.Hints) DrawHint(canvas, ToPixel, g.SurfacePoint(hint.At, 0f));
         DrawStartArrow(canvas, g.Start, ToPixel, scale);
         DrawCaption(canvas, g, scale);
         return canvas;
+    }
+
+    static readonly Color DepotBlue = new(0.25f, 0.45f, 0.75f);
+    static readonly Color RefuelOrange = new(1f, 0.55f, 0.08f);
+    static readonly Color Turbine = new(0.97f, 0.97f, 0.97f);
+
+    static void DrawLevelProps(MapCanvas canvas, LevelGeometry g, Func<Vector3, Vector2> toPixel, float scale)
+    {
+        var sites = g.PropSites;
+        var route = g.Route;
+        float width = g.Level.Road.Width + 2f * LevelGeometry.ShoulderWidth;
+        if (sites.Depot is Pose depot)
+        {
+            var size = LevelPropSites.DepotSize;
+            var middle = depot.Position - depot.Forward * (size.Y * 0.5f);
+            FillBox(canvas, new PlacedBox(middle, new Vector3(size.X, 1f, size.Y), depot.Rotation), toPixel, DepotBlue, Ink);
+        }
+        foreach (var stop in sites.Refuel)
+        {
+            FillBox(canvas, new PlacedBox(stop.Forecourt.Position, new Vector3(width + 6f, 1f, 12f), stop.Forecourt.Rotation), toPixel, RefuelOrange.WithAlpha(0.8f), Ink);
+            FillBox(canvas, new PlacedBox(stop.Shop.Position, new Vector3(10f, 1f, 7f), stop.Shop.Rotation), toPixel, RefuelOrange, Ink);
+        }
+        foreach (float at in g.Level.Props.Checkpoints)
+        {
+            var right = route.RightAt(at) * (width * 0.5f + 2f);
+            var c = route.PointAt(at);
+            canvas.Line(toPixel(c - right), toPixel(c + right), MathF.Max(2f, 1.2f * scale), Line);
+        }
+        foreach (var t in sites.Turbines)
+        {
+            var p = toPixel(t.Position);
+            float arm = MathF.Max(4f, 14f * scale);
+            canvas.Disc(p, MathF.Max(2f, 2f * scale), Ink);
+            canvas.Line(p - new Vector2(arm, 0f), p + new Vector2(arm, 0f), 2f, Turbine);
+            canvas.Line(p - new Vector2(0f, arm), p + new Vector2(0f, arm), 2f, Turbine);
+        }
+        Span<Vector2> head = stackalloc Vector2[3];
+        foreach (var a in g.Level.Props.Arrows)
+        {
+            float side = a.Side == RoadSideChoice.Left ? -1f : 1f;
+            var right = route.RightAt(a.At);
+            var at = route.PointAt(a.At) + right * side * (width * 0.5f + 2f);
+            var inward = -right * side * MathF.Max(3f, 4f * scale) / scale;
+            var along = route.FlatForwardAt(a.At) * MathF.Max(2.5f, 3f * scale) / scale;
+            head[0] = toPixel(at + inward);
+            head[1] = toPixel(at - along);
+            head[2] = toPixel(at + along);
+            canvas.FillPolygon(head, Line);
+            canvas.StrokePolygon(head, 1f, Ink);
+        }
     }
 
     public static void Write(LevelGeometry g, string path, int size = 1024)
@@ -139,6 +195,10 @@ public static class LevelMapRenderer
                 }
             }
         }
+        foreach (var post in g.EdgePosts)
+        {
+            canvas.Disc(toPixel(post.Foot), MathF.Max(1.2f, 0.4f * scale), PostOrange);
+        }
     }
 
     static BridgeSpec? BridgeAt(LevelData level, float d)
@@ -175,6 +235,14 @@ public static class LevelMapRenderer
             float len = d.Length();
             if (len > 1e-4f) points[i] += d / len * pixels;
         }
+    }
+
+    static void DrawHint(MapCanvas canvas, Func<Vector3, Vector2> toPixel, Vector3 at)
+    {
+        var p = toPixel(at);
+        Span<Vector2> diamond = stackalloc Vector2[] { p + new Vector2(0f, -7f), p + new Vector2(7f, 0f), p + new Vector2(0f, 7f), p + new Vector2(-7f, 0f) };
+        canvas.StrokePolygon(diamond, 3f, Ink);
+        canvas.FillPolygon(diamond, Color.white);
     }
 
     internal static void DrawStartArrow(MapCanvas canvas, Pose start, Func<Vector3, Vector2> toPixel, float scale)

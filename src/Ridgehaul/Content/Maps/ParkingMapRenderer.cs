@@ -13,6 +13,7 @@ namespace Ridgehaul.Content.Maps;
 public static class ParkingMapRenderer
 {
     static readonly Color Grass = new(0.36f, 0.5f, 0.26f);
+    static readonly Color GuideAmber = new(1f, 0.72f, 0.08f);
     static readonly Color Floor = new(0.42f, 0.43f, 0.44f);
     static readonly Color Fence = new(0.85f, 0.85f, 0.88f);
     static readonly Color BayLine = new(0.95f, 0.95f, 0.92f);
@@ -51,6 +52,17 @@ public static class ParkingMapRenderer
         {
             bool back = i - 1 < layout.ReverseSegments.Length && layout.ReverseSegments[i - 1];
             canvas.Line(ToPixel(layout.Route[i - 1]), ToPixel(layout.Route[i]), MathF.Max(1.5f, 0.35f * scale), back ? Reversing : Forward);
+        }
+
+        Span<Vector2> head = stackalloc Vector2[3];
+        foreach (var a in layout.Arrows)
+        {
+            var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a.Yaw * MathF.PI / 180f);
+            head[0] = ToPixel(a.Position + Vector3.Transform(new Vector3(0f, 0f, 1.8f), rotation));
+            head[1] = ToPixel(a.Position + Vector3.Transform(new Vector3(-1.1f, 0f, -1.4f), rotation));
+            head[2] = ToPixel(a.Position + Vector3.Transform(new Vector3(1.1f, 0f, -1.4f), rotation));
+            canvas.FillPolygon(head, GuideAmber);
+            canvas.StrokePolygon(head, 1f, LevelMapRenderer.Ink);
         }
 
         foreach (var prop in layout.Props)

@@ -7,5 +7,5 @@ namespace Ridgehaul.Game.Ads;
 /// <summary>The cross-promotion button: opens the other game's store listing.</summary>
 public sealed class Ads : Behaviour
 {
-    public void Download() => Application.OpenURL(Links.CrossPromotion);
+    public void Download() => Screens.WebPage.Open(Links.CrossPromotion);
 }

@@ -7,6 +7,15 @@ namespace Ridgehaul.Game.Ads;
 /// <summary>On a pause panel: each time it opens, the same adverts as <see cref="Bannerads"/>.</summary>
 public sealed class pauseads : Behaviour
 {
-    protected override void OnEnable() => AdHookCalls.InterstitialAndBanners();
+    /// <summary>
+    /// Set while a pause the player did not ask for (the window losing focus, the gamepad going away) opens
+    /// the panel: an alt-tab never brings a full-screen advert.
+    /// </summary>
+    internal static bool Quiet;
+
+    protected override void OnEnable()
+    {
+        if (!Quiet) AdHookCalls.InterstitialAndBanners();
+    }
 }
 #pragma warning restore CS8981

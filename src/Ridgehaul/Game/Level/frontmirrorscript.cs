@@ -20,7 +20,7 @@ public class frontmirrorscript : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(HurdleMarkerTag)) frontmirror?.SetActive(true);
+        if (other.CompareTag(HurdleMarkerTag) && State.GameOptions.MirrorsShown) frontmirror?.SetActive(true);
     }
 
     protected override void OnTriggerExit(Collider other) => frontmirror?.SetActive(false);

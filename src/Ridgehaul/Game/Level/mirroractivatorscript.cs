@@ -15,7 +15,7 @@ public class mirroractivatorscript : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(frontmirrorscript.HurdleMarkerTag)) backmirror?.SetActive(true);
+        if (other.CompareTag(frontmirrorscript.HurdleMarkerTag) && State.GameOptions.MirrorsShown) backmirror?.SetActive(true);
     }
 
     protected override void OnTriggerExit(Collider other) => backmirror?.SetActive(false);

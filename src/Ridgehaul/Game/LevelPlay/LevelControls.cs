@@ -1,4 +1,5 @@
 using Ridgehaul.Game.Ads;
+using Ridgehaul.Game.Screens;
 using Ridgehaul.Game.State;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.UI;
@@ -79,10 +80,10 @@ public static class LevelControls
     }
 
     /// <summary>More: the developer's page (an address kept in <see cref="Links"/>).</summary>
-    public static void OpenDeveloperPage() => Platform.Application.OpenURL(Links.DeveloperPage);
+    public static void OpenDeveloperPage() => WebPage.Open(Links.DeveloperPage);
 
     /// <summary>Rate: this game's store page.</summary>
-    public static void OpenStorePage() => Platform.Application.OpenURL(Links.StorePage);
+    public static void OpenStorePage() => WebPage.Open(Links.StorePage);
 
     /// <summary>The hides of resume, replay and next: the large bottom-left banner and both top banners.</summary>
     public static void HideTopAndBottomLeftLarge()

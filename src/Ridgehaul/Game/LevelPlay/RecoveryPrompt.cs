@@ -35,7 +35,7 @@ public class RecoveryPrompt : Behaviour
     {
         bool show = offered;
         if (button is not null && button.activeSelf != show) button.SetActive(show);
-        if (show && (Input.GetKeyDown(Key.R) || Input.GetGamepadButtonDown(GamepadButton.FaceLeft))) Recover();
+        if (show && Engine.Current.Input.ActionDown(InputAction.Recover)) Recover();
     }
 
     /// <summary>The button's handler: recovers when offered, else does nothing.</summary>

@@ -55,7 +55,14 @@ public abstract class LevelSelectionScreen : Behaviour
         loadingPanel.SetActive(true);
     }
 
-    public void Open_URL(string link) => Application.OpenURL(link);
+    public void Open_URL(string link) => WebPage.Open(link);
+
+    /// <summary>A locked level's tile, pressed: says on screen what opens it (a silent tile reads as broken).</summary>
+    public void Locked(string whatOpensIt)
+    {
+        Click();
+        Notice.Show(whatOpensIt);
+    }
 
     protected void Click() => ScreenAudio.PlayClick(audioSource, click);
 

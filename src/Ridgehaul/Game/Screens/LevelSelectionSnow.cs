@@ -13,6 +13,12 @@ public class LevelSelectionSnow : LevelSelectionScreen
     public const int FirstLevel = 11;
     public const int LastLevel = 20;
 
+    /// <summary>
+    /// The number a player sees for a Snow level: the mode's own count, 1 for level 11 to 10 for level 20,
+    /// as the tiles and the level's title both show it (the saved keys keep "lv11" .. "lv20").
+    /// </summary>
+    public static int ShownNumber(int levelNo) => levelNo - FirstLevel + 1;
+
     // Unlocked looks of levels 12 to 20.
     public GameObject unlock12 = null!;
     public GameObject unlock13 = null!;

@@ -37,8 +37,7 @@ public class Menu : Behaviour
         int music = Ridgehaul.Platform.Core.Random.Range(0, 2);
         ShowMark(Sound, music == 1 ? 1 : 0, "music");
         int sound = SavedSettings.GetInt(SavedKeys.Sound);
-        if (sound == 0) AudioListener.volume = 1f;
-        else if (sound == 1) AudioListener.volume = 0f;
+        if (sound is 0 or 1) GameOptions.ApplySound();
         if (Store.fromStore) Store.fromStore = false;
     }
 
@@ -65,16 +64,16 @@ public class Menu : Behaviour
     public void Rate()
     {
         Click();
-        Application.OpenURL(Links.StorePage);
+        WebPage.Open(Links.StorePage);
     }
 
     public void More()
     {
         Click();
-        Application.OpenURL(Links.DeveloperPage);
+        WebPage.Open(Links.DeveloperPage);
     }
 
-    public void privacypolicy() => Application.OpenURL(Links.PrivacyPolicy);
+    public void privacypolicy() => WebPage.Open(Links.PrivacyPolicy);
 
     public void Exit()
     {
@@ -130,8 +129,8 @@ public class Menu : Behaviour
     public void ButtonControl() => ChooseControl(ControlScheme.ButtonIndex);
     public void TiltControl() => ChooseControl(ControlScheme.TiltIndex);
 
-    public void SoundOn() => ChooseSound(0, 1f);
-    public void SoundOff() => ChooseSound(1, 0f);
+    public void SoundOn() => ChooseSound(0);
+    public void SoundOff() => ChooseSound(1);
 
     public void DisablaAllControlButton() => HideAll(ControlButton);
     public void DisablaAllSoundButton() => HideAll(SoundButton);
@@ -144,12 +143,12 @@ public class Menu : Behaviour
         ShowMark(ControlButton, SavedSettings.GetInt(SavedKeys.Control), SavedKeys.Control);
     }
 
-    void ChooseSound(int value, float volume)
+    void ChooseSound(int value)
     {
-        SavedSettings.SetInt(SavedKeys.Sound, value);
+        // The master volume agrees: off hears nothing, on brings back the player's master volume.
+        GameOptions.SetSound(value == 0);
         DisablaAllSoundButton();
         ShowMark(SoundButton, SavedSettings.GetInt(SavedKeys.Sound), SavedKeys.Sound);
-        AudioListener.volume = volume;
     }
 
     void Click() => ScreenAudio.PlayClick(audioSource, click);

@@ -64,7 +64,7 @@ public class ModeSelection : Behaviour
         }
     }
 
-    public void Open_URL(string link) => Application.OpenURL(link);
+    public void Open_URL(string link) => WebPage.Open(link);
 
     void Click() => ScreenAudio.PlayClick(audioSource, click);
 }

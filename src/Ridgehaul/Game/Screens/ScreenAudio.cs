@@ -30,7 +30,7 @@ public static class ScreenAudio
         player.PlayOneShot(click);
     }
 
-    /// <summary>Listener volume from the saved "Sound" key: 0 when it is not 0, else 1.</summary>
+    /// <summary>Listener volume from the saved "Sound" key (0 when it is not 0) and the master volume.</summary>
     public static void ApplySavedSound() =>
-        AudioListener.volume = SavedSettings.GetInt(SavedKeys.Sound) != 0 ? 0f : 1f;
+        AudioListener.volume = SavedSettings.GetInt(SavedKeys.Sound) != 0 ? 0f : GameOptions.ListenerVolume;
 }

@@ -15,6 +15,15 @@ public static class SavedKeys
     /// <summary>1 = the player asked for no adverts (a desktop setting; --no-ads does the same for one run).</summary>
     public const string HideAds = "HideAds";
 
+    /// <summary>1 = the first-start card with the controls has been shown (integer).</summary>
+    public const string TutorialControlsShown = "Tutorial.ControlsShown";
+    /// <summary>1 = braking help before bends is on (integer; absent or 0 = off).</summary>
+    public const string AssistBraking = "Assist.Braking";
+    /// <summary>1 = traction help on slippery ground is on (integer; absent or 0 = off).</summary>
+    public const string AssistTraction = "Assist.Traction";
+    /// <summary>1 = steering help along the road is on (integer; absent or 0 = off).</summary>
+    public const string AssistSteering = "Assist.Steering";
+
     public const string GreenLevelPrefix = "Lvf";
     public const string ParkingLevelPrefix = "LvP";
     public const string SnowLevelPrefix = "lv";

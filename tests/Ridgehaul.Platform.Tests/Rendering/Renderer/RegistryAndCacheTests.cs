@@ -99,9 +99,10 @@ public class RegistryAndCacheTests
     [InlineData(" HIGH ", "low", GraphicsQuality.High)]   // the option wins over the setting
     [InlineData(null, "low", GraphicsQuality.Low)]
     [InlineData("ultra", "low", GraphicsQuality.Low)]     // a bad option falls back to the setting
-    [InlineData(null, "potato", GraphicsQuality.High)]    // a bad setting falls back to High
-    [InlineData(null, null, GraphicsQuality.High)]
-    public void GraphicsQualityComesFromOptionThenSettingThenHigh(string? option, string? saved, GraphicsQuality expected)
+    [InlineData(null, "potato", null)]                    // a bad setting lets the renderer decide
+    [InlineData(null, "auto", null)]
+    [InlineData(null, null, null)]
+    public void GraphicsQualityComesFromOptionThenSettingThenTheRenderer(string? option, string? saved, GraphicsQuality? expected)
     {
         Log.EchoToStderr = false;
         var store = SettingsStore.InMemory();
