@@ -20,9 +20,14 @@ public static class AdSdk
 
     /// <summary>
     /// True while a full-window page of the game's own (the options screen) covers the banner corners:
-    /// banners stay shown and loaded but are not drawn. Interstitials are not affected.
+    /// banners stay shown and loaded but are not drawn. Interstitials are not affected. Kept by the running
+    /// engine's service, so a cover left by a page that never closed ends with its engine.
     /// </summary>
-    public static bool BannersCovered { get; set; }
+    public static bool BannersCovered
+    {
+        get => Engine.HasCurrent && Service.BannersCovered;
+        set { if (Engine.HasCurrent) Service.BannersCovered = value; }
+    }
 
     /// <summary>Real seconds from a banner's load request to its advert (unscaled: pauses do not slow it).</summary>
     public static float BannerLoadSeconds

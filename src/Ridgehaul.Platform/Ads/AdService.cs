@@ -22,6 +22,8 @@ public sealed class AdService
 
     public Engine Engine { get; }
     public AdCallLog CallLog { get; } = new();
+    /// <summary>See <see cref="AdSdk.BannersCovered"/>.</summary>
+    public bool BannersCovered { get; set; }
     public AdOverlay Overlay { get; }
     /// <summary>The identifier of the last Initialize, or null before the first.</summary>
     public string? AppId { get; private set; }

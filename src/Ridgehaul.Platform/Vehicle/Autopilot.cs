@@ -201,15 +201,22 @@ public sealed class Autopilot : Behaviour
     /// Pure pursuit about the rear axles at <paramref name="rearAxle"/>: the steering (-1..1 of the lock at
     /// this speed) that arcs the truck onto <paramref name="aim"/>, driving <paramref name="direction"/> (+1 or -1).
     /// </summary>
-    internal static float SteerToward(TruckController truck, Vector3 rearAxle, Vector3 aim, int direction)
+    internal static float SteerToward(TruckController truck, Vector3 rearAxle, Vector3 aim, int direction) =>
+        PursuitSteer(truck, truck.transform.InverseTransformDirection(aim - rearAxle), direction, truck.forwardSpeedMetresPerSecond);
+
+    /// <summary>
+    /// Pure pursuit about the rear axles: the steering input (-1..1 of the lock at that speed) that bends
+    /// the truck's path through <paramref name="aimLocal"/> (the aim point in the truck's frame, from the
+    /// rear axles' middle), driving forward (+1) or backwards (-1).
+    /// </summary>
+    internal static float PursuitSteer(TruckController truck, Vector3 aimLocal, int direction, float speedMetresPerSecond)
     {
-        var local = truck.transform.InverseTransformDirection(aim - rearAxle);
-        float forward = local.Z * direction;
-        float alpha = MathF.Atan2(local.X, Math.Max(forward, 0.1f));
-        if (forward < 0.1f) alpha = MathF.CopySign(MathF.PI / 2f, local.X);
-        float distance = MathF.Max(1f, MathF.Sqrt(local.X * local.X + local.Z * local.Z));
+        float forward = aimLocal.Z * direction;
+        float alpha = MathF.Atan2(aimLocal.X, Math.Max(forward, 0.1f));
+        if (forward < 0.1f) alpha = MathF.CopySign(MathF.PI / 2f, aimLocal.X);
+        float distance = MathF.Max(1f, MathF.Sqrt(aimLocal.X * aimLocal.X + aimLocal.Z * aimLocal.Z));
         float steerAngle = MathF.Atan(2f * truck.wheelbaseMetres * MathF.Sin(alpha) / distance);
-        float lockAngle = truck.SteerLockRadians(truck.forwardSpeedMetresPerSecond);
+        float lockAngle = truck.SteerLockRadians(speedMetresPerSecond);
         return lockAngle > 1e-4f ? Math.Clamp(steerAngle / lockAngle, -1f, 1f) : 0f;
     }
 

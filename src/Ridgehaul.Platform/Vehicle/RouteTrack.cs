@@ -27,6 +27,9 @@ internal sealed class RouteTrack
     /// <summary>+1 forward or -1 reverse for the stretch the truck is on.</summary>
     public int Direction => segments == 0 ? 1 : direction[segment];
 
+    /// <summary>True on the last stretch, whose end is the end of the route.</summary>
+    public bool OnLastStretch => segments == 0 || stretchLast >= segments - 1;
+
     /// <summary>Metres along the route to the end of the current stretch (a stop or a change of direction).</summary>
     public float DistanceToStretchEnd => segments == 0 ? 0f : start[stretchLast] + length[stretchLast] - Progress;
 
@@ -142,19 +145,19 @@ internal sealed class RouteTrack
     }
 
     /// <summary>
-    /// Fastest speed now (m/s) from which every bend ahead in the stretch can be reached at its cornering
-    /// speed (sideways acceleration <paramref name="lateral"/>) braking at <paramref name="deceleration"/>.
+    /// Fastest speed now (m/s) from which every bend of the stretch in the next <paramref name="horizonMetres"/>
+    /// can be reached at its cornering speed (sideways acceleration <paramref name="lateral"/>) braking at
+    /// <paramref name="deceleration"/>.
     /// </summary>
-    public float BendSpeedLimit(float lateral, float deceleration)
+    public float BendSpeedLimit(float lateral, float deceleration, float horizonMetres = 150f)
     {
         float limit = float.MaxValue;
         float ahead = length[segment] * (1f - t);
         if (length[segment] * t < 8f) Consider(segment, 0f);
-        for (int k = segment + 1; k <= stretchLast; k++)
+        for (int k = segment + 1; k <= stretchLast && ahead <= horizonMetres; k++)
         {
             Consider(k, ahead);
             ahead += length[k];
-            if (ahead > 150f) break;
         }
         return limit;
 

@@ -7,7 +7,7 @@ namespace Ridgehaul.Platform.Tests.Vehicle;
 
 public class AutopilotTests
 {
-    static float DistanceToRoute(Vector3 p, Vector3[] route)
+    internal static float DistanceToRoute(Vector3 p, Vector3[] route)
     {
         float best = float.MaxValue;
         for (int i = 0; i < route.Length; i++)
