@@ -42,11 +42,12 @@ public class ReplayDeterminismTests(ITestOutputHelper output)
     /// A window's frames: anything from 1/144 s to a 1/10 s stall, a pause of a few seconds halfway and the
     /// run recorded second in its engine. Re-simulated at the fixed frame, it comes out the same.
     /// </summary>
-    [Fact]
-    public void ARunAtAnUnevenFrameRateWithAPauseComesOutTheSameHeadless()
+    [Theory]
+    [MemberData(nameof(OnePerMode))]
+    public void ARunAtAnUnevenFrameRateWithAPauseComesOutTheSameHeadless(string mode, int level)
     {
         var frames = new System.Random(7);
-        var file = RecordedDrive.Record("parking", 0,
+        var file = RecordedDrive.Record(mode, level,
             frameSeconds: _ => frames.Next(4) == 0 ? 0.1f : 1f / (30 + frames.Next(115)),
             eachFrame: (host, frame) =>
             {
