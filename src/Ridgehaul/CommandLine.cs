@@ -42,6 +42,8 @@ public sealed class CommandLine
     public List<Platform.Input.Key> HeldKeys { get; } = new();
     /// <summary>With --headless: stop on a deliberate error after this many frames (checks crash reports).</summary>
     public int? CrashAfterFrames { get; private set; }
+    /// <summary>Write every sound and a recorded autopilot drive as WAV files into this folder, then exit.</summary>
+    public string? AudioExportFolder { get; private set; }
 
     public static string Usage => $"""
         {Game.State.GameVersion.Full}: haul cargo over mountain roads, snowy passes and into parking bays.
@@ -78,6 +80,7 @@ public sealed class CommandLine
           --start-at M           with --level green:N: start M metres along the road
           --crash-after N        with --headless: stop on a deliberate error after N frames,
                                  to check that a crash report is written
+          --export-audio DIR     write every sound and a recorded autopilot drive as WAV files into DIR, then exit
         """;
 
     /// <summary>Parses the arguments; answers null and sets <paramref name="error"/> on a bad option.</summary>
@@ -129,7 +132,7 @@ public sealed class CommandLine
                     options.Seed = seed;
                     break;
                 }
-                case "--data-dir" or "--scene" or "--screenshot" or "--graphics" or "--maps" or "--level" or "--view" or "--write-icons" or "--options" or "--hold-key" or "--replay":
+                case "--data-dir" or "--scene" or "--screenshot" or "--graphics" or "--maps" or "--level" or "--view" or "--write-icons" or "--options" or "--hold-key" or "--export-audio" or "--replay":
                 {
                     string? value = Next();
                     if (string.IsNullOrWhiteSpace(value)) { error = $"{arg} needs a value."; return null; }
@@ -137,6 +140,7 @@ public sealed class CommandLine
                     else if (arg == "--scene") options.Scene = value;
                     else if (arg == "--screenshot") options.ScreenshotPath = value;
                     else if (arg == "--maps") options.MapFolder = value;
+                    else if (arg == "--export-audio") options.AudioExportFolder = value;
                     else if (arg == "--view")
                     {
                         if (value is not ("chase" or "cab" or "top")) { error = "--view takes chase, cab or top."; return null; }

@@ -37,6 +37,7 @@ public static class GameLauncher
         if (options.IconFolder is not null) return WriteIcons(options.IconFolder, output, errors);
 
         if (options.MapFolder is not null) return Content.Maps.MapCommand.Run(options.MapFolder, output, errors);
+        if (options.AudioExportFolder is not null) return Tools.AudioExportCommand.Run(options.AudioExportFolder, output, errors);
 
         Game.Replays.ReplayFile? replay = null;
         if (options.ReplayPath is not null)

@@ -6,10 +6,13 @@ namespace Ridgehaul.Platform.Audio;
 /// Plays clips from a scene object through the engine's <see cref="AudioSystem"/>.
 /// With <see cref="playOnAwake"/> (the default) it starts <see cref="clip"/> every time it becomes
 /// active, so a music object plays when activated and falls silent when deactivated.
-/// Changes to <see cref="volume"/> and <see cref="pitch"/> reach the playing sound each frame (in LateUpdate),
-/// which is how the engine hum follows the rpm.
-/// Deactivating or disabling stops everything it plays; destroying it (also when its scene unloads) stops
-/// <see cref="Play"/>'s sound but lets one-shots ring out, so a button's click survives the scene it loads.
+/// Changes to <see cref="volume"/>, <see cref="pitch"/> and the object's position reach the playing sound each
+/// frame (in LateUpdate), which is how the engine hum follows the rpm and a passing sound pans.
+/// A <see cref="spatial"/> source is heard from where its object is: panned by direction from the listener
+/// and faded between <see cref="minDistance"/> and <see cref="maxDistance"/>; its one-shots are placed where
+/// the object was when they started. Deactivating or disabling stops everything it plays; destroying it (also
+/// when its scene unloads) stops <see cref="Play"/>'s sound but lets one-shots ring out, so a button's click
+/// survives the scene it loads.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -30,6 +33,21 @@ public sealed class AudioSource : Behaviour
     /// <summary>Playback rate: 1 as made, 2 an octave up and twice as fast.</summary>
     public float pitch = 1f;
 
+    /// <summary>Which volume setting governs it: music or effects.</summary>
+    public AudioBus bus = AudioBus.Effects;
+
+    /// <summary>Heard from the object's position (pan and distance) rather than everywhere alike.</summary>
+    public bool spatial;
+
+    /// <summary>Full volume within this distance, metres.</summary>
+    public float minDistance = 5f;
+
+    /// <summary>Silent beyond this distance, metres.</summary>
+    public float maxDistance = 120f;
+
+    /// <summary>How much glass and steel stand between it and a listener in the cab: 0 (the radio) to 1 (outside, far).</summary>
+    public float cabDamping;
+
     AudioVoice voice;
     readonly AudioVoice[] oneShots = new AudioVoice[OneShotHandles];
     int nextOneShot;
@@ -40,6 +58,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>The voice of <see cref="Play"/>, for tests.</summary>
     internal AudioVoice Voice => voice;
 
+    /// <summary>The voice of <see cref="Play"/>.</summary>
+    public AudioVoice playingVoice => voice;
+
     /// <summary>Starts <see cref="clip"/> from its beginning, replacing what <see cref="Play"/> played before.</summary>
     public void Play()
     {
@@ -47,7 +68,8 @@ public sealed class AudioSource : Behaviour
         if (clip is null) return;
         var audio = ActiveAudio(nameof(Play));
         if (audio is null) return;
-        voice = loop ? audio.PlayLoop(clip, volume, pitch) : audio.PlayOneShot(clip, volume, pitch);
+        voice = loop ? audio.PlayLoop(clip, volume, pitch, bus) : audio.PlayOneShot(clip, volume, pitch, bus);
+        Place(voice);
     }
 
     /// <summary>Stops the sound of <see cref="Play"/> and every one-shot still playing.</summary>
@@ -63,17 +85,28 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Plays <paramref name="oneShotClip"/> once at this source's volume × <paramref name="volumeScale"/>, over whatever is playing.</summary>
-    public void PlayOneShot(AudioClip? oneShotClip, float volumeScale = 1f)
+    public AudioVoice PlayOneShot(AudioClip? oneShotClip, float volumeScale = 1f) => PlayOneShot(oneShotClip, volumeScale, pitch);
+
+    /// <summary>As <see cref="PlayOneShot(AudioClip?, float)"/> at a pitch of its own (a lighter knock rings higher).</summary>
+    public AudioVoice PlayOneShot(AudioClip? oneShotClip, float volumeScale, float oneShotPitch)
     {
         if (oneShotClip is null)
         {
             Log.Warn($"AudioSource on '{SafeName()}': PlayOneShot was given no clip.");
-            return;
+            return default;
         }
         var audio = ActiveAudio(nameof(PlayOneShot));
-        if (audio is null) return;
-        oneShots[nextOneShot] = audio.PlayOneShot(oneShotClip, volume * volumeScale, pitch);
+        if (audio is null) return default;
+        var started = audio.PlayOneShot(oneShotClip, volume * volumeScale, oneShotPitch, bus);
+        Place(started);
+        oneShots[nextOneShot] = started;
         nextOneShot = (nextOneShot + 1) % oneShots.Length;
+        return started;
+    }
+
+    void Place(AudioVoice target)
+    {
+        if (spatial || cabDamping > 0f) target.Place(spatial, transform.position, minDistance, maxDistance, cabDamping);
     }
 
     protected internal override void OnEnable()
@@ -85,6 +118,7 @@ public sealed class AudioSource : Behaviour
     {
         voice.Volume = volume;
         voice.Pitch = pitch;
+        Place(voice);
     }
 
     protected internal override void OnDisable()

@@ -1,11 +1,17 @@
+using System.Globalization;
+using System.Numerics;
 using Ridgehaul.Platform.Core;
 
 namespace Ridgehaul.Platform.Audio;
 
 /// <summary>
-/// The game's audio: owns the backend, hands out voices, applies the listener volume and keeps a record
-/// of what was played (per clip name, and the most recent names in order) so tests can check sounds headless.
-/// Call <see cref="Update"/> once a frame with real (unscaled) seconds: sound does not slow with the time scale.
+/// The game's audio: owns the backend, hands out voices and works out how each is heard: its own volume,
+/// times its bus (<see cref="MusicVolume"/>, <see cref="EffectsVolume"/>), the music's ducking, and for a
+/// positional voice its distance and direction from the listener (pan, fade) and whether the listener sits in
+/// the cab (muffled). <see cref="ListenerVolume"/> (the game's sound switch and master volume) scales everything. A clip starts at most once a frame as a one-shot: a second start in the same frame
+/// reuses the first voice. Keeps a record of what was asked to play (per clip name, and the latest names in
+/// order) so tests can check sounds headless.
+/// Call <see cref="Update"/> once a frame, after every LateUpdate, with real (unscaled) seconds.
 /// </summary>
 public sealed class AudioSystem
 {
@@ -14,6 +20,9 @@ public sealed class AudioSystem
 
     /// <summary>How many of the latest plays <see cref="RecentPlays"/> keeps.</summary>
     public const int RecentPlayCapacity = 64;
+
+    /// <summary>The music's gain while ducked (about -12 dB), and how fast it moves there and back, per second.</summary>
+    public const float DuckedMusicGain = 0.25f, DuckRatePerSecond = 4f;
 
     struct Slot
     {
@@ -24,14 +33,31 @@ public sealed class AudioSystem
         public float Volume;
         public float Pitch;
         public long StartOrder;
+        public AudioBus Bus;
+        public Spatial Place;
+        public float CabDamping;
+        public VoiceMix Sent;
+    }
+
+    /// <summary>Where a positional voice is: world position and its fade, in metres.</summary>
+    internal struct Spatial
+    {
+        public bool On;
+        public Vector3 Position;
+        public float MinDistance;
+        public float MaxDistance;
     }
 
     readonly Slot[] slots = new Slot[MaxVoices];
     readonly Dictionary<string, int> playCounts = new(StringComparer.Ordinal);
     readonly string[] recent = new string[RecentPlayCapacity];
+    readonly List<object> duckHolders = new();
     int recentNext;
     long startOrder;
-    float listenerVolume = 1f;
+    long frame;
+    float listenerVolume = 1f, musicVolume = 1f, effectsVolume = 1f, musicDuck = 1f;
+    bool listenerPlaced, listenerInCab;
+    Vector3 listenerPosition, listenerRight = Vector3.UnitX;
 
     public AudioSystem(IAudioBackend backend)
     {
@@ -51,37 +77,106 @@ public sealed class AudioSystem
 
     public bool IsShutDown { get; private set; }
 
-    /// <summary>The volume of everything heard, 0..1 (the game uses 0 or 1). Out-of-range values are clamped; NaN is ignored.</summary>
+    /// <summary>Frames seen by <see cref="Update"/>.</summary>
+    public long FrameCount => frame;
+
+    /// <summary>The volume of everything heard, 0..1: the game's sound switch and master volume. Clamped; NaN is ignored.</summary>
     public float ListenerVolume
     {
         get => listenerVolume;
         set
         {
-            if (float.IsNaN(value))
-            {
-                Log.Warn("Listener volume NaN ignored; it stays " + listenerVolume.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + ".");
-                return;
-            }
+            if (!Settable(value, listenerVolume, "Listener volume")) return;
             listenerVolume = Math.Clamp(value, 0f, 1f);
             if (!IsShutDown) Backend.SetMasterVolume(listenerVolume);
         }
     }
 
+    /// <summary>The music bus, 0..1.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set { if (Settable(value, musicVolume, "Music volume")) { musicVolume = Math.Clamp(value, 0f, 1f); SendAll(); } }
+    }
+
+    /// <summary>The effects bus (everything but music), 0..1.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set { if (Settable(value, effectsVolume, "Effects volume")) { effectsVolume = Math.Clamp(value, 0f, 1f); SendAll(); } }
+    }
+
+    /// <summary>The volume of a bus, 0..1.</summary>
+    public float BusVolume(AudioBus bus) => bus == AudioBus.Music ? musicVolume : effectsVolume;
+
+    static bool Settable(float value, float current, string what)
+    {
+        if (!float.IsNaN(value)) return true;
+        Log.Warn($"{what} NaN ignored; it stays {current.ToString("0.##", CultureInfo.InvariantCulture)}.");
+        return false;
+    }
+
+    /// <summary>Lowers the music under the effects while <paramref name="holder"/> (a fail or complete panel) asks; holders nest.</summary>
+    public void DuckMusic(object holder)
+    {
+        if (!duckHolders.Contains(holder)) duckHolders.Add(holder);
+    }
+
+    /// <summary>Ends <paramref name="holder"/>'s duck; the music comes back once nothing holds it.</summary>
+    public void ReleaseMusicDuck(object holder) => duckHolders.Remove(holder);
+
+    public bool IsMusicDucked => duckHolders.Count > 0;
+
+    /// <summary>The music's ducking gain now, 1 when not ducked.</summary>
+    public float MusicDuckGain => musicDuck;
+
+    /// <summary>Where sound is heard from this frame (the camera): position, its right, and whether it is in the driver's cab.</summary>
+    public void SetListener(Vector3 position, Vector3 right, bool inCab)
+    {
+        listenerPosition = position;
+        float length = right.Length();
+        listenerRight = length > 1e-4f ? right / length : Vector3.UnitX;
+        listenerInCab = inCab;
+        listenerPlaced = true;
+    }
+
+    /// <summary>No listener (a new scene before its camera moves, a menu): positional voices are heard centred, unfaded.</summary>
+    public void ClearListener()
+    {
+        listenerPlaced = false;
+        listenerInCab = false;
+    }
+
+    public bool ListenerInCab => listenerPlaced && listenerInCab;
+
+    /// <summary>Where sound is heard from, or null before anything has placed the listener in this scene.</summary>
+    public Vector3? ListenerPosition => listenerPlaced ? listenerPosition : null;
+
     /// <summary>Plays <paramref name="clip"/> once. Returns its voice (a no-op voice after shutdown or for a null clip).</summary>
-    public AudioVoice PlayOneShot(AudioClip? clip, float volume = 1f, float pitch = 1f) => Start(clip, false, volume, pitch);
+    public AudioVoice PlayOneShot(AudioClip? clip, float volume = 1f, float pitch = 1f, AudioBus bus = AudioBus.Effects) =>
+        Start(clip, false, volume, pitch, bus);
 
     /// <summary>Plays <paramref name="clip"/> over and over, seamlessly, until its voice is stopped.</summary>
-    public AudioVoice PlayLoop(AudioClip? clip, float volume = 1f, float pitch = 1f) => Start(clip, true, volume, pitch);
+    public AudioVoice PlayLoop(AudioClip? clip, float volume = 1f, float pitch = 1f, AudioBus bus = AudioBus.Effects) =>
+        Start(clip, true, volume, pitch, bus);
 
-    /// <summary>Uploads a clip ahead of its first play, so that play does not wait for the upload.</summary>
+    /// <summary>Makes a clip ready ahead of its first play.</summary>
     public void Preload(AudioClip clip)
     {
         if (!IsShutDown) Backend.Preload(clip);
     }
 
-    AudioVoice Start(AudioClip? clip, bool loop, float volume, float pitch)
+    AudioVoice Start(AudioClip? clip, bool loop, float volume, float pitch, AudioBus bus)
     {
         if (clip is null || IsShutDown) return default;
+        Record(clip.Name);
+        if (!loop && ReferenceEquals(clip.lastStartSystem, this) && clip.lastStartFrame == frame && clip.lastStartVoice.IsPlaying)
+        {
+            // Started already this frame: one voice, as loud as the loudest request.
+            var again = clip.lastStartVoice;
+            if (volume > again.Volume) again.Volume = volume;
+            return again;
+        }
         int slot = FreeSlot();
         ref var s = ref slots[slot];
         s.Active = true;
@@ -90,9 +185,19 @@ public sealed class AudioSystem
         s.Volume = ClampVolume(volume);
         s.Pitch = ClampPitch(pitch);
         s.StartOrder = ++startOrder;
-        Backend.StartVoice(slot, clip, loop, s.Volume, s.Pitch);
-        Record(clip.Name);
-        return new AudioVoice(this, slot, s.Generation);
+        s.Bus = bus;
+        s.Place = default;
+        s.CabDamping = 0f;
+        s.Sent = MixOf(in s);
+        Backend.StartVoice(slot, clip, loop, s.Sent);
+        var voice = new AudioVoice(this, slot, s.Generation);
+        if (!loop)
+        {
+            clip.lastStartSystem = this;
+            clip.lastStartFrame = frame;
+            clip.lastStartVoice = voice;
+        }
+        return voice;
     }
 
     int FreeSlot()
@@ -132,14 +237,75 @@ public sealed class AudioSystem
         TotalPlays++;
     }
 
-    /// <summary>Advances voices by real seconds and frees those that have finished. Call once a frame.</summary>
+    /// <summary>
+    /// Once a frame: moves the ducking, works out every voice's mix from this frame's listener and positions,
+    /// advances the backend by real seconds and frees voices that have finished.
+    /// </summary>
     public void Update(float deltaSeconds)
     {
         if (IsShutDown) return;
         if (!(deltaSeconds > 0f)) deltaSeconds = 0f; // negative or NaN frame times never run clips backwards
+        float duckTarget = duckHolders.Count > 0 ? DuckedMusicGain : 1f;
+        float duckStep = DuckRatePerSecond * deltaSeconds;
+        musicDuck = musicDuck < duckTarget ? Math.Min(duckTarget, musicDuck + duckStep) : Math.Max(duckTarget, musicDuck - duckStep);
+        SendAll();
         Backend.Update(deltaSeconds);
         for (int i = 0; i < slots.Length; i++)
             if (slots[i].Active && !Backend.IsVoicePlaying(i)) Release(i);
+        frame++;
+    }
+
+    void SendAll()
+    {
+        if (IsShutDown) return;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            ref var s = ref slots[i];
+            if (!s.Active) continue;
+            var mix = MixOf(in s);
+            if (mix == s.Sent) continue;
+            s.Sent = mix;
+            Backend.SetVoiceMix(i, mix);
+        }
+    }
+
+    /// <summary>How a voice is heard: volume by bus, duck and distance; pan by direction; muffling in the cab.</summary>
+    VoiceMix MixOf(in Slot s)
+    {
+        float volume = s.Volume * BusVolume(s.Bus);
+        if (s.Bus == AudioBus.Music) volume *= musicDuck;
+        float pan = 0f, lowPass = 0f;
+        if (s.Place.On && listenerPlaced)
+        {
+            var offset = s.Place.Position - listenerPosition;
+            float distance = offset.Length();
+            volume *= DistanceGain(distance, s.Place.MinDistance, s.Place.MaxDistance);
+            // Never fully to one side: a sound beside the head still reaches the far ear a little.
+            if (distance > 0.05f) pan = 0.8f * Math.Clamp(Vector3.Dot(offset / distance, listenerRight), -1f, 1f);
+        }
+        if (ListenerInCab && s.CabDamping > 0f)
+        {
+            // Behind glass and steel: duller and a little quieter.
+            lowPass = s.CabDamping;
+            volume *= 1f - 0.4f * s.CabDamping;
+        }
+        return new VoiceMix(volume, s.Pitch, pan, lowPass);
+    }
+
+    /// <summary>Full volume within <paramref name="min"/>, then falling as min/distance, faded smoothly to silence at <paramref name="max"/>.</summary>
+    public static float DistanceGain(float distance, float min, float max)
+    {
+        min = Math.Max(min, 0.01f);
+        if (distance <= min) return 1f;
+        if (distance >= max) return 0f;
+        float gain = min / distance;
+        float fadeStart = Math.Max(min, max * 0.6f);
+        if (distance > fadeStart)
+        {
+            float t = (distance - fadeStart) / (max - fadeStart);
+            gain *= 1f - t * t * (3f - 2f * t);
+        }
+        return gain;
     }
 
     /// <summary>Stops every voice (the record of plays is kept).</summary>
@@ -168,7 +334,7 @@ public sealed class AudioSystem
         }
     }
 
-    /// <summary>Times a clip of this name was started (one-shots and loops) since the last <see cref="ResetPlayRecord"/>.</summary>
+    /// <summary>Times a clip of this name was asked to play (one-shots and loops) since the last <see cref="ResetPlayRecord"/>.</summary>
     public int PlayCount(string clipName) => playCounts.TryGetValue(clipName, out int n) ? n : 0;
 
     /// <summary>Plays of every clip since the last reset.</summary>
@@ -210,23 +376,28 @@ public sealed class AudioSystem
     internal bool VoiceLoops(int slot, int generation) => IsCurrent(slot, generation) && slots[slot].Loop;
     internal float VoiceVolume(int slot, int generation) => IsCurrent(slot, generation) ? slots[slot].Volume : 0f;
     internal float VoicePitch(int slot, int generation) => IsCurrent(slot, generation) ? slots[slot].Pitch : 1f;
+    internal VoiceMix VoiceHeard(int slot, int generation) => IsCurrent(slot, generation) ? slots[slot].Sent : default;
 
     internal void SetVoiceVolume(int slot, int generation, float volume)
     {
-        if (!IsCurrent(slot, generation)) return;
-        float v = ClampVolume(volume);
-        if (v == slots[slot].Volume) return;
-        slots[slot].Volume = v;
-        Backend.SetVoiceVolume(slot, v);
+        if (IsCurrent(slot, generation)) slots[slot].Volume = ClampVolume(volume);
     }
 
     internal void SetVoicePitch(int slot, int generation, float pitch)
     {
+        if (IsCurrent(slot, generation)) slots[slot].Pitch = ClampPitch(pitch);
+    }
+
+    internal void SetVoicePlace(int slot, int generation, in Spatial place, float cabDamping)
+    {
         if (!IsCurrent(slot, generation)) return;
-        float p = ClampPitch(pitch);
-        if (p == slots[slot].Pitch) return;
-        slots[slot].Pitch = p;
-        Backend.SetVoicePitch(slot, p);
+        slots[slot].Place = place;
+        slots[slot].CabDamping = Math.Clamp(cabDamping, 0f, 1f);
+    }
+
+    internal void SetVoiceBus(int slot, int generation, AudioBus bus)
+    {
+        if (IsCurrent(slot, generation)) slots[slot].Bus = bus;
     }
 
     internal void StopVoice(int slot, int generation)

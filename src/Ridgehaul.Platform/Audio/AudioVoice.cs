@@ -25,7 +25,7 @@ public readonly struct AudioVoice : IEquatable<AudioVoice>
 
     public bool IsLooping => system is not null && system.VoiceLoops(slot, generation);
 
-    /// <summary>0..1, clamped; heard multiplied by the listener volume.</summary>
+    /// <summary>The voice's own volume, 0..1, clamped; heard times its bus, the ducking, the distance and the listener volume.</summary>
     public float Volume
     {
         get => system?.VoiceVolume(slot, generation) ?? 0f;
@@ -38,6 +38,16 @@ public readonly struct AudioVoice : IEquatable<AudioVoice>
         get => system?.VoicePitch(slot, generation) ?? 1f;
         set => system?.SetVoicePitch(slot, generation, value);
     }
+
+    /// <summary>How the voice is heard now (buses, ducking, distance, pan, cab muffling), as last sent to the backend.</summary>
+    public VoiceMix Heard => system?.VoiceHeard(slot, generation) ?? default;
+
+    /// <summary>Makes the voice positional (heard from <paramref name="position"/>, faded between the distances, metres) or not.</summary>
+    public void Place(bool spatial, System.Numerics.Vector3 position, float minDistance, float maxDistance, float cabDamping) =>
+        system?.SetVoicePlace(slot, generation, new AudioSystem.Spatial { On = spatial, Position = position, MinDistance = minDistance, MaxDistance = maxDistance }, cabDamping);
+
+    /// <summary>Moves the voice to another bus.</summary>
+    public void SetBus(AudioBus bus) => system?.SetVoiceBus(slot, generation, bus);
 
     public void Stop() => system?.StopVoice(slot, generation);
 

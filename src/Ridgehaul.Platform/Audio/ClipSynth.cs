@@ -15,16 +15,23 @@ public static partial class ClipSynth
     /// rpm / 20 times a second, so pitch = rpm / 20 / EngineHumFiringHz (pitch 1 is 800 rpm).</summary>
     public const float EngineHumFiringHz = 40f;
 
-    static readonly Lazy<AudioClip> click = new(BuildClick);
-    static readonly Lazy<AudioClip> letterTick = new(BuildLetterTick);
-    static readonly Lazy<AudioClip> coin = new(BuildCoin);
-    static readonly Lazy<AudioClip> alarm = new(BuildAlarm);
-    static readonly Lazy<AudioClip> collision = new(BuildCollision);
-    static readonly Lazy<AudioClip> engineHum = new(BuildEngineHum);
-    static readonly Lazy<AudioClip> menuMusicA = new(BuildMenuMusicA);
-    static readonly Lazy<AudioClip> menuMusicB = new(BuildMenuMusicB);
-    static readonly Lazy<AudioClip> levelMusicA = new(BuildLevelMusicA);
-    static readonly Lazy<AudioClip> levelMusicB = new(BuildLevelMusicB);
+    static readonly Lazy<AudioClip> click = Defer("Click", false, BuildClick);
+    static readonly Lazy<AudioClip> letterTick = Defer("LetterTick", false, BuildLetterTick);
+    static readonly Lazy<AudioClip> coin = Defer("Coin", false, BuildCoin);
+    static readonly Lazy<AudioClip> alarm = Defer("Alarm", true, BuildAlarm);
+    static readonly Lazy<AudioClip> collision = Defer("Collision", false, BuildCollision);
+    static readonly Lazy<AudioClip> engineHum = Defer("EngineHum", true, BuildEngineHum);
+    static readonly Lazy<AudioClip> menuMusicA = Defer("MenuMusicA", true, BuildMenuMusicA);
+    static readonly Lazy<AudioClip> menuMusicB = Defer("MenuMusicB", true, BuildMenuMusicB);
+    static readonly Lazy<AudioClip> levelMusicA = Defer("LevelMusicA", true, BuildLevelMusicA);
+    static readonly Lazy<AudioClip> levelMusicB = Defer("LevelMusicB", true, BuildLevelMusicB);
+
+    /// <summary>
+    /// A clip handed out at once and built on a worker thread from its first request, so no scene waits
+    /// for synthesis (a music loop takes 0.1-0.2 s); the mixer starts it the moment its samples are ready.
+    /// </summary>
+    static Lazy<AudioClip> Defer(string name, bool isLoop, Func<AudioClip> build) =>
+        new(() => AudioClip.Deferred(name, isLoop, () => build().SampleArray));
 
     /// <summary>"Click": a short, soft UI click (40 ms).</summary>
     public static AudioClip Click() => click.Value;
@@ -62,19 +69,31 @@ public static partial class ClipSynth
     /// </summary>
     public static Task PrepareAllAsync() => Task.Run(static () =>
     {
-        foreach (var clip in cached) _ = clip.Value;
+        foreach (var clip in Cached) _ = clip.Value.SampleCount;
     });
 
-    static readonly Lazy<AudioClip>[] cached =
-        [menuMusicA, menuMusicB, levelMusicA, levelMusicB, engineHum, click, letterTick, coin, alarm, collision];
+    static Lazy<AudioClip>[] Cached =>
+    [
+        menuMusicA, menuMusicB, levelMusicA, levelMusicB, engineHum, click, letterTick, coin, alarm, collision,
+        .. TruckClips, .. WorldClips,
+    ];
+
+    /// <summary>Every clip the game plays, in a fixed order (the export writes them all).</summary>
+    public static IReadOnlyList<AudioClip> All()
+    {
+        var clips = new List<AudioClip>();
+        foreach (var clip in Cached) clips.Add(clip.Value);
+        return clips;
+    }
 
     /// <summary>Every clip's uncached builder by name, for tests that rebuild and compare.</summary>
-    internal static readonly (string name, Func<AudioClip> build)[] Builders =
+    internal static (string name, Func<AudioClip> build)[] Builders =>
     [
         ("Click", BuildClick), ("LetterTick", BuildLetterTick), ("Coin", BuildCoin), ("Alarm", BuildAlarm),
         ("Collision", BuildCollision), ("EngineHum", BuildEngineHum),
         ("MenuMusicA", BuildMenuMusicA), ("MenuMusicB", BuildMenuMusicB),
         ("LevelMusicA", BuildLevelMusicA), ("LevelMusicB", BuildLevelMusicB),
+        .. TruckBuilders, .. WorldBuilders,
     ];
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -173,7 +192,7 @@ public static partial class ClipSynth
                 buffer.Add(start + i, env * (h1.Next() + 0.25f * h3.Next() + 0.06f * h5.Next()));
             }
         }
-        return buffer.ToClip("Alarm", 0.5f);
+        return buffer.ToClip("Alarm", 0.32f);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

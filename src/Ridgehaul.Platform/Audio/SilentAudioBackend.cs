@@ -27,14 +27,14 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Preload(AudioClip clip) { }
 
-    public void StartVoice(int voice, AudioClip clip, bool loop, float volume, float pitch)
+    public void StartVoice(int voice, AudioClip clip, bool loop, VoiceMix mix)
     {
         voices[voice] = new VoiceState
         {
             Playing = loop || clip.SampleCount > 0,
             Loop = loop,
-            LengthSeconds = clip.LengthSeconds,
-            Pitch = pitch,
+            LengthSeconds = loop ? 0 : clip.LengthSeconds, // a loop's length is never needed, so its build is not awaited
+            Pitch = mix.Pitch,
         };
     }
 
@@ -42,9 +42,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public bool IsVoicePlaying(int voice) => voices[voice].Playing;
 
-    public void SetVoiceVolume(int voice, float volume) { }
-
-    public void SetVoicePitch(int voice, float pitch) => voices[voice].Pitch = pitch;
+    public void SetVoiceMix(int voice, VoiceMix mix) => voices[voice].Pitch = mix.Pitch;
 
     public void Update(float deltaSeconds)
     {

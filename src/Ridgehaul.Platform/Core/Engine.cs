@@ -174,7 +174,11 @@ public sealed class Engine : IDisposable
         destroyQueue.Clear();
     }
 
-    internal void OnSceneSwapping() => Clock.OnSceneSwap();
+    internal void OnSceneSwapping()
+    {
+        Clock.OnSceneSwap();
+        Audio.ClearListener(); // the new scene's camera places it again
+    }
 
     internal void OnSceneSwapped(Scene scene)
     {

@@ -1,3 +1,4 @@
+using Ridgehaul.Platform.Audio;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Storage;
 
@@ -27,10 +28,11 @@ public sealed partial class HeadlessHost : IDisposable
     /// Starts an engine over the build list. With <paramref name="dataFolder"/> the settings are read from
     /// and written to that folder; without, they live in memory. Nothing is loaded until asked.
     /// </summary>
-    public static HeadlessHost Start(SceneBuildList buildList, string? dataFolder = null, int randomSeed = 20261229)
+    /// <param name="audio">The audio system to run (a recording mixer for the audio export); silent when null.</param>
+    public static HeadlessHost Start(SceneBuildList buildList, string? dataFolder = null, int randomSeed = 20261229, AudioSystem? audio = null)
     {
         var store = dataFolder is null ? SettingsStore.InMemory() : SettingsStore.Open(dataFolder);
-        var engine = new Engine(new EngineOptions { BuildList = buildList, Store = store, RandomSeed = randomSeed });
+        var engine = new Engine(new EngineOptions { BuildList = buildList, Store = store, RandomSeed = randomSeed, Audio = audio });
         return new HeadlessHost(engine, dataFolder);
     }
 

@@ -220,6 +220,9 @@ public sealed class InputSystem
     /// <summary>The Handbrake bindings (Space, the pad's bottom or right face button by default).</summary>
     public bool Handbrake => Bindings.Held(InputAction.Handbrake, this);
 
+    /// <summary>True while one of the action's bindings is held.</summary>
+    public bool ActionHeld(InputAction action) => Bindings.Held(action, this);
+
     /// <summary>True on the frame one of the action's bindings went down.</summary>
     public bool ActionDown(InputAction action) => Bindings.WentDown(action, this);
 

@@ -26,7 +26,7 @@ public enum CameraRigView
 /// on no widget) or the right stick turns it and swings back behind a moment after, and zooms with the wheel.
 /// The look-left, look-right and look-back bindings turn the chase and cab views while held. A reset or teleport of
 /// the truck snaps the camera instead of panning. C or <see cref="NextView"/> (an on-screen button) cycles
-/// chase, cab and top views.
+/// chase, cab and top views. It also places the listener (<see cref="Audio.AudioSystem.SetListener"/>) each frame.
 /// </summary>
 public sealed class CameraRig : Behaviour
 {
@@ -178,6 +178,14 @@ public sealed class CameraRig : Behaviour
         bool snap = !placed || jumped || teleports != lastTeleports;
         lastTeleports = teleports;
         Place(Time.deltaTime, snap);
+        PlaceEars();
+    }
+
+    /// <summary>Sound is heard from the camera; from high above the yard it is heard from just over the truck.</summary>
+    void PlaceEars()
+    {
+        var ears = view == CameraRigView.Top && target is not null ? target.position + new Vector3(0f, 8f, 0f) : transform.position;
+        Engine.Current.Audio.SetListener(ears, transform.right, view == CameraRigView.Cab);
     }
 
     void Place(float seconds, bool snap)

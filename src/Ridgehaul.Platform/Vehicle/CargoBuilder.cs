@@ -1,3 +1,4 @@
+using Ridgehaul.Platform.Audio;
 using System.Numerics;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Physics;
@@ -130,5 +131,9 @@ public static class CargoBuilder
         body.friction = PieceFriction;
         body.angularDrag = 0.2f;
         load.AddPiece(body, restLocal, Quaternion.Identity);
+        var sound = piece.AddComponent<AudioSource>();
+        sound.playOnAwake = false;
+        TruckSoundKit.Outside(sound, minDistance: 4f);
+        piece.AddComponent<CargoSound>().truck = load.truck;
     }
 }

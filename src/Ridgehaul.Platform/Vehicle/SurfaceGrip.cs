@@ -45,17 +45,32 @@ public sealed class SurfaceGrip : Component
     public static float For(Collider? ground)
     {
         if (ground is null || ground.IsDestroyed) return 1f;
+        var grip = Find(ground);
+        return grip is not null ? grip.factor : FactorOf(KindOfTag(ground));
+    }
+
+    /// <summary>The kind of ground under a wheel (for its sound), found as <see cref="For"/> finds the grip.</summary>
+    public static SurfaceKind KindOf(Collider? ground)
+    {
+        if (ground is null || ground.IsDestroyed) return SurfaceKind.Asphalt;
+        return Find(ground)?.surface ?? KindOfTag(ground);
+    }
+
+    static SurfaceGrip? Find(Collider ground)
+    {
         for (var t = ground.transform; t is not null; t = t.parent)
         {
             var grip = t.gameObject.GetComponent<SurfaceGrip>();
-            if (grip is not null) return grip.factor;
+            if (grip is not null) return grip;
         }
-        return ground.gameObject.tag switch
-        {
-            "Snow" => FactorOf(SurfaceKind.Snow),
-            "Dirt" => FactorOf(SurfaceKind.Dirt),
-            "Grass" => FactorOf(SurfaceKind.Grass),
-            _ => 1f,
-        };
+        return null;
     }
+
+    static SurfaceKind KindOfTag(Collider ground) => ground.gameObject.tag switch
+    {
+        "Snow" => SurfaceKind.Snow,
+        "Dirt" => SurfaceKind.Dirt,
+        "Grass" => SurfaceKind.Grass,
+        _ => SurfaceKind.Asphalt,
+    };
 }

@@ -192,17 +192,5 @@ public static class TruckBuilder
         }
     }
 
-    static void AddEngineSound(GameObject root, TruckController controller)
-    {
-        var holder = new GameObject("EngineSound", root.transform);
-        holder.transform.localPosition = new Vector3(0f, 1f, 5f);
-        var source = holder.AddComponent<AudioSource>();
-        source.clip = ClipSynth.EngineHum();
-        source.loop = true;
-        source.volume = 0.5f;
-        source.playOnAwake = true;
-        var sound = holder.AddComponent<TruckEngineSound>();
-        sound.truck = controller;
-        sound.source = source;
-    }
+    static void AddEngineSound(GameObject root, TruckController controller) => TruckSoundKit.Attach(root, controller);
 }

@@ -25,6 +25,7 @@ public sealed class TruckTouchControls : Behaviour
     public Button? brake;
     public Button? gear;
     public Button? view;
+    public Button? horn;
     /// <summary>Holds the steering widgets and pedals; its alpha is the fade.</summary>
     public CanvasGroup? driving;
 
@@ -59,6 +60,8 @@ public sealed class TruckTouchControls : Behaviour
 
     public float Throttle => Held(gas) ? 1f : 0f;
     public float Brake => Held(brake) ? 1f : 0f;
+    /// <summary>True while the on-screen horn button is held.</summary>
+    public bool Horn => Held(horn);
 
     static bool Held(Button? button) => button is { Pressed: true };
 
@@ -146,6 +149,8 @@ public sealed class TruckTouchControls : Behaviour
         // Named as well as coloured, so the pedals never rely on red against green alone.
         PedalName(controls.brake, "BRAKE");
         PedalName(controls.gas, "GAS");
+        controls.horn = RoundButton(group, "Horn", Icon.SoundOn, bottomRight, new Vector2(-395f, -50f), 84f, Fill);
+        PedalName(controls.horn, "HORN");
 
         var wheelObject = new GameObject("SteeringWheel", group.transform);
         wheelObject.AddComponent<UIRect>().Place(bottomLeft, new Vector2(30f, -25f), new Vector2(250f, 250f));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ridgehaul.Game.Ads;
 using Ridgehaul.Game.LevelPlay;
 using Ridgehaul.Game.Screens;
+using Ridgehaul.Platform.Audio;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.UI;
 using Ridgehaul.Platform.Vehicle;
@@ -86,6 +87,8 @@ public static partial class GameplayHudBuilder
         var pausePanel = PausePanel(panels.transform, controller, optionsScreen);
         var (completePanel, levelScore) = CompletePanel(panels.transform, controller, options.withNextButton);
         var (failPanel, failReason) = FailPanel(panels.transform, controller);
+        PanelSound.Add(completePanel, ClipSynth.Coin());
+        PanelSound.Add(failPanel, ClipSynth.FailSting());
         var adLoading = ScreenKit.AdLoadingOverlay(panels.transform);
         var guard = PauseGuard(panels, controller, options.escapeMethod);
 

@@ -138,6 +138,7 @@ public static class GreenModeSceneBuilder
         var rig = Compose(levels, truck, LevelTitle(n));
         if (world is not null) WireHazards(world);
         var recovery = RecoveryButton.Add(truck, rig.Hud, world?.RoadSurfaces);
+        LevelAmbience.ForRoad(world, snow: false);
         // The level's driving line, for a demo drive (--autopilot) or a test; off, the player drives.
         var pilot = truck.AddComponent<Autopilot>();
         pilot.truck = rig.Controller;

@@ -105,7 +105,7 @@ public static class OptionsScreenBuilder
     static readonly InputAction[] DrivingActions =
     [
         InputAction.SteerLeft, InputAction.SteerRight, InputAction.Throttle, InputAction.Brake, InputAction.Handbrake,
-        InputAction.Gear, InputAction.ShiftUp, InputAction.ShiftDown, InputAction.Recover, InputAction.Pause,
+        InputAction.Gear, InputAction.ShiftUp, InputAction.ShiftDown, InputAction.Recover, InputAction.Pause, InputAction.Horn,
     ];
 
     static readonly InputAction[] CameraActions = [InputAction.Camera, InputAction.LookLeft, InputAction.LookRight, InputAction.LookBack];

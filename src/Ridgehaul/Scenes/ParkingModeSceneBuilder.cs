@@ -89,6 +89,7 @@ public static class ParkingModeSceneBuilder
         yield return 0.8f;
 
         var rig = Compose(roots, starts, truck, floor, n);
+        LevelAmbience.ForYard();
         var pilot = rig.Autopilot;
         if (layout is not null)
         {

@@ -43,6 +43,7 @@ public static class ScreenKit
         source.loop = true;
         source.volume = volume;
         source.playOnAwake = true;
+        source.bus = AudioBus.Music;
         go.SetActive(false);
         return go;
     }

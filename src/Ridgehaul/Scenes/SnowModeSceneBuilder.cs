@@ -148,6 +148,7 @@ public static class SnowModeSceneBuilder
 
         var rig = Compose(levelObjects, truck, "LEVEL " + LevelSelectionSnow.ShownNumber(n).ToString(CultureInfo.InvariantCulture));
         var recovery = RecoveryButton.Add(truck, rig.Hud, world?.RoadSurfaces);
+        LevelAmbience.ForRoad(world, snow: true);
         if (world is not null)
         {
             WireHazards(world);

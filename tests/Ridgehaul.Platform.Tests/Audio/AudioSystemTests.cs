@@ -138,13 +138,15 @@ public class AudioSystemTests
     public void WhenVoicesRunOutTheOldestOneShotGivesWayButLoopsPlayOn()
     {
         var audio = AudioSystem.CreateSilent();
+        // A clip starts once a frame, so every one-shot here is a clip of its own.
+        var clips = Enumerable.Range(0, AudioSystem.MaxVoices + 1).Select(i => new AudioClip("c" + i, halfSecond.Samples)).ToArray();
         var music = audio.PlayLoop(halfSecond);
-        var first = audio.PlayOneShot(halfSecond);
-        var second = audio.PlayOneShot(halfSecond);
-        for (int i = 0; i < AudioSystem.MaxVoices - 3; i++) audio.PlayOneShot(halfSecond);
+        var first = audio.PlayOneShot(clips[0]);
+        var second = audio.PlayOneShot(clips[1]);
+        for (int i = 0; i < AudioSystem.MaxVoices - 3; i++) audio.PlayOneShot(clips[2 + i]);
         Assert.Equal(AudioSystem.MaxVoices, audio.ActiveVoiceCount);
 
-        var extra = audio.PlayOneShot(halfSecond);
+        var extra = audio.PlayOneShot(clips[^1]);
         Assert.True(extra.IsPlaying);
         Assert.False(first.IsPlaying);
         Assert.True(second.IsPlaying);

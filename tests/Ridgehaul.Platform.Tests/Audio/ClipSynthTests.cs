@@ -21,20 +21,8 @@ public class ClipSynthTests
 
     public static TheoryData<string> Names => new(ClipSynth.Builders.Select(b => b.name));
 
-    static AudioClip Cached(string name) => name switch
-    {
-        "Click" => ClipSynth.Click(),
-        "LetterTick" => ClipSynth.LetterTick(),
-        "Coin" => ClipSynth.Coin(),
-        "Collision" => ClipSynth.Collision(),
-        "Alarm" => ClipSynth.Alarm(),
-        "EngineHum" => ClipSynth.EngineHum(),
-        "MenuMusicA" => ClipSynth.MenuMusicA(),
-        "MenuMusicB" => ClipSynth.MenuMusicB(),
-        "LevelMusicA" => ClipSynth.LevelMusicA(),
-        "LevelMusicB" => ClipSynth.LevelMusicB(),
-        _ => throw new ArgumentException(name),
-    };
+    static AudioClip Cached(string name) =>
+        ClipSynth.All().FirstOrDefault(c => c.Name == name) ?? throw new ArgumentException(name);
 
     static AudioClip Rebuilt(string name)
     {
@@ -86,7 +74,8 @@ public class ClipSynthTests
             for (int i = 1; i < s.Length; i++) meanStep += Math.Abs(s[i] - s[i - 1]);
             meanStep /= s.Length - 1;
             double seam = Math.Abs(s[^1] - s[0]);
-            Assert.True(seam <= Math.Max(4 * meanStep, 1e-4) && seam < 0.05, $"{name}: seam step {seam:0.0000}, mean step {meanStep:0.0000}");
+            // Bright noise (tyres, turbo) steps far more than a tone: there the seam need only be an average step.
+            Assert.True(seam <= Math.Max(4 * meanStep, 1e-4) && (seam < 0.05 || seam <= 1.5 * meanStep), $"{name}: seam step {seam:0.0000}, mean step {meanStep:0.0000}");
         }
         else
         {

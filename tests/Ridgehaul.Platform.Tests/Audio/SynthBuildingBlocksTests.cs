@@ -84,22 +84,4 @@ public class SynthBuildingBlocksTests
         Assert.Single(Log.RecentLines(), l => l.Contains("\"loud\"") && l.Contains("4 samples"));
         Assert.Throws<ArgumentException>(() => new AudioClip(" ", [0f]));
     }
-
-    [Fact]
-    public void LoopFeedWrapsFromTheClipsEndToItsStart()
-    {
-        float[] loop = [1, 2, 3, 4, 5];
-        var chunk = new float[7];
-        int cursor = 3;
-        LoopFeed.Fill(loop, ref cursor, chunk);
-        Assert.Equal(new[] { 4f, 5, 1, 2, 3, 4, 5 }, chunk);
-        Assert.Equal(0, cursor);
-
-        LoopFeed.Fill(loop, ref cursor, chunk.AsSpan(0, 2));
-        Assert.Equal(2, cursor);
-
-        int emptyCursor = 0;
-        LoopFeed.Fill([], ref emptyCursor, chunk);
-        Assert.All(chunk, s => Assert.Equal(0f, s));
-    }
 }

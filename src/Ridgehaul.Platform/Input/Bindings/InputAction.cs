@@ -23,6 +23,8 @@ public enum InputAction
     LookBack,
     Recover,
     Pause,
+    /// <summary>Sounds the horn while held.</summary>
+    Horn,
 }
 
 /// <summary>The two kinds of device a binding table belongs to.</summary>

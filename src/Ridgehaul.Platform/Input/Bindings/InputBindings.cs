@@ -58,6 +58,7 @@ public sealed class InputBindings
         InputAction.LookBack => (K(Key.B), Binding.None, P(GamepadButton.RightStick), Binding.None),
         InputAction.Recover => (K(Key.R), Binding.None, P(GamepadButton.FaceLeft), Binding.None),
         InputAction.Pause => (K(Key.P), Binding.None, P(GamepadButton.Start), Binding.None),
+        InputAction.Horn => (K(Key.H), Binding.None, P(GamepadButton.LeftStick), Binding.None),
         _ => (Binding.None, Binding.None, Binding.None, Binding.None),
     };
 

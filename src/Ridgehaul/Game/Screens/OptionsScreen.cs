@@ -225,8 +225,8 @@ public sealed class OptionsScreen : Behaviour
         Set("Sound", GameOptions.SoundOff ? 1 : 0);
     }
 
-    public void OnMusic(float v) => SetPercent(GameOptions.MusicVolume, "Music", v);
-    public void OnEffects(float v) => SetPercent(GameOptions.EffectsVolume, "Effects", v);
+    public void OnMusic(float v) { SetPercent(GameOptions.MusicVolume, "Music", v); GameOptions.ApplySound(); }
+    public void OnEffects(float v) { SetPercent(GameOptions.EffectsVolume, "Effects", v); GameOptions.ApplySound(); }
 
     void SetPercent(IntOption option, string name, float v)
     {

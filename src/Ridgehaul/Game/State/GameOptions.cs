@@ -27,8 +27,7 @@ public sealed record IntOption(string Key, int Default, int Min, int Max)
 /// Every option of the Options screen, each declared once with its key, default and range, and how each
 /// takes effect. All keys carry the "Options." prefix, except the design's "Sound" (0 on, 1 off), which
 /// the master volume agrees with both ways: sound off reads as master 0, master 0 writes sound off and
-/// any other master writes sound on. Music and effects volumes are kept for the sound buses (until they
-/// exist, only the master volume is heard). Window size and fullscreen are the window's own memory
+/// any other master writes sound on. Music and effects volumes set the sound buses. Window size and fullscreen are the window's own memory
 /// ("Window." keys, kept by the host).
 /// </summary>
 public static class GameOptions
@@ -96,7 +95,14 @@ public static class GameOptions
     /// <summary>What everything is heard at, 0..1.</summary>
     public static float ListenerVolume => SoundOff ? 0f : MasterVolume.Value / 100f;
 
-    public static void ApplySound() => AudioListener.volume = ListenerVolume;
+    /// <summary>The master volume (with the "Sound" switch) to the listener, the music and effects volumes to their buses.</summary>
+    public static void ApplySound()
+    {
+        AudioListener.volume = ListenerVolume;
+        var audio = Engine.Current.Audio;
+        audio.MusicVolume = MusicVolume.Value / 100f;
+        audio.EffectsVolume = EffectsVolume.Value / 100f;
+    }
 
     // ---- graphics and display ----
 
