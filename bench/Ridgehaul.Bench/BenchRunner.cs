@@ -9,6 +9,7 @@ static class BenchRunner
     {
         ("core", "1,000 behaviours with Update and a few timed routines: frame cost and allocations", CoreFrameBench.Run),
         ("track", "the test track headless: truck, cargo and autopilot; frame cost and allocations", TrackBench.Run),
+        ("solver", "a Green level driven by the autopilot with the physics' deterministic solve and with its regular one", SolverBench.Run),
         ("startup", "process start to the first drawn menu frame, in a window", WindowBench.Startup),
         ("window", "the test track in a window at 1280x720, each graphics preset", WindowBench.Frames),
     };
