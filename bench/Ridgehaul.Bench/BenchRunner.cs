@@ -10,6 +10,7 @@ static class BenchRunner
         ("core", "1,000 behaviours with Update and a few timed routines: frame cost and allocations", CoreFrameBench.Run),
         ("track", "the test track headless: truck, cargo and autopilot; frame cost and allocations", TrackBench.Run),
         ("levels", "the heaviest level of each mode headless with the autopilot: load, frame cost and allocations", LevelBench.Run),
+        ("solver", "a Green level driven by the autopilot with the physics' deterministic solve and with its regular one", SolverBench.Run),
         ("startup", "process start to the first drawn menu frame, in a window", WindowBench.Startup),
         ("window", "every 2D screen and the heaviest level of each mode in a window at 1280x720, each preset, against references", () => WindowBench.Frames([])),
     };

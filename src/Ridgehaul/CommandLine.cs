@@ -30,6 +30,8 @@ public sealed class CommandLine
     /// <summary>The seed of the game's randomness (menu music, yard floors); null seeds from the clock.</summary>
     public int? Seed { get; private set; }
     public string? MapFolder { get; private set; }
+    /// <summary>A replay file to play in the window, or with --headless to run again and check.</summary>
+    public string? ReplayPath { get; private set; }
     /// <summary>Metres along a Green level's road where the truck starts (review and screenshots of what lies on the way).</summary>
     public float? StartAtMetres { get; private set; }
     /// <summary>The camera view a driving scene starts in: "chase", "cab" or "top" (review screenshots).</summary>
@@ -66,6 +68,9 @@ public sealed class CommandLine
           --no-ads               hide all adverts
           --autopilot            the autopilot drives the truck, on the test track or in any level;
                                  with --headless and --level the run's outcome is printed at the end
+          --replay FILE          play a recorded run (the data folder's replays/) in the window;
+                                 with --headless run it again, print its outcome and final
+                                 position, and exit with 1 if it differs from the recording
           --maps DIR             write a top-down map of every level into DIR, then exit
           --view chase|cab|top   the camera view a driving scene starts in
           --options TAB          open the Options screen on a tab (graphics, display, sound, controls,
@@ -127,7 +132,7 @@ public sealed class CommandLine
                     options.Seed = seed;
                     break;
                 }
-                case "--data-dir" or "--scene" or "--screenshot" or "--graphics" or "--maps" or "--level" or "--view" or "--write-icons" or "--options" or "--hold-key" or "--export-audio":
+                case "--data-dir" or "--scene" or "--screenshot" or "--graphics" or "--maps" or "--level" or "--view" or "--write-icons" or "--options" or "--hold-key" or "--export-audio" or "--replay":
                 {
                     string? value = Next();
                     if (string.IsNullOrWhiteSpace(value)) { error = $"{arg} needs a value."; return null; }
@@ -142,6 +147,7 @@ public sealed class CommandLine
                         options.View = value;
                     }
                     else if (arg == "--write-icons") options.IconFolder = value;
+                    else if (arg == "--replay") options.ReplayPath = value;
                     else if (arg == "--options")
                     {
                         int tab = Array.FindIndex(Game.Screens.OptionsScreen.TabNames, t => t.Equals(value, StringComparison.OrdinalIgnoreCase));
@@ -175,7 +181,8 @@ public sealed class CommandLine
             }
         }
         if (options.Width < 960 || options.Height < 540) { error = "The window must be at least 960x540."; return null; }
-        if (options.Headless && options.Frames is null) { error = "--headless needs --frames N."; return null; }
+        if (options.Headless && options.Frames is null && options.ReplayPath is null) { error = "--headless needs --frames N (or --replay FILE)."; return null; }
+        if (options.ReplayPath is not null && (options.Level is not null || options.Scene is not null)) { error = "--replay plays the level it was recorded on: give no --level or --scene."; return null; }
         if (options.ScreenshotPath is not null && options.Frames is null) { error = "--screenshot needs --frames N."; return null; }
         if (options.ScreenshotPath is not null && options.Headless)
         { error = "--screenshot needs a window: a headless run draws nothing. Drop --headless (without a display, run under xvfb-run)."; return null; }

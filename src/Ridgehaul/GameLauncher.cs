@@ -39,6 +39,14 @@ public static class GameLauncher
         if (options.MapFolder is not null) return Content.Maps.MapCommand.Run(options.MapFolder, output, errors);
         if (options.AudioExportFolder is not null) return Tools.AudioExportCommand.Run(options.AudioExportFolder, output, errors);
 
+        Game.Replays.ReplayFile? replay = null;
+        if (options.ReplayPath is not null)
+        {
+            if (ReplayCommand.Load(options.ReplayPath, errors) is not { } loaded) return ExitCodes.Usage;
+            if (options.Headless) return ReplayCommand.Resimulate(loaded, output, errors);
+            replay = loaded;
+        }
+
         Log.Info(GameVersion.Full + " on " + System.Runtime.InteropServices.RuntimeInformation.OSDescription);
         if (options.AdLog) AdCallLog.EchoTo = Console.Out;
         if (options.NoAds) AdSdk.AdsHidden = true;
@@ -54,8 +62,9 @@ public static class GameLauncher
 
         string dataFolder = DataFolder.Resolve(options.DataDir);
         var buildList = GameScenes.CreateBuildList();
-        int startScene = StartSceneIndex(options, buildList, errors);
+        int startScene = replay is not null ? LevelSceneIndex(replay.Mode, replay.LevelNo, buildList) : StartSceneIndex(options, buildList, errors);
         if (startScene < 0) return ExitCodes.Usage;
+        Game.Replays.LevelRecording.Pending = replay;
 
         int seed = SeedFor(options.Seed, DateTime.UtcNow.Ticks);
         try
@@ -148,18 +157,8 @@ public static class GameLauncher
     /// <summary>Chooses the level as its level selection would, and answers its mode's gameplay scene.</summary>
     static int LevelSceneIndex(string mode, int number, SceneBuildList buildList)
     {
-        switch (mode)
-        {
-            case "green":
-                Game.Screens.LevelSelection.levelNo = number;
-                return buildList.IndexOf(SceneNames.GreenMode);
-            case "snow":
-                Game.Screens.LevelSelectionSnow.levelNo = number;
-                return buildList.IndexOf(SceneNames.SnowMode);
-            default:
-                Game.Screens.LevelSelectionParking.levelNo = number;
-                return buildList.IndexOf(SceneNames.ParkingMode);
-        }
+        Game.Replays.LevelRunView.Choose(mode, number);
+        return buildList.IndexOf(Game.Replays.LevelRunView.SceneOf(mode));
     }
 
     static int RunHeadless(CommandLine options, SceneBuildList buildList, string dataFolder, int startScene, int seed, TextWriter output, TextWriter errors)

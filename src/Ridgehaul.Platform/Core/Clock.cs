@@ -57,6 +57,13 @@ public sealed class Clock
     public int frameCount { get; private set; }
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>Fixed steps run since the engine started: the count that scaled waits and recorded runs are measured in.</summary>
+    public long StepCount { get; internal set; }
+
+    /// <summary>Whole fixed steps that make up <paramref name="seconds"/> of scaled time (at least one).</summary>
+    public static long StepsFor(float seconds) =>
+        !(seconds > 0f) || !float.IsFinite(seconds) ? 1 : Math.Max(1L, (long)Math.Ceiling(seconds / (double)FixedStep - 1e-3));
+
     /// <summary>Scaled seconds the step budget could not run and that game time therefore skipped.</summary>
     public double SlowedSeconds { get; private set; }
 

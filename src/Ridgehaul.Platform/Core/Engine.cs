@@ -83,6 +83,13 @@ public sealed class Engine : IDisposable
     /// <summary>Raised after a scene has been swapped in and its objects have had Awake and OnEnable.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>
+    /// Raised at the start of every fixed step, before any FixedUpdate: where drivers' requests made
+    /// between steps (keys, buttons, the autopilot's last step) are latched, so every behaviour of the step
+    /// sees the same input whatever the order of the FixedUpdate calls and however frames fall.
+    /// </summary>
+    public event Action? FixedStepStarting;
+
     public void AddOverlay(IOverlay overlay)
     {
         if (overlays.Contains(overlay)) return;
@@ -142,9 +149,12 @@ public sealed class Engine : IDisposable
             Clock.InFixedStep = true;
             try
             {
+                FixedStepStarting?.Invoke();
                 Lifecycle.FixedUpdateAll();
                 Physics.Step(Clock.FixedStep);
                 Physics.DispatchCallbacks();
+                Clock.StepCount++;
+                Routines.TickFixedStep();
             }
             finally { Clock.InFixedStep = false; }
             ApplyDestroys();

@@ -3,7 +3,11 @@ using System.Reflection;
 
 namespace Ridgehaul.Platform.Core;
 
-/// <summary>Yield from a timed routine to wait this many seconds of scaled time.</summary>
+/// <summary>
+/// Yield from a timed routine to wait this many seconds of scaled time. The wait is counted in whole fixed
+/// steps and the routine resumes right after the step that ends it, so a countdown or a sensor's delay
+/// ends on the same simulated step however the frames fall (a replay depends on it).
+/// </summary>
 public sealed class WaitForSeconds(float seconds)
 {
     public float seconds { get; } = seconds;
@@ -22,7 +26,8 @@ public sealed class Coroutine
     internal Coroutine(Behaviour owner) => Owner = owner;
     internal Behaviour Owner { get; }
     internal int resumeFrame;
-    internal double resumeScaled = double.NegativeInfinity;
+    /// <summary>The fixed step count a scaled wait ends at, or -1 when the routine waits for no step.</summary>
+    internal long resumeStep = -1;
     internal double resumeUnscaled = double.NegativeInfinity;
     internal Coroutine? waitingFor;
     internal AsyncOperation? waitingForLoad;
@@ -30,9 +35,10 @@ public sealed class Coroutine
 }
 
 /// <summary>
-/// Runs timed routines and delayed calls after every frame's Update. Waits are measured on the engine
-/// clock (scaled unless realtime), so a time scale of 0.01 stretches every wait a hundredfold and
-/// tests step the clock instead of sleeping.
+/// Runs timed routines and delayed calls after every frame's Update, and routines whose scaled wait ended
+/// right after the fixed step that ended it. Waits are measured on the engine clock (scaled waits in
+/// fixed steps, realtime waits in real time), so a time scale of 0.01 stretches every wait a hundredfold
+/// and tests step the clock instead of sleeping.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -137,6 +143,21 @@ public sealed class RoutineScheduler
         calls.RemoveAll(static c => c.Cancelled);
     }
 
+    /// <summary>Resumes the routines whose scaled wait ends with the fixed step just run.</summary>
+    internal void TickFixedStep()
+    {
+        ticking = true;
+        long step = engine.Clock.StepCount;
+        int count = running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var co = running[i];
+            if (!co.IsFinished && co.resumeStep >= 0 && step >= co.resumeStep) Advance(co);
+        }
+        ticking = false;
+        Compact();
+    }
+
     /// <summary>Resumes routines whose waits ended, then runs due delayed calls.</summary>
     internal void Tick()
     {
@@ -145,7 +166,7 @@ public sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var co = running[i];
-            if (!co.IsFinished && Ready(co)) Advance(co);
+            if (!co.IsFinished && co.resumeStep < 0 && Ready(co)) Advance(co);
         }
         int callCount = calls.Count;
         double now = engine.Clock.time;
@@ -183,7 +204,6 @@ public sealed class RoutineScheduler
         if (co.waitingFor is not null) return co.waitingFor.IsFinished;
         if (co.waitingForLoad is not null) return co.waitingForLoad.isDone || co.waitingForLoad.Cancelled;
         return clock.frameCount >= co.resumeFrame
-            && clock.time + Slack >= co.resumeScaled
             && clock.unscaledTime + Slack >= co.resumeUnscaled;
     }
 
@@ -193,8 +213,8 @@ public sealed class RoutineScheduler
         var clock = engine.Clock;
         co.waitingFor = null;
         co.waitingForLoad = null;
-        co.resumeScaled = double.NegativeInfinity;
         co.resumeUnscaled = double.NegativeInfinity;
+        co.resumeStep = -1;
         while (co.stack.Count > 0 && !co.IsFinished)
         {
             var top = co.stack.Peek();
@@ -215,8 +235,7 @@ public sealed class RoutineScheduler
                     co.resumeFrame = clock.frameCount + 1;
                     return;
                 case WaitForSeconds w:
-                    co.resumeFrame = clock.frameCount + 1;
-                    co.resumeScaled = clock.time + w.seconds;
+                    co.resumeStep = clock.StepCount + Clock.StepsFor(w.seconds);
                     return;
                 case WaitForSecondsRealtime w:
                     co.resumeFrame = clock.frameCount + 1;

@@ -76,6 +76,14 @@ public sealed class PhysicsWorld : IDisposable
         set => world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
     }
 
+    /// <summary>The physics library's name and version: a recorded run repeats only on the same one.</summary>
+    public static string LibraryVersion { get; } = "Jitter2 " + (typeof(World).Assembly.GetName().Version?.ToString(3) ?? "?");
+
+    /// <summary>The settings that change what a step computes, such as "step 1/60 s, 2 substeps, iterations 4/2, deterministic, single-threaded".</summary>
+    public string SolverDescription =>
+        $"step 1/{Math.Round(1.0 / Clock.FixedStep):0} s, {Substeps} substeps, iterations {SolverIterations.Solver}/{SolverIterations.Relaxation}, "
+        + (Deterministic ? "deterministic" : "regular") + (MultiThreaded ? ", multi-threaded" : ", single-threaded");
+
     /// <summary>Lets the library use its worker threads. Off by default.</summary>
     public bool MultiThreaded { get; set; }
 

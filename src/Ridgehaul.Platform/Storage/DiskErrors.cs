@@ -1,7 +1,7 @@
 namespace Ridgehaul.Platform.Storage;
 
 /// <summary>The exceptions that mean "the disk said no", and how they read inside a sentence.</summary>
-internal static class DiskErrors
+public static class DiskErrors
 {
     public static bool Is(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException;
 

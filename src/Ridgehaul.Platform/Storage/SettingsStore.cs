@@ -14,7 +14,7 @@ namespace Ridgehaul.Platform.Storage;
 /// </summary>
 public sealed class SettingsStore : IDisposable
 {
-    const string TempSuffix = ".tmp";
+    const string TempSuffix = AtomicFile.TempSuffix;
 
     readonly Dictionary<string, StoredValue> values;
     readonly string? filePath;      // null: values live in memory only
@@ -200,21 +200,9 @@ public sealed class SettingsStore : IDisposable
 
     void Write()
     {
-        string folder = Path.GetDirectoryName(filePath)!;
-        // A fresh name no one can guess, created only if nothing is there (not even a link): a file planted at
-        // the name makes this write fail rather than write through it.
-        string temp = filePath + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + TempSuffix;
-        bool created = false;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                created = true;
-                SettingsFile.Write(stream, values);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, filePath!, overwrite: true); // rename(2): readers see the old file or the new one
-            NativeFiles.FlushFolder(folder);             // and the rename itself survives a power loss
+            AtomicFile.Write(filePath!, stream => SettingsFile.Write(stream, values));
             FileWrites++;
             dirty = false;
             if (failing) Log.Info("settings saved to " + filePath + " again");
@@ -223,7 +211,6 @@ public sealed class SettingsStore : IDisposable
         }
         catch (Exception e) when (DiskErrors.Is(e))
         {
-            if (created) TryDelete(temp);
             if (!failing)
                 Log.Warn("cannot save settings to " + filePath + " (" + DiskErrors.Describe(e) + "); settings are kept in memory and saving is retried every few seconds");
             if (!failing || failReason == null) failReason = "the settings cannot be written to " + filePath + " (" + DiskErrors.Describe(e) + ")";

@@ -15,6 +15,8 @@ public enum CameraRigView
     Cab,
     /// <summary>High above, nose up the screen, looking ahead the way the truck goes: for parking and tight turns.</summary>
     Top,
+    /// <summary>Circling the truck slowly by itself; the mouse turns it freely and it stays where it is put (replays).</summary>
+    Orbit,
 }
 
 /// <summary>
@@ -50,6 +52,8 @@ public sealed class CameraRig : Behaviour
     /// <summary>Driver's eye in the truck's frame, metres.</summary>
     public Vector3 cabEye = new(-0.5f, 2.75f, 5.65f);
     public float topHeightMetres = 40f;
+    /// <summary>How fast the orbit view circles by itself, degrees per second of real time.</summary>
+    public float orbitDegreesPerSecond = 12f;
     /// <summary>Where the top view aims, ahead of the truck in its direction of travel (behind it in reverse), metres.</summary>
     public float topLeadMetres = 12f;
     /// <summary>Scenery above the truck (tree crowns) is left out of the top view within this radius, metres.</summary>
@@ -89,6 +93,13 @@ public sealed class CameraRig : Behaviour
         return rig;
     }
 
+    /// <summary>Switches to <paramref name="next"/> and snaps there.</summary>
+    public void SetView(CameraRigView next)
+    {
+        view = next;
+        Snap();
+    }
+
     public void NextView()
     {
         view = view switch
@@ -124,7 +135,7 @@ public sealed class CameraRig : Behaviour
         lookYawDegrees = bindings.Held(InputAction.LookBack, input) ? 180f
             : bindings.Held(InputAction.LookLeft, input) ? -90f
             : bindings.Held(InputAction.LookRight, input) ? 90f : 0f;
-        if (view != CameraRigView.Chase) return;
+        if (view is not (CameraRigView.Chase or CameraRigView.Orbit)) return;
 
         // Orbit: right button anywhere, or left button where no widget took the press; or the right stick.
         bool dragging = freeLookWithMouse && (input.GetMouseButton(MouseButton.Right)
@@ -138,12 +149,18 @@ public sealed class CameraRig : Behaviour
         }
         if (dragging && delta.LengthSquared() > 0f)
         {
-            orbitYawDegrees = Math.Clamp(orbitYawDegrees + delta.X * OrbitDegreesPerPixel, -180f, 180f);
+            orbitYawDegrees = view == CameraRigView.Orbit
+                ? (orbitYawDegrees + delta.X * OrbitDegreesPerPixel) % 360f
+                : Math.Clamp(orbitYawDegrees + delta.X * OrbitDegreesPerPixel, -180f, 180f);
             orbitPitchDegrees = Math.Clamp(orbitPitchDegrees - delta.Y * OrbitDegreesPerPixel, -15f, 50f);
             sinceOrbit = 0f;
         }
         else if (sinceOrbit < float.MaxValue) sinceOrbit += Time.unscaledDeltaTime;
-        if (!dragging && sinceOrbit > OrbitReturnDelaySeconds)
+        if (view == CameraRigView.Orbit)
+        {
+            if (!dragging) orbitYawDegrees = (orbitYawDegrees + orbitDegreesPerSecond * Time.unscaledDeltaTime) % 360f;
+        }
+        else if (!dragging && sinceOrbit > OrbitReturnDelaySeconds)
         {
             float k = 1f - MathF.Exp(-OrbitReturnRate * Time.unscaledDeltaTime);
             orbitYawDegrees -= orbitYawDegrees * k;
@@ -216,12 +233,14 @@ public sealed class CameraRig : Behaviour
             {
                 var flatForward = Flatten(forward);
                 var pivot = root + new Vector3(0f, 2.2f, 0f) + flatForward * 2.5f;
+                // The orbit view turns about the world's north, so it keeps circling however the truck turns.
+                bool orbiting = view == CameraRigView.Orbit;
                 var orbit = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (orbitYawDegrees + lookYawDegrees) * MathF.PI / 180f);
-                var back = Vector3.Transform(-flatForward, orbit);
+                var back = Vector3.Transform(orbiting ? -Vector3.UnitZ : -flatForward, orbit);
                 float pitch = MathF.Atan2(heightMetres - 2.2f, distanceMetres) + orbitPitchDegrees * MathF.PI / 180f;
                 var offset = back * (MathF.Cos(pitch) * distanceMetres) + Vector3.UnitY * (MathF.Sin(pitch) * distanceMetres);
                 var eye = pivot + offset;
-                var aim = pivot + flatForward * 2f;
+                var aim = orbiting ? pivot : pivot + flatForward * 2f;
                 Smooth(eye, aim, seconds, snap);
                 smoothedPosition = KeepClear(pivot, smoothedPosition);
                 transform.SetPositionAndRotation(smoothedPosition, Transform.LookRotation(smoothedAim - smoothedPosition, Vector3.UnitY));

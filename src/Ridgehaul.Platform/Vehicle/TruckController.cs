@@ -11,8 +11,9 @@ namespace Ridgehaul.Platform.Vehicle;
 /// scaled by the ground's <see cref="SurfaceGrip"/>, a diesel with a torque curve, an automatic or
 /// semi-automatic six-speed box with reverse, brakes, a handbrake and a solver-side hold that keeps a braked
 /// truck still on a slope.
-/// Players and the autopilot write <see cref="input"/>; every fixed step the controller clamps it, ramps
-/// its own values toward it and applies forces (FixedUpdate only). Units: metres, seconds, kilograms,
+/// Players and the autopilot write <see cref="input"/> and ask for gears; at the start of every fixed step
+/// (before any FixedUpdate) the controller latches them as one quantised <see cref="TruckCommand"/>, which
+/// a <see cref="stepTap"/> may record or replace; the step then ramps towards it and applies forces. Units: metres, seconds, kilograms,
 /// newtons, radians unless a name says otherwise.
 /// </summary>
 public sealed partial class TruckController : Behaviour
@@ -29,8 +30,10 @@ public sealed partial class TruckController : Behaviour
     public GearboxMode gearbox = GearboxMode.Automatic;
     /// <summary>+1 forward, -1 reverse. Writing it shifts the box (as <see cref="ChangeGear"/> does).</summary>
     public int direction = 1;
-    /// <summary>What the driver asks for now (clamped and ramped each fixed step).</summary>
+    /// <summary>What the driver asks for now (latched, quantised and ramped towards each fixed step).</summary>
     public TruckInput input;
+    /// <summary>Records or replays each step's command (null: the live command drives).</summary>
+    public ITruckStepTap? stepTap;
 
     // ---- tuning (read when the truck wakes; call ApplyTuning after changing it later) ----
 
@@ -78,6 +81,10 @@ public sealed partial class TruckController : Behaviour
     Drivetrain? drivetrain;
     Rigidbody? body;
     TruckInput applied;
+    TruckInput target;
+    TruckCommand latched;
+    int? pendingGear;
+    Action? latchStep;
     float steerRadians;
     float forwardSpeed;
     float speedValue;
@@ -96,11 +103,16 @@ public sealed partial class TruckController : Behaviour
     public float rpm => Drive.Rpm;
     /// <summary>-1 reverse, 0 first … 5 sixth.</summary>
     public int currentGear => Drive.Gear;
-    public bool isShifting => Drive.IsShifting;
+    /// <summary>True while a shift runs or a gear asked for waits for the next step.</summary>
+    public bool isShifting => pendingGear.HasValue || Drive.IsShifting;
     /// <summary>True while the solver-side hold keeps the truck still.</summary>
     public bool isHolding => hold.IsEngaged;
     /// <summary>The ramped values the last fixed step drove with.</summary>
     public TruckInput appliedInput => applied;
+    /// <summary>What this step ramps towards: the latched command's values (braked behind a panel or a pause).</summary>
+    public TruckInput targetInput => target;
+    /// <summary>The command latched at the start of the current (or last) fixed step.</summary>
+    public TruckCommand lastCommand => latched;
     /// <summary>Mean angle of the front wheels, radians, positive to the right.</summary>
     public float steerAngleRadians => steerRadians;
     public IReadOnlyList<TruckWheel> Wheels => wheels;
@@ -171,27 +183,33 @@ public sealed partial class TruckController : Behaviour
     public IEnumerator ChangeGear(int gear)
     {
         SelectGear(gear);
-        while (Drive.IsShifting) yield return null;
+        while (isShifting) yield return null;
     }
 
-    /// <summary>Starts a shift into <paramref name="gear"/> without waiting; sets <see cref="direction"/> to match.</summary>
+    /// <summary>
+    /// Asks for a shift into <paramref name="gear"/> without waiting; sets <see cref="direction"/> to match.
+    /// The shift starts with the next fixed step.
+    /// </summary>
     public void SelectGear(int gear)
     {
         gear = Math.Clamp(gear, -1, Drive.ForwardGearCount - 1);
         direction = gear < 0 ? -1 : 1;
-        Drive.RequestGear(gear);
+        pendingGear = gear;
     }
+
+    /// <summary>The gear the box is in or going to, counting one asked for since the last step.</summary>
+    int GearAimedAt => pendingGear ?? Drive.TargetGear;
 
     public void ShiftUp()
     {
-        int target = Drive.TargetGear;
-        if (target >= 0 && target < Drive.ForwardGearCount - 1) Drive.RequestGear(target + 1);
+        int aim = GearAimedAt;
+        if (aim >= 0 && aim < Drive.ForwardGearCount - 1) pendingGear = aim + 1;
     }
 
     public void ShiftDown()
     {
-        int target = Drive.TargetGear;
-        if (target > 0) Drive.RequestGear(target - 1);
+        int aim = GearAimedAt;
+        if (aim > 0) pendingGear = aim - 1;
     }
 
     /// <summary>Switches between forward (first gear) and reverse.</summary>
@@ -207,7 +225,9 @@ public sealed partial class TruckController : Behaviour
         if (body is not null) body.Teleport(position, rotation);
         else transform.SetPositionAndRotation(position, rotation);
         Drive.ResetTo(direction < 0 ? -1 : 0);
+        pendingGear = null;
         applied = default;
+        target = default;
         input = default;
         steerRadians = 0f;
         hold.Release();
@@ -228,11 +248,42 @@ public sealed partial class TruckController : Behaviour
 
     protected internal override void Start() => Prepare();
 
-    protected internal override void OnDisable() => hold.Release();
+    protected internal override void OnEnable()
+    {
+        latchStep ??= LatchStep;
+        Engine.Current.FixedStepStarting += latchStep;
+    }
+
+    protected internal override void OnDisable()
+    {
+        hold.Release();
+        if (latchStep is not null && Engine.HasCurrent) Engine.Current.FixedStepStarting -= latchStep;
+    }
 
     protected internal override void OnDestroy()
     {
         hold.Dispose();
+    }
+
+    /// <summary>
+    /// Start of a fixed step: what the driver asked for since the last one becomes this step's command,
+    /// through the one quantiser, whether or not anything records it.
+    /// </summary>
+    void LatchStep()
+    {
+        var asked = canControl ? input : new TruckInput(0f, 0f, 1f, false);
+        var command = TruckCommand.From(asked, gearbox, pendingGear);
+        pendingGear = null;
+        if (stepTap is not null) command = stepTap.OnStep(this, command);
+        latched = command;
+        target = command.ToInput();
+        gearbox = command.Gearbox;
+        if (command.HasGear)
+        {
+            int gear = Math.Clamp((int)command.Gear, -1, Drive.ForwardGearCount - 1);
+            direction = gear < 0 ? -1 : 1;
+            Drive.RequestGear(gear);
+        }
     }
 
     void ConfigureBody(Rigidbody rb)
@@ -295,7 +346,6 @@ public sealed partial class TruckController : Behaviour
 
     void RampInputs(float dt)
     {
-        var target = canControl ? input.Clamped() : new TruckInput(0f, 0f, 1f, false);
         applied.steer = Ramp(applied.steer, target.steer,
             (MathF.Abs(target.steer) < MathF.Abs(applied.steer) || target.steer * applied.steer < 0f ? SteerReturnRamp : SteerRamp) * dt);
         applied.throttle = Ramp(applied.throttle, target.throttle, (target.throttle > applied.throttle ? ThrottleRamp : ThrottleReleaseRamp) * dt);

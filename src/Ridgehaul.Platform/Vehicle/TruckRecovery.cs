@@ -86,7 +86,7 @@ public sealed class TruckRecovery : Behaviour
             progressAnchor = position;
             stuckSeconds = 0f;
         }
-        else if (truck.canControl && truck.input.throttle > 0.1f) stuckSeconds += dt;
+        else if (truck.targetInput.throttle > 0.1f) stuckSeconds += dt; // this step's latched throttle: braked behind a panel
 
         sampleTimer += dt;
         if (sampleTimer < SampleSeconds) return;

@@ -144,6 +144,7 @@ public static class GreenModeSceneBuilder
         pilot.truck = rig.Controller;
         pilot.route = world?.DrivingLine ?? [];
         pilot.enabled = DevOptions.Autopilot && world is not null;
+        ReplayWidgets.Add(Game.Replays.LevelRecording.Attach(truck, rig.GamePlay, pilot));
         var camera = CameraRig.Create(rig.Controller);
         var touch = truck.GetComponent<TruckPlayerInput>()?.touchControls;
         if (touch is not null) touch.cameraRig = camera;

@@ -1,3 +1,4 @@
+using Ridgehaul.Game.Replays;
 using System.Numerics;
 using Ridgehaul.Game.Screens;
 using Ridgehaul.Game.State;
@@ -42,8 +43,8 @@ public static class LevelSelectionSceneBuilder
         for (int level = 0; level <= 10; level++)
         {
             var button = level == 0
-                ? LevelButton(panel, level, slots[level], "TRAINING", "", icon: Icon.SteeringWheel)
-                : LevelButton(panel, level, slots[level], "LEVEL", Number(level));
+                ? LevelButton(panel, level, slots[level], "TRAINING", "", LevelRunView.Green, icon: Icon.SteeringWheel)
+                : LevelButton(panel, level, slots[level], "LEVEL", Number(level), LevelRunView.Green);
             if (level == 0) button.onClick.AddListener(screen, nameof(LevelSelection.AllLevels), 0);
             else button.onClick.AddListener(screen, GreenPicks[level - 1]);
             if (level == 0) continue;
@@ -68,7 +69,7 @@ public static class LevelSelectionSceneBuilder
         for (int level = LevelSelectionSnow.FirstLevel; level <= LevelSelectionSnow.LastLevel; level++)
         {
             var slot = slots[level - LevelSelectionSnow.FirstLevel];
-            var button = LevelButton(panel, level, slot, "LEVEL", Number(LevelSelectionSnow.ShownNumber(level)));
+            var button = LevelButton(panel, level, slot, "LEVEL", Number(LevelSelectionSnow.ShownNumber(level)), LevelRunView.Snow);
             button.onClick.AddListener(screen, SnowPicks[level - LevelSelectionSnow.FirstLevel]);
             if (level == LevelSelectionSnow.FirstLevel) continue;
             int shown = LevelSelectionSnow.ShownNumber(level);
@@ -92,7 +93,7 @@ public static class LevelSelectionSceneBuilder
         var slots = Grid(20, 5, new Vector2(150f, 92f), new Vector2(20f, 16f), 28f);
         for (int level = 0; level < 20; level++)
         {
-            var button = LevelButton(panel, level, slots[level], "BAY", Number(level + 1), compact: true);
+            var button = LevelButton(panel, level, slots[level], "BAY", Number(level + 1), LevelRunView.Parking, compact: true);
             button.onClick.AddListener(screen, nameof(LevelSelectionParking.LevelSelect), level);
             if (level == 0) continue;
             screen.UnlockButton[level - 1] = button.gameObject;
@@ -147,8 +148,8 @@ public static class LevelSelectionSceneBuilder
 
     static Vector2 TileSize(bool compact) => compact ? new Vector2(150f, 92f) : new Vector2(168f, 138f);
 
-    /// <summary>An open level: a bright tile with a caption and the level's number.</summary>
-    static Button LevelButton(Transform panel, int level, Vector2 centre, string caption, string number, bool compact = false, Icon icon = Icon.None)
+    /// <summary>An open level: a bright tile with a caption, the level's number and its best run once it has one.</summary>
+    static Button LevelButton(Transform panel, int level, Vector2 centre, string caption, string number, string mode, bool compact = false, Icon icon = Icon.None)
     {
         var size = TileSize(compact);
         var button = ScreenKit.Button("Level" + Number(level), panel, UiFactory.Center, centre, size, "", Icon.None, ButtonKind.Primary);
@@ -158,6 +159,14 @@ public static class LevelSelectionSceneBuilder
         label.wordWrap = false;
         if (icon != Icon.None)
             ScreenKit.IconImage("Icon", t, UiFactory.Center, new Vector2(0f, 14f), size.Y * 0.5f, icon, ScreenStyle.PrimaryText);
+        if (BestRuns.TileText(mode, level) is { } best)
+        {
+            // A dark strip along the tile's foot, so the light figure reads on the bright tile.
+            var strip = UiFactory.CreateImage("Best", t, UiFactory.Bottom, new Vector2(0f, -5f), new Vector2(size.X - 12f, compact ? 20f : 24f), new Color(0.05f, 0.09f, 0.15f, 0.78f), 10f);
+            strip.raycastTarget = false;
+            var line = ScreenKit.Label("BestText", strip.transform, UiFactory.Center, Vector2.Zero, new Vector2(size.X - 16f, 20f), best, compact ? 13f : 15f, ScreenStyle.Coin, bold: true);
+            line.wordWrap = false;
+        }
         return button;
     }
 

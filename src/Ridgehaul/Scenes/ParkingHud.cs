@@ -8,7 +8,7 @@ namespace Ridgehaul.Scenes;
 
 /// <summary>
 /// The Parking additions to the gameplay HUD: the four guide-marker icons (red until the marker is
-/// reached, then green) and the hits left on the left under the rear mirror; at the top, beside the title,
+/// reached, then green with a tick) and the hits left on the left under the rear mirror; at the top, beside the title,
 /// the pointer to the route's next point, and under it the "park in the bay" prompt and the one parking
 /// bar (<see cref="ParkingProgress"/>) for the bay's fill and the route's wait alike, all clear of the
 /// truck in every view. <see cref="WireInto"/> hands them to <see cref="PlayerScript"/>.
@@ -51,6 +51,8 @@ public sealed class ParkingHud
         {
             red[i] = ScreenKit.IconImage(slots[i].Name + "iconred", panel.transform, UiFactory.Center, slots[i].At, 38f, slots[i].Icon, NotYet).gameObject;
             icons[i] = ScreenKit.IconImage(slots[i].Name + "icon", panel.transform, UiFactory.Center, slots[i].At, 38f, slots[i].Icon, Reached).gameObject;
+            // Reached or not must not rest on red against green alone: a reached marker also wears a tick.
+            ScreenKit.IconImage("Tick", icons[i].transform, UiFactory.BottomRight, new Vector2(6f, 6f), 20f, Icon.Check, Color.white);
             icons[i].SetActive(false);
         }
         ScreenKit.Label("HitsLabel", panel.transform, UiFactory.Bottom, new Vector2(-18f, -10f), new Vector2(100f, 24f), "HITS LEFT", 16f, ScreenStyle.TextMuted, bold: true).wordWrap = false;

@@ -99,6 +99,7 @@ public static class ParkingModeSceneBuilder
             pilot.SetRoute(layout.Route, layout.ReverseSegments);
         }
         pilot.enabled = DevOptions.Autopilot && layout is not null;
+        ReplayWidgets.Add(Game.Replays.LevelRecording.Attach(truck, rig.GamePlay, pilot));
         LastRig = new ParkingModeRig
         {
             GamePlay = rig.GamePlay, Sensor = rig.Sensor, Route = rig.Route, Truck = rig.Truck,

@@ -27,10 +27,13 @@ public class ParkingLevelDriveTests
     // Every level's driving line parks without a hit: forward from level 0, reversing in from level 5.
     static void Park(int level)
     {
+        Game.Replays.ReplayLibrary.ForgetLastRun();
         using var run = new ParkingRun(level, autopilot: true);
         float started = Time.time;
-        Assert.True(run.Host.StepUntil(() => run.Completed || run.Failed, 150f), "the run ended");
-        Assert.True(run.Completed, $"parked (hits left {PlayerScript.countercollision})");
+        bool ended = run.Host.StepUntil(() => run.Completed || run.Failed, 150f);
+        string replay = Replays.FailedDriveReplay.KeepUnless(ended && run.Completed, "parking-" + level);
+        Assert.True(ended, "the run ended" + replay);
+        Assert.True(run.Completed, $"parked (hits left {PlayerScript.countercollision}){replay}");
         Assert.Equal(PlayerScript.Allowance, PlayerScript.countercollision);
         var truck = run.Rig.Truck.transform;
         var middle = truck.position + truck.forward * ParkingLayout.MiddleAhead;

@@ -129,6 +129,9 @@ public class ParkingTests
         run.PlaceMiddleAt(run.MarkerAt(PlayerScript.CubeUpTag));
         Assert.True(route.cubeupicon!.activeSelf);
         Assert.False(route.cubeupiconred!.activeSelf);
+        // Not by colour alone: the reached marker shows a tick the red one lacks.
+        Assert.NotNull(route.cubeupicon.transform.Find("Tick"));
+        Assert.Null(route.cubeupiconred.transform.Find("Tick"));
         run.PlaceMiddleAt(run.MarkerAt(PlayerScript.CubeLeftTag));
         Assert.True(route.cubelefticon!.activeSelf);
         run.PlaceMiddleAt(run.MarkerAt(PlayerScript.CubeDownTag));

@@ -39,16 +39,18 @@ public class SnowLevelDriveTests(ITestOutputHelper output)
         var cargo = run.Truck.GetComponent<TruckCargo>()!;
         int stops = run.Host.Engine.Scenes.ActiveScene.AllObjects().Count(o => o.GetComponent<PetrolFill>() is not null);
 
+        Game.Replays.ReplayLibrary.ForgetLastRun();
         pilot.enabled = true;
         bool ended = run.Host.StepUntil(() => run.Completed || run.Failed, limit + 2f);
+        string replay = Replays.FailedDriveReplay.KeepUnless(ended && !run.Failed && !cargo.anyPieceOffBed, "snow-" + levelNo);
 
         int secondsLeft = run.GamePlay.remaining / GamePlay.CoinsPerSecond;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "Snow level {0}: limit {1} s, {2} s left, route {3:0} m, {4} recoveries, pieces off the bed {5}, refuelling stops {6}",
             levelNo, limit, secondsLeft, pilot.routeLength, pilot.recoveries, cargo.anyPieceOffBed, stops));
-        Assert.True(ended, $"level {levelNo}: no outcome within {limit} s (progress {pilot.progress:0} of {pilot.routeLength:0} m)");
-        Assert.False(run.Failed, $"level {levelNo} failed at {run.GamePlay.timer.text} (progress {pilot.progress:0} of {pilot.routeLength:0} m)");
-        Assert.False(cargo.anyPieceOffBed, $"level {levelNo}: a piece of the load left the bed");
+        Assert.True(ended, $"level {levelNo}: no outcome within {limit} s (progress {pilot.progress:0} of {pilot.routeLength:0} m){replay}");
+        Assert.False(run.Failed, $"level {levelNo} failed at {run.GamePlay.timer.text} (progress {pilot.progress:0} of {pilot.routeLength:0} m){replay}");
+        Assert.False(cargo.anyPieceOffBed, $"level {levelNo}: a piece of the load left the bed{replay}");
         // Driving the route pulls in at every refuelling stop: each one has filled and gone.
         Assert.Null(run.Host.FindComponent<PetrolFill>());
         Assert.Equal(1, SavedSettings.GetInt(SavedKeys.SnowLevelDone(levelNo)));

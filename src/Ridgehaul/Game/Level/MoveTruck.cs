@@ -25,7 +25,8 @@ public class MoveTruck : Behaviour
         isCollided = false;
     }
 
-    protected override void Update()
+    /// <summary>Moves with the fixed steps: its colliders meet the player's truck, so the frames must not decide where it is.</summary>
+    protected override void FixedUpdate()
     {
         float step = speed * Time.deltaTime;
         var to = target.position - transform.position;

@@ -27,7 +27,8 @@ public class PetrolFill : Behaviour
         if (other.CompareTag(PropTags.Player)) isReached = true;
     }
 
-    protected override void Update()
+    /// <summary>Fills with the fixed steps, not the drawn frames: the stop's end is part of the run a replay repeats.</summary>
+    protected override void FixedUpdate()
     {
         if (!isReached) return;
         petrolBar.fillAmount += FillPerSecond * Time.deltaTime;

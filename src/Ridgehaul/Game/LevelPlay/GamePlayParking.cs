@@ -121,7 +121,14 @@ public class GamePlayParking : Behaviour
         else truck.transform.SetPositionAndRotation(start.position, start.rotation);
     }
 
-    protected override void Update()
+    /// <summary>Holds the truck behind a pause or an advert from the frame it opens.</summary>
+    protected override void Update() => outcome.GateTrucks();
+
+    /// <summary>
+    /// The delivery bar, the sensors' flags and the run's end, once per fixed step: they decide the run, so
+    /// they advance with the simulated steps however the frames fall, and a replay ends where the run did.
+    /// </summary>
+    protected override void FixedUpdate()
     {
         if (PlayerControllerParking.isTrigger) fillBar.fillAmount += Time.deltaTime * GamePlay.FillPerSecond;
         if (fillBar.fillAmount == 1f)

@@ -37,4 +37,16 @@ public static class SavedKeys
     public static string SnowLevelDone(int levelNo) => SnowLevelPrefix + levelNo.ToString(System.Globalization.CultureInfo.InvariantCulture);
     /// <summary>1 = paint scheme n bought ("texture" + n).</summary>
     public static string PaintSchemeBought(int index) => PaintSchemePrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // ---- keys of our own, dotted so they never meet the design's ----
+
+    /// <summary>
+    /// The best delivered run of a level ("Best.green.3", "Best.snow.12", "Best.parking.4"): in Green and
+    /// Snow the most seconds left on the clock, in Parking the fewest tenths of a second to park (integer).
+    /// </summary>
+    public static string BestRun(string mode, int levelNo) => "Best." + mode + "." + levelNo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The coins the best run paid ("Best.green.3.Coins", integer).</summary>
+    public static string BestRunCoins(string mode, int levelNo) => BestRun(mode, levelNo) + ".Coins";
+    /// <summary>1 = the best run's ghost drives beside the player (integer; absent or 0 = off).</summary>
+    public const string Ghost = "Options.Ghost";
 }

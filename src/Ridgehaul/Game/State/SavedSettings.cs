@@ -27,7 +27,26 @@ public static class SavedSettings
         return Store.GetString(key);
     }
 
-    public static void SetInt(string key, int value) => Store.SetInt(key, value);
-    public static void SetString(string key, string value) => Store.SetString(key, value);
+    /// <summary>
+    /// True while a recorded run plays back: the level's controller still pays and unlocks as it did, but
+    /// nothing of it is written (watching a replay never earns coins twice). Held for the running engine only.
+    /// </summary>
+    public static bool WritesHeld
+    {
+        get => heldFor is not null && Engine.HasCurrent && ReferenceEquals(heldFor, Engine.Current);
+        set => heldFor = value && Engine.HasCurrent ? Engine.Current : null;
+    }
+
+    static Engine? heldFor;
+
+    public static void SetInt(string key, int value)
+    {
+        if (!WritesHeld) Store.SetInt(key, value);
+    }
+
+    public static void SetString(string key, string value)
+    {
+        if (!WritesHeld) Store.SetString(key, value);
+    }
     public static bool HasKey(string key) => Store.HasKey(key);
 }

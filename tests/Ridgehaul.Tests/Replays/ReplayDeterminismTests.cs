@@ -1,0 +1,82 @@
+using Ridgehaul.Game.Replays;
+using Ridgehaul.Platform.Core;
+using Xunit.Abstractions;
+
+namespace Ridgehaul.Tests.Replays;
+
+/// <summary>
+/// A recorded run, run again from its file on a fresh headless engine, comes out the same: the same outcome,
+/// the same checksum every second and the same final pose to the last bit.
+/// </summary>
+public class ReplayDeterminismTests(ITestOutputHelper output)
+{
+    /// <summary>One level per mode: the quick ones, for every test run.</summary>
+    public static TheoryData<string, int> OnePerMode => new() { { "green", 0 }, { "snow", 11 }, { "parking", 0 } };
+
+    public static TheoryData<string, int> EveryLevel()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var (mode, n) in RecordedDrive.EveryLevel()) data.Add(mode, n);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(OnePerMode))]
+    public void ARecordedRunComesOutTheSameBitForBit(string mode, int level) => RecordAndCheck(mode, level);
+
+    [Theory]
+    [Trait("Category", "Long")]
+    [MemberData(nameof(EveryLevel))]
+    public void EveryLevelOfEveryModeComesOutTheSameBitForBit(string mode, int level) => RecordAndCheck(mode, level);
+
+    void RecordAndCheck(string mode, int level)
+    {
+        var file = RecordedDrive.Record(mode, level);
+        var check = ReplaySimulation.Run(file);
+        output.WriteLine($"{file.LevelId}: {file.Outcome}; {file.Tape.Count} tape entries; again: {check.Verdict}");
+        Assert.True(check.Same, check.Verdict);
+        Assert.Equal(file.FinalPose, check.FinalPose);
+    }
+
+    /// <summary>
+    /// A window's frames: anything from 1/144 s to a 1/10 s stall, a pause of a few seconds halfway and the
+    /// run recorded second in its engine. Re-simulated at the fixed frame, it comes out the same.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(OnePerMode))]
+    public void ARunAtAnUnevenFrameRateWithAPauseComesOutTheSameHeadless(string mode, int level)
+    {
+        var frames = new System.Random(7);
+        var file = RecordedDrive.Record(mode, level,
+            frameSeconds: _ => frames.Next(4) == 0 ? 0.1f : 1f / (30 + frames.Next(115)),
+            eachFrame: (host, frame) =>
+            {
+                if (frame == 300) Time.Pause(0.01f);
+                if (frame == 420) Time.Resume();
+            },
+            before: 90);
+        var check = ReplaySimulation.Run(file);
+        output.WriteLine($"{file.LevelId}: {file.Outcome}; again: {check.Verdict}");
+        Assert.True(check.Same, check.Verdict);
+    }
+
+    [Fact]
+    public void ARunThatDepartsIsCaughtAtTheFirstChecksumAfterTheChange()
+    {
+        var file = RecordedDrive.Record("green", 0);
+        // One more notch of steering for one step at 5 s.
+        var tape = file.Tape.ToList();
+        int at = tape.FindIndex(e => e.Step >= 300);
+        tape.Insert(at, new TapeEntry(299, tape[at - 1].Command with { Steer = (sbyte)Math.Clamp(tape[at - 1].Command.Steer + 40, -127, 127) }));
+        var changed = new ReplayFile
+        {
+            GameVersion = file.GameVersion, PhysicsVersion = file.PhysicsVersion, SolverSettings = file.SolverSettings, Mode = file.Mode,
+            LevelNo = file.LevelNo, LevelHash = file.LevelHash, Seed = file.Seed, Control = file.Control, Outcome = file.Outcome,
+            FinalPose = file.FinalPose, FinalChecksum = file.FinalChecksum, Tape = tape, Checksums = file.Checksums, Ghost = file.Ghost,
+        };
+        var check = ReplaySimulation.Run(changed);
+        Assert.False(check.Same);
+        Assert.Equal(300, check.DepartedAtStep);
+        Assert.Contains("step 300", check.Verdict);
+    }
+}
