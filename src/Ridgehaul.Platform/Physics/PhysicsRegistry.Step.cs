@@ -76,7 +76,9 @@ internal sealed partial class PhysicsRegistry
                     Quaternion rotation = j.Orientation;
                     var position = (Vector3)j.Position - Vector3.Transform(rb.comFrame, rotation);
                     rb.transform.SetPoseFromPhysics(position, rotation);
+                    if (rb.interpolate) rb.NoteStepPose(position, rotation);
                 }
+                else if (rb.interpolate) rb.NoteStepPose(rb.transform.position, rb.transform.rotation);
                 rb.wasActive = active;
                 rb.StopDriven();
             }

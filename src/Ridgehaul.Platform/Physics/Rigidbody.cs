@@ -196,6 +196,56 @@ public sealed partial class Rigidbody : Behaviour
         MarkShapesDirty();
     }
 
+    /// <summary>
+    /// Drawn between its last two simulated poses by how far game time is into the next fixed step
+    /// (<see cref="Clock.StepFraction"/>), so its motion looks smooth at any frame rate; the simulation and
+    /// every reading of the transform are untouched (the truck and its load use it).
+    /// </summary>
+    public bool interpolate { get; set; }
+
+    Vector3 drawFromPosition, drawToPosition;
+    Quaternion drawFromRotation = Quaternion.Identity, drawToRotation = Quaternion.Identity;
+    bool hasStepPoses;
+
+    /// <summary>After a step: the pose it ended in (the last one becomes the one drawing blends from).</summary>
+    internal void NoteStepPose(Vector3 position, Quaternion rotation)
+    {
+        drawFromPosition = hasStepPoses ? drawToPosition : position;
+        drawFromRotation = hasStepPoses ? drawToRotation : rotation;
+        drawToPosition = position;
+        drawToRotation = rotation;
+        hasStepPoses = true;
+    }
+
+    /// <summary>The pose drawing shows: the last two steps' poses blended by <paramref name="stepFraction"/> (0 to 1).</summary>
+    public (Vector3 Position, Quaternion Rotation) DrawnPose(float stepFraction)
+    {
+        if (!interpolate || !hasStepPoses) return (transform.position, transform.rotation);
+        float f = Math.Clamp(stepFraction, 0f, 1f);
+        return (Vector3.Lerp(drawFromPosition, drawToPosition, f), Quaternion.Slerp(drawFromRotation, drawToRotation, f));
+    }
+
+    /// <summary>
+    /// What carries a world matrix of something on this body from its simulated pose to the drawn one
+    /// (<see cref="DrawnPose"/>): world × this. Identity when the body is not interpolated.
+    /// </summary>
+    public Matrix4x4 DrawCorrection(float stepFraction)
+    {
+        if (!interpolate || !hasStepPoses) return Matrix4x4.Identity;
+        var (position, rotation) = DrawnPose(stepFraction);
+        var simulated = Matrix4x4.CreateFromQuaternion(drawToRotation) * Matrix4x4.CreateTranslation(drawToPosition);
+        Matrix4x4.Invert(simulated, out var back);
+        return back * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+    }
+
+    /// <summary>The nearest body at or above <paramref name="t"/> when it is drawn interpolated, else null.</summary>
+    public static Rigidbody? InterpolatedBodyOf(Transform t)
+    {
+        for (Transform? at = t; at is not null; at = at.parent)
+            if (at.gameObject.GetComponent<Rigidbody>() is { } body) return body.interpolate && body.IsSimulated ? body : null;
+        return null;
+    }
+
     /// <summary>The orientation the solver holds (the transform's until the body is simulated).</summary>
     public Quaternion bodyRotation => Jitter is { } j ? (Quaternion)j.Orientation : transform.rotation;
 
@@ -359,6 +409,7 @@ public sealed partial class Rigidbody : Behaviour
     void OnTransformMoved(Transform moved)
     {
         if (world is null || world.WritingPoses || Jitter is not { } j) return;
+        hasStepPoses = false; // moved from outside (a teleport): drawn where it is, not blended there
         var pos = transform.position;
         var rot = transform.rotation;
         var bodyPos = pos + Vector3.Transform(comFrame, rot);

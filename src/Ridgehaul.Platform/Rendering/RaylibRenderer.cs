@@ -126,7 +126,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         Raylib.BeginDrawing();
 
         var main = registry.MainCamera;
-        ViewPose pose = main is null ? ViewPose.Default : ViewPose.Of(main);
+        float stepFraction = engine.Clock.StepFraction;
+        viewQueue.StepFraction = stepFraction;
+        shadowQueue.StepFraction = stepFraction;
+        ViewPose pose = main is null ? ViewPose.Default : ViewPose.Of(main, stepFraction);
         bool shadows = ShadowsEnabled && preset.Shadows && shadowMap is { IsComplete: true } && !sceneShader.IsFallback && (sun?.shadows ?? true);
         if (shadows) RenderShadowMap(registry, pose);
 
@@ -172,8 +175,18 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
     readonly record struct ViewPose(Vector3 Eye, Quaternion Rotation, float FieldOfView, float Near, float Far,
         Vector3 Focus = default, float FocusClearRadius = 0f, float FocusClearHeight = 0f)
     {
-        public static ViewPose Of(Camera c) =>
-            new(c.transform.position, c.transform.rotation, c.fieldOfViewDegrees, c.nearClip, c.farClip, c.focusPoint, c.focusClearRadius, c.focusClearHeight);
+        /// <summary>The camera's view; one riding on an interpolated body (a mirror) is carried to its drawn pose.</summary>
+        public static ViewPose Of(Camera c, float stepFraction)
+        {
+            var eye = c.transform.position;
+            var rotation = c.transform.rotation;
+            if (Physics.Rigidbody.InterpolatedBodyOf(c.transform) is { } body)
+            {
+                var drawn = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(eye) * body.DrawCorrection(stepFraction);
+                if (Matrix4x4.Decompose(drawn, out _, out var turned, out var moved)) (eye, rotation) = (moved, turned);
+            }
+            return new(eye, rotation, c.fieldOfViewDegrees, c.nearClip, c.farClip, c.focusPoint, c.focusClearRadius, c.focusClearHeight);
+        }
 
         /// <summary>Without a camera: above and behind the origin, looking at it.</summary>
         public static readonly ViewPose Default = new(new Vector3(0, 25, -45),
@@ -274,7 +287,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         var target = mirrorTargets.Get(camera);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib());
-        var pose = ViewPose.Of(camera);
+        var pose = ViewPose.Of(camera, viewQueue.StepFraction);
         // Mirrors: no shadows and a third of the view distance.
         RenderView(registry, pose, MathF.Min(camera.farClip, preset.DrawDistanceMetres / 3f), target.Texture.Width, target.Texture.Height, false, null);
         Raylib.EndTextureMode();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Rendering.Geometry;
 
 namespace Ridgehaul.Platform.Rendering;
@@ -39,6 +40,16 @@ internal sealed class RenderQueue
     /// Collects what a camera at <paramref name="eye"/> sees within <paramref name="maxDistance"/> metres
     /// (distance to the nearest point of each box).
     /// </summary>
+    /// <summary>How far game time is into the next fixed step: interpolated bodies are drawn blended by it (1 = as simulated).</summary>
+    public float StepFraction { get; set; } = 1f;
+
+    /// <summary>A renderer's world matrix as drawn: on an interpolated body, carried to the body's blended pose.</summary>
+    Matrix4x4 DrawnWorld(Transform t)
+    {
+        var world = t.localToWorldMatrix;
+        return Physics.Rigidbody.InterpolatedBodyOf(t) is { } body ? world * body.DrawCorrection(StepFraction) : world;
+    }
+
     public void BuildView(RenderRegistry registry, in FrustumPlanes frustum, Vector3 eye, float maxDistance, IRenderResourceUse? use)
     {
         Clear();
@@ -52,7 +63,7 @@ internal sealed class RenderQueue
             var materials = r.materials;
             if (use is not null)
                 for (int m = 0; m < materials.Length; m++) use.InUse(mesh, materials[m]);
-            var world = r.transform.localToWorldMatrix;
+            var world = DrawnWorld(r.transform);
             var box = mesh.Bounds.Transformed(world);
             if (!frustum.Intersects(box) || DistanceSquaredToBox(eye, box) > maxDistanceSquared) { Culled++; continue; }
             Visible++;
@@ -92,7 +103,7 @@ internal sealed class RenderQueue
             var r = renderers[i];
             var mesh = r.mesh;
             if (!r.castShadows || mesh is null || mesh.IsEmpty || r.material.transparent) continue;
-            var world = r.transform.localToWorldMatrix;
+            var world = DrawnWorld(r.transform);
             if (!lightVolume.Intersects(mesh.Bounds.Transformed(world))) { Culled++; continue; }
             Visible++;
             Opaque.Add(new DrawItem { Mesh = mesh, Material = r.material, World = world });

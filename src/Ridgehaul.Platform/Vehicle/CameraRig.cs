@@ -191,9 +191,11 @@ public sealed class CameraRig : Behaviour
     void Place(float seconds, bool snap)
     {
         var t = target!;
-        var root = t.position;
-        var rotation = t.rotation;
-        var forward = t.forward;
+        // The truck as it is drawn (between its last two steps), so camera and truck move as one.
+        var (root, rotation) = Rigidbody.InterpolatedBodyOf(t) is { } body && body.transform == t
+            ? body.DrawnPose(Engine.Current.Clock.StepFraction)
+            : (t.position, t.rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         lastTargetPosition = root;
         placed = true;
         if (cam is not null) cam.focusClearRadius = 0f;
@@ -201,7 +203,7 @@ public sealed class CameraRig : Behaviour
         switch (view)
         {
             case CameraRigView.Cab:
-                transform.SetPositionAndRotation(t.TransformPoint(cabEye),
+                transform.SetPositionAndRotation(root + Vector3.Transform(cabEye, rotation), // the truck is never scaled
                     rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, lookYawDegrees * MathF.PI / 180f)
                     * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6f * MathF.PI / 180f));
                 SetFieldOfView(cabFieldOfView);

@@ -127,6 +127,7 @@ public static class CargoBuilder
         box.size = bounds.Size;
         box.center = bounds.Center;
         var body = piece.AddComponent<Rigidbody>();
+        body.interpolate = true; // drawn between steps with the truck it rides on
         body.mass = massKg;
         body.friction = PieceFriction;
         body.angularDrag = 0.2f;

@@ -291,6 +291,7 @@ public sealed partial class TruckController : Behaviour
         rb.mass = Math.Max(100f, massKg);
         rb.centerOfMass = centerOfMassLocal;
         rb.neverSleep = true;
+        rb.interpolate = true; // drawn between steps: smooth at any refresh rate
         // Air drag and rolling resistance are modelled here; the solver's own damping would add a brake.
         rb.drag = 0f;
         rb.angularDrag = 0.05f;

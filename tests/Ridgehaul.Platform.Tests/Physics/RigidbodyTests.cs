@@ -127,6 +127,33 @@ public class RigidbodyTests
         Assert.InRange(box.GetPointVelocity(point).Z, 1.99f, 2.01f); // 3 m/s along z minus 1 rad/s × 1 m
     }
 
+    // Drawing blends the last two steps' poses by the pending share of a step; a teleport is drawn at once.
+    [Fact]
+    public void AnInterpolatedBodyIsDrawnBetweenItsLastTwoSteps()
+    {
+        using var host = PhysicsScene.Start();
+        var box = PhysicsScene.Box("box", Vector3.Zero);
+        box.useGravity = false;
+        box.drag = 0f;
+        box.interpolate = true;
+        host.Step();
+        box.velocity = new Vector3(6f, 0f, 0f); // 0.1 m a step
+        host.Engine.Tick(Clock.FixedStep);
+        float before = box.transform.position.X;
+
+        host.Engine.Tick(1.5f * Clock.FixedStep); // one step, half of the next one pending
+        var clock = host.Engine.Clock;
+        Assert.Equal(0.5f, clock.StepFraction, 3);
+        Assert.Equal(before + 0.1f, box.transform.position.X, 3);
+        Assert.Equal(before + 0.05f, box.DrawnPose(clock.StepFraction).Position.X, 3);
+        var drawn = box.transform.localToWorldMatrix * box.DrawCorrection(clock.StepFraction);
+        Assert.Equal(before + 0.05f, drawn.Translation.X, 3);
+
+        box.Teleport(new Vector3(0f, 5f, 0f));
+        Assert.Equal(new Vector3(0f, 5f, 0f), box.DrawnPose(clock.StepFraction).Position);
+        Assert.True(box.DrawCorrection(clock.StepFraction).IsIdentity);
+    }
+
     // The vehicle's mode: the change arrives in shares over the step's two substeps, so the body moves 3/4 as
     // far in that step as after an instant change (3 m/s for the first 1/120 s, 6 for the second), then
     // keeps its new speed and gets nothing more.
