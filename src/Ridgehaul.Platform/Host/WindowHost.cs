@@ -172,11 +172,11 @@ public sealed class WindowHost : IDisposable
         int drawnLoads = Engine.Scenes.LoadCount;
         while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
         {
-            HandleHostKeys();
             memory?.Track();
             float dt = options.FixedFrameSeconds ?? Raylib.GetFrameTime();
             if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
             Engine.Tick(MathF.Min(dt, Clock.LongestFrame));
+            HandleHostKeys();
             FramesRun++;
             // The loading screen stays up until the new scene has set itself up (the screenshot waits too).
             if (Engine.SceneAwaitingFirstFrame) continue;
@@ -202,10 +202,11 @@ public sealed class WindowHost : IDisposable
         return exitCode;
     }
 
+    /// <summary>F11 and F12, read from the frame's input like every other key (so a held or simulated key counts).</summary>
     void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Engine.Display.Fullscreen = !Engine.Display.Fullscreen;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Engine.Input.GetKeyDown(Key.F11)) Engine.Display.Fullscreen = !Engine.Display.Fullscreen;
+        if (Engine.Input.GetKeyDown(Key.F12))
             Renderer.RequestScreenshot(UniqueFileName.In(Path.Combine(DataFolder, "screenshots"), "ridgehaul-" + UniqueFileName.Stamp(DateTime.Now), ".png"));
     }
 
