@@ -194,7 +194,7 @@ public sealed class WindowHost : IDisposable
     int drawnLoads = -1;
 
     /// <summary>
-    /// One frame of the loop: the host's keys, the engine's tick, drawing. Measures it into <see cref="Meter"/>
+    /// One frame of the loop: the engine's tick, the host's keys, drawing. Measures it into <see cref="Meter"/>
     /// and logs the first drawn frame of every scene. Answers false when nothing was drawn: the loading screen
     /// stays up until a new scene has set itself up (and a --frames screenshot waits for it too).
     /// </summary>
@@ -203,11 +203,11 @@ public sealed class WindowHost : IDisposable
         if (drawnLoads < 0) drawnLoads = Engine.Scenes.LoadCount;
         long started = Stopwatch.GetTimestamp();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        HandleHostKeys();
         memory?.Track();
         float dt = options.FixedFrameSeconds ?? Raylib.GetFrameTime();
         if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
         Engine.Tick(MathF.Min(dt, Clock.LongestFrame));
+        HandleHostKeys();
         long ticked = Stopwatch.GetTimestamp();
         FramesRun++;
         if (Engine.SceneAwaitingFirstFrame) return false;
@@ -227,10 +227,11 @@ public sealed class WindowHost : IDisposable
         return true;
     }
 
+    /// <summary>F11 and F12, read from the frame's input like every other key (so a held or simulated key counts).</summary>
     void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Engine.Display.Fullscreen = !Engine.Display.Fullscreen;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Engine.Input.GetKeyDown(Key.F11)) Engine.Display.Fullscreen = !Engine.Display.Fullscreen;
+        if (Engine.Input.GetKeyDown(Key.F12))
             Renderer.RequestScreenshot(UniqueFileName.In(Path.Combine(DataFolder, "screenshots"), "ridgehaul-" + UniqueFileName.Stamp(DateTime.Now), ".png"));
     }
 

@@ -31,6 +31,8 @@ public class DamagedDataFolderTests
     sealed record Row(Action<string> Prepare, string[] Args, Action<Run, string> Check)
     {
         public bool AsOtherUser { get; init; }
+        /// <summary>Runs in a real window on a virtual display (xvfb-run), for what only the window does.</summary>
+        public bool Windowed { get; init; }
         public bool HoldLock { get; init; }
         public bool Traced { get; init; }
     }
@@ -179,6 +181,20 @@ public class DamagedDataFolderTests
                 NoForgedLines(run);
             }),
 
+        ["12 an F12 screenshot never overwrites one taken in the same second"] = new(
+            TakeEveryScreenshotNameOfTheNextMinutes,
+            ["--frames", "40", "--scene", "Menu", "--hold-key", "F12"],
+            (run, folder) =>
+            {
+                Assert.Equal(0, run.ExitCode);
+                string shots = Path.Combine(folder, "screenshots");
+                var taken = Directory.GetFiles(shots).Where(f => f.EndsWith("-2.png", StringComparison.Ordinal)).ToArray();
+                foreach (string earlier in Directory.GetFiles(shots).Except(taken))
+                    Assert.Equal("earlier", File.ReadAllText(earlier));
+                Assert.Single(taken);
+                Assert.Equal((byte)0x89, File.ReadAllBytes(taken[0])[0]);
+            }) { Windowed = true },
+
         ["13 a crash in the middle of a run"] = new(
             folder => File.WriteAllText(SettingsIn(folder), GoodFile),
             [.. EarnCoins, "--crash-after", "5000"],
@@ -234,6 +250,11 @@ public class DamagedDataFolderTests
         {
             trace = folder + ".trace";
             command.AddRange(["strace", "-f", "-qq", "-e", "trace=openat,fsync", "-o", trace]);
+        }
+        if (row.Windowed)
+        {
+            Assert.True(OnPath("xvfb-run"), "this row needs xvfb-run (the CI script installs it)");
+            command.AddRange(["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"]);
         }
         command.AddRange([dotnet, game, .. row.Args, "--data-dir", folder]);
 
@@ -295,6 +316,15 @@ public class DamagedDataFolderTests
     }
 
     static string SettingsIn(string folder) => Path.Combine(folder, "settings.json");
+
+    /// <summary>A picture under every name F12 could give from a little before now to three minutes on.</summary>
+    static void TakeEveryScreenshotNameOfTheNextMinutes(string folder)
+    {
+        string shots = Directory.CreateDirectory(Path.Combine(folder, "screenshots")).FullName;
+        var now = DateTime.Now;
+        for (int s = -5; s <= 180; s++)
+            File.WriteAllText(Path.Combine(shots, "ridgehaul-" + UniqueFileName.Stamp(now.AddSeconds(s)) + ".png"), "earlier");
+    }
 
     static string Victim(string folder) => folder + ".victim";
 
