@@ -75,8 +75,14 @@ public sealed class RunRecorder : Behaviour, ITruckStepTap
         if (truck is not null && ReferenceEquals(truck.stepTap, this)) truck.stepTap = null;
     }
 
+    /// <summary>Room for a five-minute run, so recording allocates nothing frame by frame in any shipped level.</summary>
+    const int RoomForSteps = 5 * 60 * 60;
+
     protected override void Start()
     {
+        tape.EnsureCapacity(RoomForSteps / 2);
+        checksums.EnsureCapacity(RoomForSteps / ReplayFile.ChecksumEverySteps + 1);
+        ghost.EnsureCapacity(RoomForSteps / ReplayFile.GhostEverySteps + 1);
         view = LevelRunView.Of(controller);
         knownRecoveries = recovery?.recoveries ?? 0;
     }
