@@ -39,6 +39,7 @@ public static class RecoveryButton
         var prompt = holder.gameObject.AddComponent<RecoveryPrompt>();
         prompt.recovery = recovery;
         prompt.button = button.gameObject;
+        prompt.label = button.GetComponentInChildren<Text>();
         prompt.blockers = [hud.PausePanel, hud.CompletePanel, hud.FailPanel];
         button.onClick.AddListener(prompt, nameof(RecoveryPrompt.Recover));
         button.gameObject.SetActive(false);

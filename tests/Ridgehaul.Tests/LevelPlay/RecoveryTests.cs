@@ -5,6 +5,7 @@ using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Host;
 using Ridgehaul.Platform.Input;
 using Ridgehaul.Platform.Physics;
+using Ridgehaul.Platform.UI;
 using Ridgehaul.Platform.Vehicle;
 using Ridgehaul.Scenes;
 
@@ -41,6 +42,8 @@ public class RecoveryTests
         host.Step();
         Assert.NotNull(host.Find(RecoveryButton.ButtonName));
         host.ReleaseKey(Key.Up);
+        // The button names the control bound to Recover, as it is bound now.
+        Assert.Equal("RECOVER  (R)", host.Find(RecoveryButton.ButtonName)!.GetComponentInChildren<Text>()!.text);
 
         // Not behind the pause panel.
         run.GamePlay.Pause();

@@ -1,5 +1,6 @@
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Input;
+using Ridgehaul.Platform.UI;
 using Ridgehaul.Platform.Vehicle;
 
 namespace Ridgehaul.Game.LevelPlay;
@@ -7,7 +8,8 @@ namespace Ridgehaul.Game.LevelPlay;
 /// <summary>
 /// Offers the truck's recovery while it applies: the truck has been stuck or over for a few seconds, the
 /// run is still on (no pause, complete or fail panel up) and the game is not paused. Then the on-screen
-/// button shows, and R, the gamepad's left face button (X) or the button put the truck back on the road.
+/// button shows, and the Recover binding (R, the gamepad's left face button by default) or the button put the
+/// truck back on the road. The button names the binding in use, the pad's when the pad was used last.
 /// The clock, the flags and the reward are the level controller's and stay as they are.
 /// </summary>
 public class RecoveryPrompt : Behaviour
@@ -17,6 +19,10 @@ public class RecoveryPrompt : Behaviour
     public GameObject? button;
     /// <summary>Panels that end or halt the run (pause, complete, fail): none may be up.</summary>
     public GameObject?[] blockers = [];
+    /// <summary>The button's caption, which names the control that recovers.</summary>
+    public Text? label;
+
+    BindingDevice namedDevice = (BindingDevice)(-1);
 
     /// <summary>True while a recovery is offered.</summary>
     public bool offered
@@ -34,8 +40,20 @@ public class RecoveryPrompt : Behaviour
     protected override void Update()
     {
         bool show = offered;
+        if (show) NameTheControl();
         if (button is not null && button.activeSelf != show) button.SetActive(show);
         if (show && Engine.Current.Input.ActionDown(InputAction.Recover)) Recover();
+    }
+
+    /// <summary>Writes the caption again only when the device to name changes (or the bindings may have).</summary>
+    void NameTheControl()
+    {
+        var input = Engine.Current.Input;
+        var device = input.LastDevice == InputDeviceKind.Gamepad ? BindingDevice.Gamepad : BindingDevice.Keyboard;
+        if (label is null || (device == namedDevice && button is { activeSelf: true })) return;
+        namedDevice = device;
+        var binding = input.Bindings.Get(InputAction.Recover, device, 0);
+        label.text = binding.IsNone ? "RECOVER" : "RECOVER  (" + BindingNames.Describe(binding, input.GamepadFamily) + ")";
     }
 
     /// <summary>The button's handler: recovers when offered, else does nothing.</summary>
