@@ -192,6 +192,7 @@ public sealed class WindowHost : IDisposable
     }
 
     int drawnLoads = -1;
+    readonly RaylibOwnScreenshots raylibShots = new();
 
     /// <summary>
     /// One frame of the loop: the engine's tick, the host's keys, drawing. Measures it into <see cref="Meter"/>
@@ -213,6 +214,7 @@ public sealed class WindowHost : IDisposable
         if (Engine.SceneAwaitingFirstFrame) return false;
         if (options.Frames > 0 && FramesRun >= options.Frames && options.ScreenshotPath is not null) Renderer.RequestScreenshot(options.ScreenshotPath);
         Renderer.RenderFrame(Engine);
+        raylibShots.AfterFrame();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         long ended = Stopwatch.GetTimestamp();
         if (Engine.Scenes.LoadCount != drawnLoads)
@@ -232,7 +234,10 @@ public sealed class WindowHost : IDisposable
     {
         if (Engine.Input.GetKeyDown(Key.F11)) Engine.Display.Fullscreen = !Engine.Display.Fullscreen;
         if (Engine.Input.GetKeyDown(Key.F12))
+        {
+            raylibShots.Pressed();
             Renderer.RequestScreenshot(UniqueFileName.In(Path.Combine(DataFolder, "screenshots"), "ridgehaul-" + UniqueFileName.Stamp(DateTime.Now), ".png"));
+        }
     }
 
     public void Dispose()
