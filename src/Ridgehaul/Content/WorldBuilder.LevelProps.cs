@@ -94,10 +94,7 @@ public sealed partial class WorldBuilder
         var fan = Child("Fan", vent.transform);
         fan.transform.localPosition = new Vector3(0f, 0.5f, 0f);
         AddRenderer(fan, PropBuilder.FanBlades(), materials.Props);
-        var spin = fan.AddComponent<wheelrotator>();
-        spin.y = true;
-        spin.speed = 240f;
-        w.Spinners.Add(spin);
+        SpinAboutY(w, fan, 240f);
 
         if (level.Props.YardTruck) BuildYardTruck(w, depot.transform, size);
     }
@@ -169,10 +166,7 @@ public sealed partial class WorldBuilder
         var board = Child("PriceBoard", pole.transform);
         board.transform.localPosition = new Vector3(0f, 5.8f, 0f);
         AddRenderer(board, PropBuilder.PriceBoard(), materials.Props);
-        var turn = board.AddComponent<wheelrotator>();
-        turn.y = true;
-        turn.speed = 45f;
-        w.Spinners.Add(turn);
+        SpinAboutY(w, board, 45f);
 
         // What goes once the tank is full: the glowing bay, the floating pump sign and the trigger.
         var point = Child("RefuelPoint", station.transform);
@@ -281,5 +275,14 @@ public sealed partial class WorldBuilder
         var station = go.AddComponent<StationDoor>();
         station.door = door;
         w.StationDoors.Add(station);
+    }
+
+    /// <summary>Turns <paramref name="part"/> about its own vertical axis at <paramref name="degreesPerSecond"/>.</summary>
+    static void SpinAboutY(BuiltWorld w, GameObject part, float degreesPerSecond)
+    {
+        var spin = part.AddComponent<wheelrotator>();
+        spin.y = true;
+        spin.speed = degreesPerSecond;
+        w.Spinners.Add(spin);
     }
 }

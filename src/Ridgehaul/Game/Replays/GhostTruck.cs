@@ -67,11 +67,24 @@ public sealed class GhostTruck : Behaviour
         if (run is null || poses.Length == 0) return;
         var pose = PoseAt(run.step);
         transform.SetPositionAndRotation(pose.Position, pose.Rotation);
-        if (versus is not null && run.truck is { } truck) versus.text = Versus(truck.transform.position, run.step);
+        if (versus is not null && run.truck is { } truck)
+        {
+            // The text is rebuilt only when the shown tenths change, so the HUD allocates nothing most frames.
+            int tenths = TenthsBehind(truck.transform.position, run.step);
+            if (tenths == shownTenths) return;
+            shownTenths = tenths;
+            versus.text = tenths == OffRoute ? "" : "GHOST " + (tenths >= 0 ? "+" : "-") + (Math.Abs(tenths) / 10.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " S";
+        }
     }
 
-    /// <summary>"GHOST +1.4 S" when the player reaches the ghost's place later, "GHOST -0.6 S" sooner, "" off its route.</summary>
-    string Versus(Vector3 player, int step)
+    const int OffRoute = int.MinValue;
+    int shownTenths = OffRoute + 1;
+
+    /// <summary>
+    /// Tenths of a second the player is behind the ghost at the ghost's nearest place ("GHOST +1.4 S"; negative
+    /// when sooner), or <see cref="OffRoute"/> away from its route.
+    /// </summary>
+    int TenthsBehind(Vector3 player, int step)
     {
         // Look near the last match first, so a route that passes itself does not jump.
         int best = -1;
@@ -81,9 +94,9 @@ public sealed class GhostTruck : Behaviour
             float d = Vector3.Distance(poses[i].Position, player) + 0.02f * Math.Abs(i - matched);
             if (d < bestDistance) { bestDistance = d; best = i; }
         }
-        if (best < 0) return "";
+        if (best < 0) return OffRoute;
         matched = best;
         double behind = (step - best * (double)ReplayFile.GhostEverySteps) * Clock.FixedStep;
-        return "GHOST " + (behind >= 0 ? "+" : "-") + Math.Abs(behind).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " S";
+        return (int)Math.Round(behind * 10.0, MidpointRounding.AwayFromZero);
     }
 }
