@@ -33,6 +33,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
     readonly Texture2D whiteTexture;
     readonly Action<Scene> onSceneLoaded;
     RlMaterial sceneMaterial;
+    readonly Shader defaultShader;
     RlMaterial depthMaterial;
     RaylibShadowMap? shadowMap;
     GraphicsPreset preset;
@@ -66,6 +67,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         if (skyShader.IsFallback) Log.Warn("The sky shader did not compile; the sky is a flat colour.");
 
         sceneMaterial = Raylib.LoadMaterialDefault();
+        defaultShader = sceneMaterial.Shader;
         sceneMaterial.Shader = sceneShader.Shader;
         whiteTexture = sceneMaterial.Maps[0].Texture;
 
@@ -236,10 +238,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
     {
         var material = item.Material;
         var mesh = meshes.Get(item.Mesh);
-        sceneMaterial.Maps[0].Texture = material.mainTexture is null ? whiteTexture : textures.Get(material.mainTexture);
         sceneMaterial.Maps[0].Color = material.color.ToRaylib();
         int mode = material.emissive ? 2 : material.unlit ? 1 : 0;
-        sceneShader.SetSurface(mode, material.doubleSided, shadows && item.ReceiveShadows && mode == 0, material.alphaCutoff, material.clearedAroundFocus);
+        var texture = material.mainTexture;
+        sceneMaterial.Maps[0].Texture = texture is null ? whiteTexture : textures.Get(texture);
+        sceneMaterial.Shader = sceneShader.ForSurface(mode, material.doubleSided, shadows && item.ReceiveShadows && mode == 0, material.alphaCutoff,
+            material.clearedAroundFocus, textured: texture is not null);
         if (material.doubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, sceneMaterial, ViewProjection.ToRaylib(item.World));
         if (material.doubleSided) Rlgl.EnableBackfaceCulling();
@@ -508,11 +512,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         mirrorTargets.Clear();
         shadowMap?.Dispose();
         fonts.Dispose();
-        // The materials own their shaders; the white texture is Raylib's own and is not unloaded.
+        // The depth material owns its shader; the white texture is Raylib's own and is not unloaded.
         sceneMaterial.Maps[0].Texture = whiteTexture;
         sceneMaterial.Maps[1].Texture = default;
-        if (!sceneShader.IsFallback) Raylib.UnloadMaterial(sceneMaterial);
-        else Raylib.MemFree(sceneMaterial.Maps);
+        // The variants are the scene shader's to unload; the material goes with Raylib's default shader.
+        sceneMaterial.Shader = defaultShader;
+        Raylib.UnloadMaterial(sceneMaterial);
+        sceneShader.Dispose();
         Raylib.UnloadMaterial(depthMaterial);
         skyShader.Dispose();
     }
