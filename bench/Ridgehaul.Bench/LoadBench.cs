@@ -61,12 +61,13 @@ static class LoadBench
             string warm = Load(host, LevelScenes.Choose(parts[0], number));
             RunFrames(host, PlayFrames);
             using var self = Process.GetCurrentProcess();
+            long live = GC.GetTotalMemory(forceFullCollection: true);
             var gc = GC.GetGCMemoryInfo();
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-11} cold {1}", level, cold));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-11} warm {1}", level, warm));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0,-11} peak working set {1:0} MB; now {2:0} MB, managed heap {3:0} MB (committed {4:0} MB)",
-                level, self.PeakWorkingSet64 / 1048576.0, self.WorkingSet64 / 1048576.0, gc.HeapSizeBytes / 1048576.0, gc.TotalCommittedBytes / 1048576.0));
+                "{0,-11} peak working set {1:0} MB; now {2:0} MB, managed heap {3:0} MB (committed {4:0} MB, {5:0} MB alive)",
+                level, self.PeakWorkingSet64 / 1048576.0, self.WorkingSet64 / 1048576.0, gc.HeapSizeBytes / 1048576.0, gc.TotalCommittedBytes / 1048576.0, live / 1048576.0));
         }
         DevOptions.Autopilot = false;
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
