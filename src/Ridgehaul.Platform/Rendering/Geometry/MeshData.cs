@@ -101,7 +101,7 @@ public sealed class MeshData
     /// <summary>Adds one vertex and returns its index. Throws when the mesh already holds <see cref="MaxVertices"/>.</summary>
     public int AddVertex(Vector3 position, Vector3 normal, Color color, Vector2 uv)
     {
-        if (vertexCount == positions.Length) EnsureCapacity(1, 0);
+        if (vertexCount >= positions.Length) EnsureCapacity(1, 0);
         int i = vertexCount++;
         positions[i] = position;
         normals[i] = normal;
