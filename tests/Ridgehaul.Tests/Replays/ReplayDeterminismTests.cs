@@ -60,6 +60,25 @@ public class ReplayDeterminismTests(ITestOutputHelper output)
         Assert.True(check.Same, check.Verdict);
     }
 
+    /// <summary>
+    /// The window's frames from the level's first on: a first frame that runs no fixed step (the window's
+    /// first frame time is 0, yet the camera is placed, casting into the world, and the frame is drawn), a
+    /// long second one (the first drawing's uploads: the five-step budget) and then uneven ones.
+    /// Re-simulated headless, where the level's first frame runs a step at once, it comes out the same.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(OnePerMode))]
+    public void ARunRecordedAsTheWindowStartsALevelComesOutTheSameHeadless(string mode, int level)
+    {
+        var frames = new System.Random(11);
+        var file = RecordedDrive.Record(mode, level, asTheWindowStarts: true,
+            frameSeconds: frame => frame switch { 0 => 0f, 1 => Clock.LongestFrame, _ => frames.Next(5) == 0 ? 0.05f : 1f / (25 + frames.Next(120)) });
+        var check = ReplaySimulation.Run(file);
+        output.WriteLine($"{file.LevelId}: {file.Outcome}; again: {check.Verdict}");
+        Assert.True(check.Same, check.Verdict);
+        Assert.Equal(file.FinalPose, check.FinalPose);
+    }
+
     [Fact]
     public void ARunThatDepartsIsCaughtAtTheFirstChecksumAfterTheChange()
     {
