@@ -35,7 +35,7 @@ public class ReplayFeatureTests
 
     static ReplayFile Small() => new()
     {
-        GameVersion = GameVersion.Text, PhysicsVersion = PhysicsWorld.LibraryVersion, SolverSettings = "step 1/60 s", Mode = "green", LevelNo = 2,
+        GameVersion = GameVersion.Text, SimulationVersion = GameVersion.Simulation, PhysicsVersion = PhysicsWorld.LibraryVersion, SolverSettings = "step 1/60 s", Mode = "green", LevelNo = 2,
         LevelHash = 7, Seed = 99, Control = "Button", Outcome = new RecordedOutcome(RecordedEnd.Failed, "The truck hit a hurdle.", 41, 0, 125),
         FinalPose = new PoseSample(new Vector3(1f, 2f, 3f), Quaternion.Identity), FinalChecksum = 12345,
         Tape = [new TapeEntry(0, new TruckCommand(0, 255, 0, TruckCommandFlags.None, TruckCommand.NoGear)),
