@@ -27,7 +27,7 @@ public sealed class GhostTruck : Behaviour
     /// </summary>
     public static GhostTruck Create(GameObject truck, ReplayFile best, RunRecorder run)
     {
-        var root = new GameObject("Ghost");
+        var root = new GameObject("GhostTruck");
         var ghostLook = new Material("ghost", new Color(0.45f, 0.9f, 1f, 0.5f)) { transparent = true, unlit = true };
         Matrix4x4.Invert(truck.transform.localToWorldMatrix, out var toTruck);
         foreach (var renderer in truck.GetComponentsInChildren<MeshRenderer>())
