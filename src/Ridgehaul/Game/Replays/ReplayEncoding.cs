@@ -5,10 +5,11 @@ namespace Ridgehaul.Game.Replays;
 
 /// <summary>
 /// How a replay's two long lists are laid out in the body before it is deflated. Format 2 writes each
-/// field as a column of its own (all the step gaps, then all the change masks, then every steering change,
-/// and so on) and the ghost's poses as whole millimetres and quarter-milliradian-fine quaternion parts,
-/// each column as differences of differences: a truck moves smoothly, so these are small, repeating
-/// numbers that deflate packs tightly (a minute of driving: about 1 kB of commands, 2 kB of poses).
+/// field as a column of its own (all the step gaps, then all the change masks, then every steering change
+/// as the difference from the last steering, and so on), and the ghost's poses as whole millimetres and
+/// quaternion parts in steps of 1/4096, each column as differences of differences: a truck moves smoothly,
+/// so these are small, repeating numbers that deflate packs tightly (a minute of driving: about 1 kB of
+/// commands, 2 kB of poses, 0.5 kB of checksums).
 /// Format 1 wrote each change whole and the poses as raw floats; it is still read.
 /// </summary>
 static class ReplayEncoding
