@@ -232,6 +232,93 @@ public class OptionsScreenTests
         Assert.True(Time.isPaused);
     }
 
+    /// <summary>How the player answers "Keep these display settings?"; the change came by the pointer or, for the pad rows, by the pad.</summary>
+    public enum Answer { MouseKeep, MouseRevert, KeyboardEnterKeeps, KeyboardEscReverts, PadAKeeps, PadStartReverts, NoAnswer }
+
+    [Theory]
+    [InlineData(Answer.MouseKeep, true)]
+    [InlineData(Answer.MouseRevert, false)]
+    [InlineData(Answer.KeyboardEnterKeeps, true)]
+    [InlineData(Answer.KeyboardEscReverts, false)]
+    [InlineData(Answer.PadAKeeps, true)]
+    [InlineData(Answer.PadStartReverts, false)]
+    [InlineData(Answer.NoAnswer, false)]
+    public void AWindowSizeChangeIsKeptOnlyWhenThePlayerSaysSo(Answer answer, bool kept)
+    {
+        using var screens = new ScreenHost();
+        screens.Open(SceneNames.Menu);
+        screens.Click("Options");
+        screens.Click("TabDISPLAY");
+        var display = screens.Engine.Display;
+        var pad = screens.Host.SimulatedInput;
+        void Press(GamepadButton b)
+        {
+            pad.SetGamepadButton(b, true);
+            screens.Host.Step();
+            pad.SetGamepadButton(b, false);
+            screens.Host.Step();
+        }
+
+        // 1280×720 -> 1366×768, by the pointer, the keyboard or the pad as the answer will come.
+        if (answer is Answer.MouseKeep or Answer.MouseRevert or Answer.NoAnswer) screens.Click("OptWindowSize");
+        else
+        {
+            Assert.True(screens.FocusWithArrows("OptWindowSize"));
+            if (answer is Answer.PadAKeeps or Answer.PadStartReverts)
+            {
+                pad.GamepadConnected = true;
+                Press(GamepadButton.DpadRight);
+            }
+            else screens.Host.TapKey(Key.Right);
+        }
+        Assert.Equal((1366, 768), (display.Width, display.Height));
+        Assert.True(screens.IsActive("DisplayConfirm"));
+        Assert.True(display.AwaitingConfirmation);
+        Assert.Equal("Going back in 10 s", screens.TextOf("DisplayCountdown"));
+        if (answer is not (Answer.MouseKeep or Answer.MouseRevert or Answer.NoAnswer))
+            Assert.Equal("DisplayKeep", screens.Engine.Ui.Focused?.gameObject.name); // keys and pads answer without aiming
+
+        switch (answer)
+        {
+            case Answer.MouseKeep: screens.Click("DisplayKeep"); break;
+            case Answer.MouseRevert: screens.Click("DisplayRevert"); break;
+            case Answer.KeyboardEnterKeeps: screens.Host.TapKey(Key.Enter); break;
+            case Answer.KeyboardEscReverts: screens.Host.TapKey(Key.Escape); break;
+            case Answer.PadAKeeps: Press(GamepadButton.FaceDown); break;
+            case Answer.PadStartReverts: Press(GamepadButton.Start); break;
+            case Answer.NoAnswer:
+                screens.Host.StepSeconds(DisplayConfirm.Seconds - 0.2f);
+                Assert.Equal("Going back in 1 s", screens.TextOf("DisplayCountdown"));
+                Assert.Equal(1366, display.Width);
+                screens.Host.StepSeconds(0.4f);
+                break;
+        }
+        Assert.False(screens.IsActive("DisplayConfirm"));
+        Assert.False(display.AwaitingConfirmation);
+        Assert.Equal(kept ? (1366, 768) : (1280, 720), (display.Width, display.Height));
+        Assert.Equal(kept ? 2 : 1, Screen(screens).steppers["WindowSize"].Index);
+        // The answer closed only the question: the Options screen is still open, and Esc now closes it.
+        Assert.True(screens.IsActive("OptionsPanel"));
+    }
+
+    [Fact]
+    public void AFullscreenChangeOverAPausedLevelGoesBackAfterTenRealSeconds()
+    {
+        using var run = new GreenRun(scene: SceneNames.GreenMode);
+        run.Host.StepSeconds(0.5f);
+        Assert.True(run.Host.Click("Pause"));
+        Assert.True(run.Host.Click("Options"));
+        Assert.True(run.Host.Click("TabDISPLAY"));
+        Assert.True(run.Host.Click("OptWindowMode"));
+        var display = run.Host.Engine.Display;
+        Assert.True(display.Fullscreen);
+        Assert.True(Time.isPaused); // game time crawls at 0.01; the question counts real time
+        run.Host.StepSeconds(DisplayConfirm.Seconds + 0.2f);
+        Assert.False(display.Fullscreen);
+        Assert.False(run.Host.Find("DisplayConfirm")?.activeInHierarchy ?? false);
+        Assert.True(Time.isPaused);
+    }
+
     public static TheoryData<string> Tabs => new() { "GRAPHICS", "DISPLAY", "SOUND", "CONTROLS", "CAMERA", "ACCESSIBILITY" };
 
     [Theory]

@@ -11,7 +11,8 @@ namespace Ridgehaul.Game.Screens;
 /// <summary>
 /// The Options screen: six tabs (Graphics, Display, Sound, Controls, Camera, Accessibility) over whatever
 /// screen opened it (the main menu, a level's pause panel, which stays open under it). Every change is saved
-/// at once and takes effect at once, except multisampling (next start). Works by mouse, keyboard (arrows,
+/// at once and takes effect at once, except multisampling (next start); a window-mode or size change asks to
+/// be kept (<see cref="DisplayConfirm"/>) and goes back after 10 s without an answer. Works by mouse, keyboard (arrows,
 /// Enter, Esc; Left and Right change the focused choice) and gamepad (cross, A, Start; the shoulders switch
 /// tabs). A binding button listens for the next key or pad control: Esc cancels, Delete clears, and a
 /// control another action holds swaps with it, which the status line says.
@@ -35,6 +36,8 @@ public sealed class OptionsScreen : Behaviour
     public readonly Dictionary<string, Text> bindingLabels = new();
     /// <summary>The driving-help switches on the Controls page.</summary>
     public AssistToggles? assists;
+    /// <summary>Asks to keep a window-mode or size change.</summary>
+    public DisplayConfirm? confirm;
     public Color tabOn = Color.white;
     public Color tabOff = Color.white;
 
@@ -73,6 +76,7 @@ public sealed class OptionsScreen : Behaviour
 
     public void Close()
     {
+        if (confirm is { Asking: true }) confirm.Revert();
         EndCapture();
         gameObject.SetActive(false);
     }
@@ -105,6 +109,7 @@ public sealed class OptionsScreen : Behaviour
             PollCapture();
             return;
         }
+        if (confirm is { Asking: true }) return;
         if (Input.GetGamepadButtonDown(GamepadButton.RightBumper)) ShowTab((tab + 1) % pages.Length);
         else if (Input.GetGamepadButtonDown(GamepadButton.LeftBumper)) ShowTab((tab + pages.Length - 1) % pages.Length);
     }
@@ -195,13 +200,27 @@ public sealed class OptionsScreen : Behaviour
 
     // ---- display ----
 
-    public void OnWindowMode(int i) => Engine.Current.Display.Fullscreen = i == 1;
+    public void OnWindowMode(int i)
+    {
+        confirm?.Remember();
+        Engine.Current.Display.Fullscreen = i == 1;
+        confirm?.Ask();
+    }
 
     public void OnWindowSize(int i)
     {
         var (w, h) = WindowSizes[Math.Clamp(i, 0, WindowSizes.Length - 1)];
+        confirm?.Remember();
         Engine.Current.Display.SetSize(w, h);
         Set("WindowMode", 0);
+        confirm?.Ask();
+    }
+
+    /// <summary>The display question put the window back: the Display page shows it so.</summary>
+    public void DisplayReverted()
+    {
+        Refresh();
+        Say("The display settings went back.");
     }
 
     public void OnInterfaceScale(int i)
