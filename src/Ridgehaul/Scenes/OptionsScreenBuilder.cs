@@ -109,9 +109,9 @@ public static class OptionsScreenBuilder
         Stepper(s, page, "WindowMode", "Window", ["WINDOWED", "FULLSCREEN"], 0, 0, nameof(OptionsScreen.OnWindowMode));
         string[] sizes = [.. OptionsScreen.WindowSizes.Select(w => w.Width + " × " + w.Height)];
         Stepper(s, page, "WindowSize", "Window size", sizes, 0, 1, nameof(OptionsScreen.OnWindowSize));
-        string[] scales = [.. OptionsScreen.InterfaceScales.Select(p => p + " %")];
+        string[] scales = [.. OptionsScreen.InterfaceScales.Select(p => p + " %")]; // named for the window when the screen opens
         Stepper(s, page, "InterfaceScale", "Interface scale", scales, 0, 2, nameof(OptionsScreen.OnInterfaceScale));
-        Note(page, "DisplayNote", "F11 also switches fullscreen. The window keeps its size, place and mode for the next start; --width, --height and --fullscreen win for one run.", 4);
+        Note(page, "DisplayNote", "F11 also switches fullscreen (a change here asks to be kept). A window shows at most the interface scale it holds. The window keeps its size, place and mode for the next start; --width, --height and --fullscreen win for one run.", 4);
     }
 
     static void SoundPage(OptionsScreen s, Transform page)

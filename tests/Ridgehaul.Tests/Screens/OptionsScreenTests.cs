@@ -39,7 +39,7 @@ public class OptionsScreenTests
             Step(first, "VSync");
             Step(first, "FrameCap", 2);            // 60 -> 120 -> none
             first.Click("TabDISPLAY");
-            Step(first, "InterfaceScale");         // 100 -> 75
+            Step(first, "InterfaceScale");         // fit window -> 75
             first.Click("TabSOUND");
             Screen(first).sliders["Music"].value = 40f;
             Screen(first).sliders["Effects"].value = 70f;
@@ -90,7 +90,7 @@ public class OptionsScreenTests
         Assert.Equal(80f, Screen(again).sliders["Master"].value);
         Assert.Equal("T", Screen(again).bindingLabels["Gear.Keyboard.1"].text);
         GameOptions.TextSize.Value = 100;
-        GameOptions.InterfaceScale.Value = 100;
+        GameOptions.InterfaceScale.Value = GameOptions.FitWindow;
         GameOptions.ApplyInterface();
     }
 
@@ -319,22 +319,41 @@ public class OptionsScreenTests
         Assert.True(Time.isPaused);
     }
 
-    public static TheoryData<string> Tabs => new() { "GRAPHICS", "DISPLAY", "SOUND", "CONTROLS", "CAMERA", "ACCESSIBILITY" };
+    public static readonly string[] TabNames = ["GRAPHICS", "DISPLAY", "SOUND", "CONTROLS", "CAMERA", "ACCESSIBILITY"];
+
+    /// <summary>Every tab at the largest text size: at 960×540 fitted, at 960×540 with the largest scale asked (held to what fits), and at that scale in a window that holds it.</summary>
+    public static TheoryData<string, int, int, int, float> Layouts()
+    {
+        var rows = new TheoryData<string, int, int, int, float>();
+        foreach (var tab in TabNames)
+        {
+            rows.Add(tab, GameOptions.FitWindow, 960, 540, 0.75f);
+            rows.Add(tab, 200, 960, 540, 0.75f);
+            rows.Add(tab, 200, 2560, 1440, 2f);
+        }
+        return rows;
+    }
 
     [Theory]
-    [MemberData(nameof(Tabs))]
-    public void NoControlsOverlapAt960x540WithTheLargestText(string tab)
+    [MemberData(nameof(Layouts))]
+    public void NoControlsOverlapWithTheLargestTextAtAnyScaleTheWindowHolds(string tab, int scalePercent, int width, int height, float shownScale)
     {
         using var screens = new ScreenHost();
         screens.Open(SceneNames.Menu);
         screens.Click("Options");
         screens.Click("Tab" + tab);
         GameOptions.TextSize.Value = 130;
+        GameOptions.InterfaceScale.Value = scalePercent;
         GameOptions.ApplyInterface();
         try
         {
             var ui = screens.Engine.Ui;
-            ui.RefreshLayout(new System.Numerics.Vector2(960f, 540f));
+            ui.RefreshLayout(new System.Numerics.Vector2(width, height));
+            Assert.Equal(shownScale, ui.Scale, 3);
+            Screen(screens).Refresh();
+            if (tab == "DISPLAY")
+                Assert.Equal(scalePercent == 200 && width == 960 ? "<   200 % (75 % FITS THIS WINDOW)   >" : scalePercent == 200 ? "<   200 %   >" : "<   FIT WINDOW (75 %)   >",
+                    Screen(screens).steppers["InterfaceScale"].label!.text);
             var screen = Screen(screens);
             var rects = new List<(string Name, ScreenRect Rect)>();
             foreach (var entry in screen.gameObject.GetComponentsInChildren<Selectable>())
@@ -347,7 +366,7 @@ public class OptionsScreenTests
             {
                 var a = rects[i].Rect;
                 Assert.True(a.x >= card.x - 0.5f && a.xMax <= card.xMax + 0.5f && a.y >= card.y - 0.5f && a.yMax <= card.yMax + 0.5f, $"{rects[i].Name} leaves the card");
-                Assert.True(a.xMax <= 960.5f && a.yMax <= 540.5f, $"{rects[i].Name} leaves the window");
+                Assert.True(a.x >= -0.5f && a.y >= -0.5f && a.xMax <= width + 0.5f && a.yMax <= height + 0.5f, $"{rects[i].Name} leaves the window");
                 for (int j = i + 1; j < rects.Count; j++)
                 {
                     var b = rects[j].Rect;
@@ -359,6 +378,7 @@ public class OptionsScreenTests
         finally
         {
             GameOptions.TextSize.Value = 100;
+            GameOptions.InterfaceScale.Value = GameOptions.FitWindow;
             GameOptions.ApplyInterface();
         }
     }

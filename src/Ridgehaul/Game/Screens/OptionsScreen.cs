@@ -21,7 +21,8 @@ public sealed class OptionsScreen : Behaviour
 {
     public static readonly string[] TabNames = ["GRAPHICS", "DISPLAY", "SOUND", "CONTROLS", "CAMERA", "ACCESSIBILITY"];
     public static readonly (int Width, int Height)[] WindowSizes = [(960, 540), (1280, 720), (1366, 768), (1600, 900), (1920, 1080)];
-    public static readonly int[] InterfaceScales = [75, 85, 100];
+    /// <summary>Percent; the first, <see cref="GameOptions.FitWindow"/>, fits the window.</summary>
+    public static readonly int[] InterfaceScales = [GameOptions.FitWindow, 75, 85, 100, 125, 150, 175, 200];
     public static readonly int[] TextSizes = [100, 115, 130];
     public static readonly int[] DrawDistances = [300, 450, 600, 900, 1200, 1500];
 
@@ -110,6 +111,7 @@ public sealed class OptionsScreen : Behaviour
             return;
         }
         if (confirm is { Asking: true }) return;
+        if (Engine.Current.Ui.ScreenSize != scalesNamedFor) NameScales();
         if (Input.GetGamepadButtonDown(GamepadButton.RightBumper)) ShowTab((tab + 1) % pages.Length);
         else if (Input.GetGamepadButtonDown(GamepadButton.LeftBumper)) ShowTab((tab + pages.Length - 1) % pages.Length);
     }
@@ -132,6 +134,7 @@ public sealed class OptionsScreen : Behaviour
         Set("WindowMode", display.Fullscreen ? 1 : 0);
         Set("WindowSize", NearestSize(display.Width, display.Height));
         Set("InterfaceScale", Nearest(InterfaceScales, GameOptions.InterfaceScale.Value));
+        NameScales();
 
         Set("Sound", GameOptions.SoundOff ? 1 : 0);
         SetSlider("Master", GameOptions.ShownMasterVolume);
@@ -227,6 +230,26 @@ public sealed class OptionsScreen : Behaviour
     {
         GameOptions.InterfaceScale.Value = InterfaceScales[Math.Clamp(i, 0, InterfaceScales.Length - 1)];
         GameOptions.ApplyInterface();
+        NameScales();
+    }
+
+    System.Numerics.Vector2 scalesNamedFor;
+
+    /// <summary>Names the scales for the window as it is now: "FIT WINDOW (150 %)", and a scale it cannot hold with the one it shows instead.</summary>
+    void NameScales()
+    {
+        var size = Engine.Current.Ui.ScreenSize;
+        scalesNamedFor = size;
+        int fits = (int)MathF.Floor(UiSystem.FittingScale(size) * 100f + 0.01f);
+        var names = new string[InterfaceScales.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            int p = InterfaceScales[i];
+            names[i] = p == GameOptions.FitWindow ? "FIT WINDOW (" + fits + " %)"
+                : p > fits ? p + " % (" + fits + " % FITS THIS WINDOW)"
+                : p + " %";
+        }
+        SetStepperNames("InterfaceScale", names);
     }
 
     // ---- sound ----
