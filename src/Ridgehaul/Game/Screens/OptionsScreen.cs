@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ridgehaul.Game.LevelPlay;
 using Ridgehaul.Game.State;
 using Ridgehaul.Platform.Ads;
 using Ridgehaul.Platform.Core;
@@ -95,6 +96,7 @@ public sealed class OptionsScreen : Behaviour
         tab = Math.Clamp(index, 0, pages.Length - 1);
         for (int i = 0; i < pages.Length; i++) pages[i].SetActive(i == tab);
         for (int i = 0; i < tabs.Length; i++) tabs[i].color = i == tab ? tabOn : tabOff;
+        Say("");
         // Keys and pads start on the page's first control; the pointer needs no focus ring.
         if (Input.LastDevice != InputDeviceKind.Pointer && pages.Length > 0)
         {
@@ -112,6 +114,7 @@ public sealed class OptionsScreen : Behaviour
         }
         if (confirm is { Asking: true }) return;
         if (Engine.Current.Ui.ScreenSize != scalesNamedFor) NameScales();
+        if (statusIdle && (BindingPrompt.InUse(Input) != hintDevice || Input.GamepadFamily != hintFamily)) ShowHint();
         if (Input.GetGamepadButtonDown(GamepadButton.RightBumper)) ShowTab((tab + 1) % pages.Length);
         else if (Input.GetGamepadButtonDown(GamepadButton.LeftBumper)) ShowTab((tab + pages.Length - 1) % pages.Length);
     }
@@ -415,9 +418,26 @@ public sealed class OptionsScreen : Behaviour
 
     // ---- helpers ----
 
+    // What the status line says while it has nothing else to say: how to get round, for the device in use.
+    const string KeyboardHint = "Arrows move, Left / Right change a choice, Enter picks, Esc goes back.";
+    const string GamepadHint = "D-pad moves and changes a choice, {FaceDown} picks, {LeftBumper} / {RightBumper} switch tabs, {Start} goes back.";
+    bool statusIdle;
+    BindingDevice hintDevice;
+    GamepadFamily hintFamily;
+
     void Say(string text)
     {
-        if (status is not null) status.text = text;
+        statusIdle = text.Length == 0;
+        if (statusIdle) ShowHint();
+        else if (status is not null) status.text = text;
+    }
+
+    void ShowHint()
+    {
+        if (status is null) return;
+        hintDevice = BindingPrompt.InUse(Input);
+        hintFamily = Input.GamepadFamily;
+        status.text = hintDevice == BindingDevice.Gamepad ? BindingPrompt.Fill(Input, GamepadHint, hintDevice) : KeyboardHint;
     }
 
     void Set(string name, int index)
