@@ -92,7 +92,7 @@ public sealed class WindowHost : IDisposable
             // Nothing is uploaded yet, so the new context loses nothing.
             Log.Info($"The window opens again {(WindowMultisampling.Wants(preset.MsaaSamples) ? "with" : "without")} multisampling for '{driver}'.");
             Raylib.CloseWindow();
-            OpenWindow(width, height, options.Title, preset.MsaaSamples);
+            ReopenWindow(width, height, options.Title, preset.MsaaSamples);
         }
         if (options.Icon is { } icon) SetIcon(icon);
         Raylib.SetTargetFPS(Math.Max(1, options.TargetFps));
@@ -130,6 +130,26 @@ public sealed class WindowHost : IDisposable
     }
 
     WindowMemory? memory;
+
+    /// <summary>
+    /// An X server whose only client just left resets itself (a bare Xvfb does) and refuses connections for a
+    /// moment, so a failed reopening is tried again a few times before giving up.
+    /// </summary>
+    static void ReopenWindow(int width, int height, string title, int samples)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                OpenWindow(width, height, title, samples);
+                return;
+            }
+            catch (InvalidOperationException) when (attempt < 5)
+            {
+                Thread.Sleep(50 * attempt);
+            }
+        }
+    }
 
     static void OpenWindow(int width, int height, string title, int samples)
     {
