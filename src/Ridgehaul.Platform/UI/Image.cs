@@ -94,6 +94,13 @@ public sealed class Image : UiBehaviour
         ScreenRect clip = fillMethod == FillMethod.Horizontal
             ? (fillOrigin == 1 ? new ScreenRect(r.xMax - r.width * amount, r.y, r.width * amount, r.height) : new ScreenRect(r.x, r.y, r.width * amount, r.height))
             : (fillOrigin == 1 ? new ScreenRect(r.x, r.y, r.width, r.height * amount) : new ScreenRect(r.x, r.yMax - r.height * amount, r.width, r.height * amount));
+        if (texture is not null)
+        {
+            // The shown part of the picture, without a clip.
+            var uv = new ScreenRect((clip.x - r.x) / r.width, (clip.y - r.y) / r.height, clip.width / r.width, clip.height / r.height);
+            painter.DrawTexture(texture, clip, uv, fill);
+            return;
+        }
         painter.PushClip(clip);
         DrawWhole(painter, r, radius, fill);
         painter.PopClip();
