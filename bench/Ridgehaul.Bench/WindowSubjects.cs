@@ -105,6 +105,9 @@ static class WindowSubjects
         yield return Screen("mode selection", SceneNames.ModeSelection);
         yield return Screen("level selection", SceneNames.LevelSelection);
         yield return Screen("store", SceneNames.Store);
+        // The store's 3D part on its own (the truck on its stand, the floor and the sky): its interface hidden.
+        yield return new Subject("store 3D only", host => host.Engine.Scenes.LoadScene(SceneNames.Store), ScreenFrames, false,
+            () => GameObject.Find("Canvas")?.SetActive(false));
         // The menu's loading panel, held at its start (its load never begins).
         yield return new Subject("loading", host => host.Engine.Scenes.LoadScene(SceneNames.Menu), ScreenFrames, false, () =>
         {

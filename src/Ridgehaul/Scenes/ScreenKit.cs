@@ -104,6 +104,7 @@ public static class ScreenKit
         var image = tile.gameObject.AddComponent<Image>();
         image.texture = ScreenArt.RangeTrimmed(mood, layer);
         image.raycastTarget = false;
+        image.skipClearTop = true;
         if (shownFromTop < 1f)
         {
             image.fillMethod = FillMethod.Vertical;
@@ -352,6 +353,7 @@ public static class ScreenKit
         var rangeImage = range.gameObject.AddComponent<Image>();
         rangeImage.texture = ScreenArt.RangeTrimmed(mood, 1);
         rangeImage.raycastTarget = false;
+        rangeImage.skipClearTop = true;
         var still = panel.gameObject.AddComponent<ScreenBackdrop>();
         still.sky = sky;
         still.breathAmount = 0f;

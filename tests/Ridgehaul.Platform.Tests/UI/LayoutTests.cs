@@ -88,6 +88,24 @@ public class LayoutTests
         Assert.Single(painter.Calls, c => c.StartsWith("clip"));
     }
 
+    [Fact]
+    public void APictureWithAClearTopIsDrawnInColumnsFromTheirFirstCoveredRow()
+    {
+        using var rig = new UiRig();
+        // 32×8 texels: the left 16 columns covered from row 4 (one texel, column 3, from row 2), the right 16 clear.
+        var picture = new Ridgehaul.Platform.Rendering.Textures.TextureData(32, 8);
+        for (int x = 0; x < 16; x++)
+            for (int y = 4; y < 8; y++) picture.SetPixel(x, y, Color.white);
+        picture.SetPixel(3, 2, Color.white);
+        var image = UiFactory.CreateImage("range", rig.Canvas.transform, UiFactory.TopLeft, new Vector2(0, 0), new Vector2(320, 80), Color.white);
+        image.texture = picture;
+        image.skipClearTop = true;
+        var painter = new RecordingPainter(new Vector2(1280, 720));
+        rig.Engine.Ui.Draw(painter);
+        // From a row above the first covered one (the filter's reach), down to the bottom; the clear columns not at all.
+        Assert.Equal(["texture 0,10,160,70 of 0,0.125,0.5,0.875"], painter.Calls);
+    }
+
     // A full-window cover hides what was laid out before it (earlier canvases and siblings), but only
     // while it is active, spans the window and is not faded; what comes after it is drawn either way.
     [Theory]
