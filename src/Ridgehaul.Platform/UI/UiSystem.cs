@@ -73,9 +73,11 @@ public sealed class UiSystem
     /// <summary>Screen pixels per reference pixel at the last layout.</summary>
     public float Scale => UiLayout.ScaleFor(ScreenSize);
     public static float ScaleFor(Vector2 screenSize) => UiLayout.ScaleFor(screenSize);
+    /// <summary>The largest interface scale a window of this size holds (the whole 1280×720 layout on screen).</summary>
+    public static float FittingScale(Vector2 screenSize) => UiLayout.FittingScale(screenSize);
 
-    /// <summary>The player's interface scale, 0.75..1 (an accessibility and display option).</summary>
-    public static float InterfaceScale
+    /// <summary>The player's interface scale, screen pixels per reference pixel (0.75..2), or null to fit the window; never more than the window holds.</summary>
+    public static float? InterfaceScale
     {
         get => UiLayout.InterfaceScale;
         set => UiLayout.InterfaceScale = value;
