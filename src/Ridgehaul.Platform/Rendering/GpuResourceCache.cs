@@ -19,13 +19,16 @@ internal sealed class GpuResourceCache<TKey, THandle> where TKey : class
     readonly Func<TKey, THandle> upload;
     readonly Action<THandle> release;
     readonly Func<TKey, int>? version;
+    readonly Func<TKey, bool>? irreplaceable;
     long frame;
 
-    public GpuResourceCache(Func<TKey, THandle> upload, Action<THandle> release, Func<TKey, int>? version = null)
+    /// <param name="irreplaceable">Objects whose copy cannot be made again (their CPU data is gone): kept however long unused, until a release that includes them.</param>
+    public GpuResourceCache(Func<TKey, THandle> upload, Action<THandle> release, Func<TKey, int>? version = null, Func<TKey, bool>? irreplaceable = null)
     {
         this.upload = upload;
         this.release = release;
         this.version = version;
+        this.irreplaceable = irreplaceable;
     }
 
     public int Count => entries.Count;
@@ -71,12 +74,15 @@ internal sealed class GpuResourceCache<TKey, THandle> where TKey : class
 
     public bool Contains(TKey key) => entries.ContainsKey(key);
 
-    /// <summary>Releases entries last used before <paramref name="frameNumber"/>; returns how many.</summary>
-    public int ReleaseUnusedSince(long frameNumber)
+    /// <summary>
+    /// Releases entries last used before <paramref name="frameNumber"/>; returns how many. Irreplaceable ones go
+    /// only when <paramref name="includingIrreplaceable"/> (the first frame of a new scene, which has touched all it uses).
+    /// </summary>
+    public int ReleaseUnusedSince(long frameNumber, bool includingIrreplaceable = false)
     {
         evictBuffer.Clear();
         foreach (var pair in entries)
-            if (pair.Value.LastUsedFrame < frameNumber) evictBuffer.Add(pair.Key);
+            if (pair.Value.LastUsedFrame < frameNumber && (includingIrreplaceable || irreplaceable?.Invoke(pair.Key) != true)) evictBuffer.Add(pair.Key);
         for (int i = 0; i < evictBuffer.Count; i++)
         {
             var key = evictBuffer[i];

@@ -7,14 +7,19 @@ namespace Ridgehaul.Platform.Rendering;
 /// The interface fonts: a system TTF rasterised at a few sizes per weight (Latin-1 plus common punctuation),
 /// bilinear filtered. Text picks the smallest atlas at least as tall as asked, so small text is sharp and
 /// large text is not blurred. Falls back to Raylib's built-in font with a log line.
+///
+/// Every atlas, and a white patch that Raylib's shapes are drawn with, share one texture: the interface
+/// alternates text with shapes all the time, and on a software renderer each change of texture starts a
+/// new draw with a fixed cost (about 30 µs here), so one texture keeps a screen in a few draws.
 /// </summary>
-internal sealed class RaylibFonts : IDisposable
+internal sealed unsafe class RaylibFonts : IDisposable
 {
     static readonly int[] atlasSizes = { 20, 40, 80 };
     readonly Font[] regular;
     readonly Font[] bold;
     readonly bool[] loadedRegular;
     readonly bool[] loadedBold;
+    Texture2D shared;
 
     public RaylibFonts()
     {
@@ -32,6 +37,68 @@ internal sealed class RaylibFonts : IDisposable
             Log.Info($"Interface font: {regularPath} (bold: {boldPath})");
         Load(regularPath, codepoints, regular, loadedRegular);
         Load(boldPath, codepoints, bold, loadedBold);
+        ShareOneTexture();
+    }
+
+    /// <summary>Side of the white patch the shapes read; they sample its middle, clear of the filter's reach.</summary>
+    const int WhitePatch = 8;
+
+    /// <summary>
+    /// Copies every loaded atlas and a white patch into one texture, one atlas under the other, points the
+    /// fonts' glyph rectangles at their place in it and gives Raylib's shapes the patch.
+    /// </summary>
+    void ShareOneTexture()
+    {
+        var fonts = new List<Font>();
+        for (int i = 0; i < atlasSizes.Length; i++)
+        {
+            if (loadedRegular[i]) fonts.Add(regular[i]);
+            if (loadedBold[i]) fonts.Add(bold[i]);
+        }
+        if (fonts.Count == 0) return;
+        int width = WhitePatch, height = WhitePatch;
+        foreach (var f in fonts)
+        {
+            width = Math.Max(width, f.Texture.Width);
+            height += f.Texture.Height;
+        }
+        if (height > 8192) return; // past what every driver takes: the atlases stay apart
+
+        var sheet = Raylib.GenImageColor(width, height, new Raylib_cs.Color(255, 255, 255, 0));
+        Raylib.ImageFormat(ref sheet, PixelFormat.UncompressedGrayAlpha);
+        Raylib.ImageDrawRectangle(ref sheet, 0, 0, WhitePatch, WhitePatch, Raylib_cs.Color.White);
+        int y = WhitePatch;
+        var offsets = new int[fonts.Count];
+        for (int k = 0; k < fonts.Count; k++)
+        {
+            var atlas = Raylib.LoadImageFromTexture(fonts[k].Texture);
+            var area = new Rectangle(0, 0, atlas.Width, atlas.Height);
+            Raylib.ImageDraw(ref sheet, atlas, area, new Rectangle(0, y, atlas.Width, atlas.Height), Raylib_cs.Color.White);
+            Raylib.UnloadImage(atlas);
+            offsets[k] = y;
+            y += fonts[k].Texture.Height;
+        }
+        shared = Raylib.LoadTextureFromImage(sheet);
+        Raylib.UnloadImage(sheet);
+        Raylib.SetTextureFilter(shared, TextureFilter.Bilinear);
+
+        Repoint(regular, loadedRegular, fonts, offsets);
+        Repoint(bold, loadedBold, fonts, offsets);
+        Raylib.SetShapesTexture(shared, new Rectangle(WhitePatch / 2 - 1, WhitePatch / 2 - 1, 2, 2));
+    }
+
+    void Repoint(Font[] set, bool[] loaded, List<Font> fonts, int[] offsets)
+    {
+        for (int i = 0; i < set.Length; i++)
+        {
+            if (!loaded[i]) continue;
+            int k = fonts.FindIndex(f => f.Texture.Id == set[i].Texture.Id);
+            var font = set[i];
+            Raylib.UnloadTexture(font.Texture);
+            for (int g = 0; g < font.GlyphCount; g++) font.Recs[g].Y += offsets[k];
+            font.Texture = shared;
+            set[i] = font;
+        }
     }
 
     /// <summary>True when no TTF was found and text uses the small built-in bitmap font.</summary>
@@ -85,8 +152,16 @@ internal sealed class RaylibFonts : IDisposable
     {
         for (int i = 0; i < atlasSizes.Length; i++)
         {
+            // The shared texture goes once, below; a font's own unloads with it otherwise.
+            if (shared.Id != 0) regular[i].Texture = bold[i].Texture = default;
             if (loadedRegular[i]) Raylib.UnloadFont(regular[i]);
             if (loadedBold[i]) Raylib.UnloadFont(bold[i]);
         }
+        if (shared.Id == 0) return;
+        var builtIn = Raylib.GetFontDefault();
+        var white = builtIn.Recs[95]; // Raylib's own choice: its font's solid glyph, a pixel in
+        Raylib.SetShapesTexture(builtIn.Texture, new Rectangle(white.X + 1, white.Y + 1, white.Width - 2, white.Height - 2));
+        Raylib.UnloadTexture(shared);
+        shared = default;
     }
 }

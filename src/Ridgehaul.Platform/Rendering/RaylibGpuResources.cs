@@ -63,8 +63,19 @@ internal static unsafe class RaylibTextureUpload
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        switch (data.Sampling)
+        {
+            case TextureSampling.Mipmapped:
+                Raylib.GenTextureMipmaps(ref texture);
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                break;
+            case TextureSampling.Smooth:
+                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                break;
+            default:
+                Raylib.SetTextureFilter(texture, TextureFilter.Point);
+                break;
+        }
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
     }

@@ -56,7 +56,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
     {
         this.preset = preset ?? GraphicsPreset.High;
         ShadowsEnabled = this.preset.Shadows;
-        meshes = new GpuResourceCache<MeshData, Mesh>(UploadMesh, RaylibMeshUpload.Release);
+        // A mesh that dropped its vertex data cannot be uploaded again: its copy stays until the scene goes.
+        meshes = new GpuResourceCache<MeshData, Mesh>(UploadMesh, RaylibMeshUpload.Release, irreplaceable: static m => m.VertexDataDropped);
         textures = new GpuResourceCache<TextureData, Texture2D>(RaylibTextureUpload.Upload, RaylibTextureUpload.Release, RaylibTextureUpload.VersionOf);
         mirrorTargets = new GpuResourceCache<Camera, RenderTexture2D>(CreateMirrorTarget, Raylib.UnloadRenderTexture, MirrorSizeKey);
         onSceneLoaded = OnSceneLoaded;
@@ -164,6 +165,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         }
         painter.EndFrame();
         building.Calls2D = painter.Calls;
+        building.Batches2D = painter.Batches;
         building.Layers2D = (float)(painter.FilledPixels / Math.Max(1f, size.X * size.Y));
         if (screenshotRequest is not null) WriteScreenshot();
 
@@ -396,6 +398,18 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
 
     static Mesh UploadMesh(MeshData data)
     {
+        if (data.VertexDataDropped)
+        {
+            Log.Error($"Mesh '{data.Name}' was asked for again after dropping its vertex data; it is not drawn.");
+            return RaylibMeshUpload.Upload(new MeshData(4, 6, data.Name));
+        }
+        var mesh = CheckedUpload(data);
+        if (data.DropDataAfterUpload) data.DropVertexData();
+        return mesh;
+    }
+
+    static Mesh CheckedUpload(MeshData data)
+    {
         var indices = data.Indices;
         int vertexCount = data.VertexCount;
         for (int i = 0; i < indices.Length; i++)
@@ -457,7 +471,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         if (releasePending)
         {
             // The first frame of a new scene has touched all it uses: the old scene's copies go.
-            meshes.ReleaseUnusedSince(frame);
+            meshes.ReleaseUnusedSince(frame, includingIrreplaceable: true);
             textures.ReleaseUnusedSince(frame);
             mirrorTargets.ReleaseUnusedSince(frame);
             releasePending = false;

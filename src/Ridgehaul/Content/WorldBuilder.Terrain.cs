@@ -73,17 +73,38 @@ public sealed partial class WorldBuilder
         var surface = level.Terrain.Style == TerrainStyle.Snow ? SurfaceKind.Snow : SurfaceKind.Grass;
         var field = geometry.Field;
         var parent = Child("TerrainColliders", root.transform);
+        // The blocks' triangles come from the level alone: a reload of the same level takes the kept ones
+        // (and with them the physics' prepared meshes, kept with their vertex arrays).
+        var blocks = kept.GroundBlocks ??= GroundBlocks();
+        int block = 0;
         for (int cz = 0; cz < field.CellsZ; cz += ColliderBlockCells)
         for (int cx = 0; cx < field.CellsX; cx += ColliderBlockCells)
         {
-            int nx = Math.Min(ColliderBlockCells, field.CellsX - cx), nz = Math.Min(ColliderBlockCells, field.CellsZ - cz);
-            int stride = NearestRoad(cx, cz, nx, nz) > FarColliderDistance ? FarColliderStride : 1;
-            Grid(cx, cz, nx, nz, stride, out var vertices, out var indices);
             var go = Child(string.Format(CultureInfo.InvariantCulture, "Ground[{0},{1}]", cx / ColliderBlockCells, cz / ColliderBlockCells), parent.transform, BuiltWorld.GroundTag);
-            go.AddComponent<TerrainCollider>().SetTriangles(vertices, indices);
+            go.AddComponent<TerrainCollider>().SetTriangles(blocks[block++]);
             go.AddComponent<SurfaceGrip>().surface = surface;
             w.TerrainColliders.Add(go);
         }
+    }
+
+    /// <summary>Each collider block's triangles, prepared for the physics, rows of blocks by z then x (the blocks are independent: built on all cores).</summary>
+    StaticTriangles[] GroundBlocks()
+    {
+        var field = geometry.Field;
+        var origins = new List<(int X, int Z)>();
+        for (int cz = 0; cz < field.CellsZ; cz += ColliderBlockCells)
+        for (int cx = 0; cx < field.CellsX; cx += ColliderBlockCells)
+            origins.Add((cx, cz));
+        var blocks = new StaticTriangles[origins.Count];
+        Parallel.For(0, origins.Count, i =>
+        {
+            var (cx, cz) = origins[i];
+            int nx = Math.Min(ColliderBlockCells, field.CellsX - cx), nz = Math.Min(ColliderBlockCells, field.CellsZ - cz);
+            int stride = NearestRoad(cx, cz, nx, nz) > FarColliderDistance ? FarColliderStride : 1;
+            Grid(cx, cz, nx, nz, stride, out var vertices, out var indices);
+            blocks[i] = StaticTriangles.Create(vertices, indices, string.Format(CultureInfo.InvariantCulture, "Ground block at cell ({0}, {1})", cx, cz));
+        });
+        return blocks;
     }
 
     const int ColliderBlockCells = 24;
