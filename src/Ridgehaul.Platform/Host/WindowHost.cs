@@ -86,7 +86,8 @@ public sealed class WindowHost : IDisposable
         OpenWindow(width, height, options.Title, samples);
         string driver = RaylibGlInfo.RendererName();
         var quality = chosen ?? ChooseAutomatically(driver, store);
-        var preset = GraphicsPreset.Compose(quality, store);
+        if (WindowMultisampling.LastRenderer(store) != driver) store.SetString(GraphicsPreset.AutoRendererKey, driver);
+        var preset = GraphicsPreset.Compose(quality, store, driver);
         if (WindowMultisampling.MustReopen(samples, preset))
         {
             // Nothing is uploaded yet, so the new context loses nothing.
@@ -173,7 +174,6 @@ public sealed class WindowHost : IDisposable
             string why = driver.Length == 0 ? "the graphics driver did not give its name"
                 : GraphicsPreset.IsSoftwareRenderer(driver) ? $"'{driver}' draws in software" : $"'{driver}' is a graphics card";
             Log.Info($"Graphics preset chosen automatically: {GraphicsPreset.NameOf(quality)}, because {why}. The Options screen changes it.");
-            store.SetString(GraphicsPreset.AutoRendererKey, driver);
         }
         return quality;
     }

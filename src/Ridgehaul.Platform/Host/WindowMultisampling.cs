@@ -13,8 +13,13 @@ namespace Ridgehaul.Platform.Host;
 public static class WindowMultisampling
 {
     /// <summary>Samples to open with: the chosen preset's, or the automatic one of the driver the last run saw.</summary>
-    public static int SamplesAtOpen(GraphicsQuality? chosen, SettingsStore store) =>
-        GraphicsPreset.Compose(chosen ?? LastAutomaticChoice(store), store).MsaaSamples;
+    public static int SamplesAtOpen(GraphicsQuality? chosen, SettingsStore store)
+    {
+        string? last = LastRenderer(store);
+        // Following the renderer with none seen yet: Low, the safe side for a software renderer.
+        var quality = chosen ?? (last is null ? GraphicsQuality.Low : GraphicsPreset.ForRenderer(last));
+        return GraphicsPreset.Compose(quality, store, last).MsaaSamples;
+    }
 
     /// <summary>True when a window opened with <paramref name="openedSamples"/> must reopen to give <paramref name="preset"/> its multisampling (or drop it).</summary>
     public static bool MustReopen(int openedSamples, GraphicsPreset preset) => Wants(openedSamples) != Wants(preset.MsaaSamples);
@@ -22,8 +27,7 @@ public static class WindowMultisampling
     /// <summary>Raylib offers 4× or none.</summary>
     public static bool Wants(int samples) => samples >= 4;
 
-    static GraphicsQuality LastAutomaticChoice(SettingsStore store) =>
-        store.KindOf(GraphicsPreset.AutoRendererKey) == StoredKind.Text
-            ? GraphicsPreset.ForRenderer(store.GetString(GraphicsPreset.AutoRendererKey))
-            : GraphicsQuality.Low;
+    /// <summary>The driver the last run drew with (null on a first start).</summary>
+    public static string? LastRenderer(SettingsStore store) =>
+        store.KindOf(GraphicsPreset.AutoRendererKey) == StoredKind.Text ? store.GetString(GraphicsPreset.AutoRendererKey) : null;
 }

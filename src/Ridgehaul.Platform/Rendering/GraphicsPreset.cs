@@ -7,8 +7,8 @@ public enum GraphicsQuality { Low, High }
 
 /// <summary>
 /// What the graphics setting changes. Low is for weak machines: no shadows, shorter view, half-size mirrors
-/// redrawn every other frame, fewer props, no multisampling. The multisampling choice takes effect when the
-/// window opens. Mirrors always see a third of <see cref="DrawDistanceMetres"/>.
+/// redrawn every other frame, fewer props, no multisampling. High multisamples 4× except on a software
+/// renderer (see <see cref="Compose"/>). The multisampling choice takes effect when the window opens. Mirrors always see a third of <see cref="DrawDistanceMetres"/>.
 /// </summary>
 public sealed record GraphicsPreset(
     GraphicsQuality Quality,
@@ -93,10 +93,13 @@ public sealed record GraphicsPreset(
     /// The preset with the player's own pieces laid over it (each absent key keeps the preset's value):
     /// "Options.Shadows" 0/1, "Options.DrawDistance" metres (200..1500), "Options.Msaa" 0/4 (applies at the
     /// next start), "Options.MirrorDetail" 0 half / 1 full. A negative value also means "as the preset".
+    /// A software renderer (<paramref name="rendererName"/>) gets no multisampling unless the player asks for
+    /// it: there 4× samples cost about as much again as the rest of a High frame.
     /// </summary>
-    public static GraphicsPreset Compose(GraphicsQuality quality, SettingsStore? store)
+    public static GraphicsPreset Compose(GraphicsQuality quality, SettingsStore? store, string? rendererName = null)
     {
         var p = For(quality);
+        if (IsSoftwareRenderer(rendererName)) p = p with { MsaaSamples = 0 };
         if (store is null) return p;
         if (Piece(store, ShadowsKey) is { } shadows)
         {
@@ -119,7 +122,7 @@ public sealed record GraphicsPreset(
     public const string DrawDistanceKey = "Options.DrawDistance";
     public const string MsaaKey = "Options.Msaa";
     public const string MirrorDetailKey = "Options.MirrorDetail";
-    /// <summary>The renderer name the automatic choice was last made for (so it is logged once, not every start).</summary>
+    /// <summary>The renderer the last run drew with: the automatic choice is logged when it changes, and the window opens with its multisampling.</summary>
     public const string AutoRendererKey = "Options.AutoRenderer";
     public const int MinDrawDistance = 200;
     public const int MaxDrawDistance = 1500;

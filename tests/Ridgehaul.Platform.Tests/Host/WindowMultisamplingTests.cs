@@ -23,7 +23,10 @@ public class WindowMultisamplingTests
     [InlineData(null, Card, Software, -1, 4, true)]      // the driver broke: drop the costly samples
     [InlineData(null, null, Card, 0, 0, false)]          // the player turned multisampling off
     [InlineData(null, Software, Software, 4, 4, false)]  // ... or on, whatever the driver
-    [InlineData("high", null, Software, -1, 4, false)]   // a chosen preset is known before the window opens
+    [InlineData("high", null, Card, -1, 4, false)]       // a chosen preset is known before the window opens
+    [InlineData("high", null, Software, -1, 4, true)]    // High in software draws without samples unless asked
+    [InlineData("high", Software, Software, -1, 0, false)]
+    [InlineData("high", Software, Software, 4, 4, false)]
     [InlineData("low", null, Card, -1, 0, false)]
     public void TheWindowReopensOnlyWhenTheDriversPresetWantsOtherMultisampling(
         string? choice, string? lastDriver, string driverNow, int msaaPiece, int opensWith, bool reopens)
@@ -34,7 +37,7 @@ public class WindowMultisamplingTests
         GraphicsQuality? chosen = choice is null ? null : GraphicsPreset.TryParse(choice, out var q) ? q : throw new ArgumentException(choice);
 
         int samples = WindowMultisampling.SamplesAtOpen(chosen, store);
-        var preset = GraphicsPreset.Compose(chosen ?? GraphicsPreset.ForRenderer(driverNow), store);
+        var preset = GraphicsPreset.Compose(chosen ?? GraphicsPreset.ForRenderer(driverNow), store, driverNow);
 
         Assert.Equal(opensWith, samples);
         Assert.Equal(reopens, WindowMultisampling.MustReopen(samples, preset));

@@ -116,16 +116,16 @@ public static class GameOptions
     }
 
     /// <summary>The quality in use: the chosen one, or the renderer's automatic one.</summary>
-    public static GraphicsQuality EffectiveQuality(GraphicsQuality? choice) =>
-        choice ?? GraphicsPreset.ForRenderer(Engine.Current.Renderer.DriverName is { Length: > 0 } name ? name : SavedDriverName);
+    public static GraphicsQuality EffectiveQuality(GraphicsQuality? choice) => choice ?? GraphicsPreset.ForRenderer(DriverName);
 
-    static string SavedDriverName => SavedSettings.GetString(GraphicsPreset.AutoRendererKey);
+    /// <summary>The driver drawing now, else the one the last run saw.</summary>
+    static string DriverName => Engine.Current.Renderer.DriverName is { Length: > 0 } name ? name : SavedSettings.GetString(GraphicsPreset.AutoRendererKey);
 
     /// <summary>Lays the saved pieces over the saved preset and hands it to the renderer (next frame; props at the next level load).</summary>
     public static void ApplyGraphics()
     {
         var engine = Engine.Current;
-        var preset = GraphicsPreset.Compose(EffectiveQuality(PresetChoice), engine.Store);
+        var preset = GraphicsPreset.Compose(EffectiveQuality(PresetChoice), engine.Store, DriverName);
         GraphicsPreset.Current = preset;
         engine.Renderer.Preset = preset;
         ApplyDisplay();
