@@ -238,7 +238,8 @@ public class GamePlay : Behaviour
     public static string TimerText(int minute, int time) =>
         minute == time / 60 ? TimerTexts[time] : BuildTimerText(minute, time);
 
-    static readonly NumberTexts TimerTexts = new(time => BuildTimerText(time / 60, time));
+    /// <summary>Every clock reading up to an hour, built when a level's countdown starts.</summary>
+    internal static readonly NumberTexts TimerTexts = new(time => BuildTimerText(time / 60, time), 0, 3599);
 
     static string BuildTimerText(int minute, int time)
     {
