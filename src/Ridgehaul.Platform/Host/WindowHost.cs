@@ -81,9 +81,12 @@ public sealed class WindowHost : IDisposable
         bool fullscreen = options.Fullscreen || (memory is not null && !options.FullscreenGiven && memory.SavedFullscreen);
 
         // Start-up work that needs no window runs on worker threads while the window opens: the fonts'
-        // lookup (fc-match processes) and the synthesised sounds (the menu's music takes some 0.2 s).
+        // lookup (fc-match processes) and their glyph atlases, the synthesised sounds (the menu's music
+        // takes some 0.2 s) and the physics world (some 20 ms of the library's set-up).
         SystemFontFinder.StartLookup();
+        FontAtlases.StartBuilding();
         _ = ClipSynth.PrepareAllAsync();
+        var physics = Task.Run(static () => new Physics.PhysicsWorld());
 
         Raylib.SetTraceLogLevel(Audio.NativeAudioLog.RunningLevel);
         var flags = ConfigFlags.ResizableWindow;
@@ -93,7 +96,6 @@ public sealed class WindowHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3 driver).");
         Raylib.SetWindowMinSize(WindowHostOptions.MinimumWidth, WindowHostOptions.MinimumHeight);
-        if (options.Icon is { } icon) SetIcon(icon);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetTargetFPS(Math.Max(1, options.TargetFps));
         if (memory is not null && !options.SizeGiven) memory.RestorePosition();
@@ -118,6 +120,7 @@ public sealed class WindowHost : IDisposable
                 Audio = audio,
                 Renderer = renderer,
                 Display = new RaylibDisplay(),
+                Physics = physics.Result,
                 RandomSeed = options.RandomSeed,
             });
             engine.Input.SetBackend(new RaylibInputBackend());
@@ -130,10 +133,22 @@ public sealed class WindowHost : IDisposable
 
         if (options.StartScene is { } name) engine.Scenes.LoadScene(name);
         else if (options.StartSceneIndex >= 0 && options.StartSceneIndex < buildList.Count) engine.Scenes.LoadScene(options.StartSceneIndex);
-        return new WindowHost(options, engine, renderer, dataFolder) { memory = memory };
+        var host = new WindowHost(options, engine, renderer, dataFolder) { memory = memory, pendingIcon = options.Icon };
+        host.SetIconOncePainted();
+        return host;
     }
 
     WindowMemory? memory;
+    Task<Rendering.Textures.TextureData>? pendingIcon;
+
+    /// <summary>Gives the window its icon as soon as the worker has painted it (checked once a frame until then).</summary>
+    void SetIconOncePainted()
+    {
+        if (pendingIcon is not { IsCompleted: true } painted) return;
+        pendingIcon = null;
+        if (painted.IsCompletedSuccessfully) SetIcon(painted.Result);
+        else Log.Warn($"The window's icon could not be painted: {painted.Exception?.InnerException?.Message}");
+    }
 
     static GraphicsQuality LastAutomaticChoice(SettingsStore store) =>
         store.KindOf(GraphicsPreset.AutoRendererKey) == StoredKind.Text
@@ -205,6 +220,7 @@ public sealed class WindowHost : IDisposable
         long started = Stopwatch.GetTimestamp();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         memory?.Track();
+        SetIconOncePainted();
         float dt = options.FixedFrameSeconds ?? Raylib.GetFrameTime();
         if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
         Engine.Tick(MathF.Min(dt, Clock.LongestFrame));

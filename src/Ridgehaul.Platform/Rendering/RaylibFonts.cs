@@ -8,9 +8,9 @@ namespace Ridgehaul.Platform.Rendering;
 /// bilinear filtered. Text picks the smallest atlas at least as tall as asked, so small text is sharp and
 /// large text is not blurred. Falls back to Raylib's built-in font with a log line.
 /// </summary>
-internal sealed class RaylibFonts : IDisposable
+internal sealed unsafe class RaylibFonts : IDisposable
 {
-    static readonly int[] atlasSizes = { 20, 40, 80 };
+    static readonly int[] atlasSizes = FontAtlases.Sizes;
     readonly Font[] regular;
     readonly Font[] bold;
     readonly bool[] loadedRegular;
@@ -18,41 +18,52 @@ internal sealed class RaylibFonts : IDisposable
 
     public RaylibFonts()
     {
-        int[] codepoints = Codepoints();
+        var set = FontAtlases.Take();
         regular = new Font[atlasSizes.Length];
         bold = new Font[atlasSizes.Length];
         loadedRegular = new bool[atlasSizes.Length];
         loadedBold = new bool[atlasSizes.Length];
-        var (regularPath, boldFace) = SystemFontFinder.FindBoth();
-        string? boldPath = boldFace ?? regularPath;
-        IsBuiltIn = regularPath is null;
+        IsBuiltIn = set.RegularPath is null;
         if (IsBuiltIn)
             Log.Warn("No scalable system font found (fontconfig and known paths); text uses Raylib's built-in font.");
         else
-            Log.Info($"Interface font: {regularPath} (bold: {boldPath})");
-        Load(regularPath, codepoints, regular, loadedRegular);
-        Load(boldPath, codepoints, bold, loadedBold);
+            Log.Info($"Interface font: {set.RegularPath} (bold: {set.BoldPath})");
+        Load(set.RegularPath, set.Regular, regular, loadedRegular);
+        Load(set.BoldPath, set.Bold, bold, loadedBold);
     }
 
     /// <summary>True when no TTF was found and text uses the small built-in bitmap font.</summary>
     public bool IsBuiltIn { get; }
 
-    static void Load(string? path, int[] codepoints, Font[] into, bool[] loaded)
+    /// <summary>Uploads the worker's atlas pictures (what Raylib's own font loading does last, on the thread with the window).</summary>
+    static void Load(string? path, FontAtlases.Atlas[] atlases, Font[] into, bool[] loaded)
     {
         for (int i = 0; i < atlasSizes.Length; i++)
         {
-            if (path is not null)
+            var atlas = atlases[i];
+            if (atlas.IsMade)
             {
-                var font = Raylib.LoadFontEx(path, atlasSizes[i], codepoints, codepoints.Length);
-                if (Raylib.IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+                var font = new Font
+                {
+                    BaseSize = atlas.Size,
+                    GlyphCount = atlas.GlyphCount,
+                    GlyphPadding = FontAtlases.GlyphPadding,
+                    Texture = Raylib.LoadTextureFromImage(atlas.Picture),
+                    Recs = (Rectangle*)atlas.Recs,
+                    Glyphs = (GlyphInfo*)atlas.Glyphs,
+                };
+                Raylib.UnloadImage(atlas.Picture);
+                if (font.Texture.Id != 0)
                 {
                     Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                     into[i] = font;
                     loaded[i] = true;
                     continue;
                 }
-                Log.Warn($"Could not load font '{path}' at {atlasSizes[i]} px; using Raylib's built-in font.");
+                Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+                Raylib.MemFree(font.Recs);
             }
+            if (path is not null) Log.Warn($"Could not load font '{path}' at {atlasSizes[i]} px; using Raylib's built-in font.");
             into[i] = Raylib.GetFontDefault();
         }
     }
@@ -69,16 +80,6 @@ internal sealed class RaylibFonts : IDisposable
         // The built-in font wants a gap of a tenth of its size; a TTF carries its own advances.
         spacing = builtIn ? sizePixels / 10f : 0f;
         return font;
-    }
-
-    static int[] Codepoints()
-    {
-        var list = new List<int>(256);
-        for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 160; c <= 255; c++) list.Add(c);
-        // Quotes, dashes, ellipsis, bullet, euro, arrows, check and cross marks.
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2717, 0x2605 });
-        return list.ToArray();
     }
 
     public void Dispose()

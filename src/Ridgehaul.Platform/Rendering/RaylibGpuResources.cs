@@ -45,25 +45,27 @@ internal static unsafe class RaylibMeshUpload
     public static void Release(Mesh mesh) => Raylib.UnloadMesh(mesh);
 }
 
-/// <summary>Uploads <see cref="TextureData"/> as RGBA8 with mipmaps, trilinear filtering and repeat wrapping.</summary>
+/// <summary>
+/// Uploads <see cref="TextureData"/> as RGBA8 with mipmaps (made on the CPU, <see cref="MipChain"/>), trilinear
+/// filtering and repeat wrapping.
+/// </summary>
 internal static unsafe class RaylibTextureUpload
 {
     public static Texture2D Upload(TextureData data)
     {
         Texture2D texture;
-        fixed (byte* pixels = data.Rgba)
+        fixed (byte* pixels = MipChain.Build(data.Rgba, data.Width, data.Height))
         {
             var image = new Image
             {
                 Data = pixels,
                 Width = data.Width,
                 Height = data.Height,
-                Mipmaps = 1,
+                Mipmaps = MipChain.LevelCount(data.Width, data.Height),
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
