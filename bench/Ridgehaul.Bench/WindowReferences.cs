@@ -40,9 +40,16 @@ static class WindowReferences
         return ms;
     }
 
+    /// <summary>
+    /// Milliseconds of processor time a frame of the last reference took, over all the process's threads: the
+    /// software renderer's own work, which the machine's other load disturbs far less than the wall time.
+    /// </summary>
+    public static double LastCpuMilliseconds { get; private set; }
+
     static double Median(int frames, Action frame)
     {
         for (int i = 0; i < 20; i++) frame(); // the driver's first frames
+        var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
         var times = new double[frames];
         for (int i = 0; i < frames; i++)
         {
@@ -50,6 +57,7 @@ static class WindowReferences
             frame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
+        LastCpuMilliseconds = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
         Array.Sort(times);
         return times[frames / 2];
     }

@@ -20,6 +20,8 @@ static class WindowSubjects
     const int ScreenFrames = 240;
     const int LevelFrames = 480;
     const int ReferenceFrames = 240;
+    /// <summary>Names a folder to save a picture of every subject into, after its measured frames (to compare looks).</summary>
+    const string ShotsVariable = "RIDGEHAUL_BENCH_SHOTS";
 
     /// <summary>The heaviest level of each mode by triangles drawn at their start (Green 10, Snow 16, Parking 19; "window only mode:N" measures any level).</summary>
     public static readonly (string Mode, int Level)[] HeaviestLevels = [("green", 10), ("snow", 16), ("parking", 19)];
@@ -38,37 +40,48 @@ static class WindowSubjects
         var table = Subjects().ToList();
         var subjects = only.Count == 0 ? table : only.Select(name => table.FirstOrDefault(s => s.Name == name) ?? LevelByName(name)).ToList();
         double empty = WindowReferences.EmptyFrame(ReferenceFrames);
+        double emptyCpu = WindowReferences.LastCpuMilliseconds;
         double terrain = WindowReferences.Terrain(ReferenceFrames);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0,-5} references at the start: empty window {1:0.00} ms, plain terrain (130k triangles) {2:0.00} ms", preset, empty, terrain));
+            "{0,-5} references at the start: empty window {1:0.00} ms (CPU {3:0.0} ms), plain terrain (130k triangles) {2:0.00} ms", preset, empty, terrain, emptyCpu));
 
-        var results = new List<(Subject Subject, double Frame, double Main, FrameStats Stats, double Bytes, double LoadMs, double WarmLoadMs, long PeakBytes)>();
+        var results = new List<(Subject Subject, double Frame, double Main, double Cpu, FrameStats Stats, double Bytes, double LoadMs, double WarmLoadMs, long PeakBytes)>();
         foreach (var subject in subjects)
         {
             double load = Enter(host, subject);
             host.Meter.Reset();
-            for (int i = 0; i < FrameMeter.SettleFrames + subject.Frames; i++) host.RunFrame();
+            for (int i = 0; i < FrameMeter.SettleFrames; i++) host.RunFrame();
+            var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+            for (int i = 0; i < subject.Frames; i++) host.RunFrame();
+            double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / subject.Frames;
+            if (Environment.GetEnvironmentVariable(ShotsVariable) is { Length: > 0 } shots)
+            {
+                host.Renderer.RequestScreenshot(Path.Combine(shots, $"{preset}-{subject.Name.Replace(' ', '-').Replace(':', '-').Replace('/', '-')}.png"));
+                host.RunFrame();
+            }
             var meter = host.Meter;
             var stats = host.Renderer.FrameStats;
             double warm = subject.IsLevel ? Enter(host, subject) : 0;
             using var self = Process.GetCurrentProcess();
-            results.Add((subject, meter.MedianFrameMilliseconds, meter.MedianMainThreadMilliseconds, stats, meter.BytesPerFrame, load, warm, self.PeakWorkingSet64));
+            results.Add((subject, meter.MedianFrameMilliseconds, meter.MedianMainThreadMilliseconds, cpu, stats, meter.BytesPerFrame, load, warm, self.PeakWorkingSet64));
         }
 
         // Again at the end, so a change of the machine's load during the run shows.
         double emptyEnd = WindowReferences.EmptyFrame(ReferenceFrames);
+        double emptyCpuEnd = WindowReferences.LastCpuMilliseconds;
         double terrainEnd = WindowReferences.Terrain(ReferenceFrames);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0,-5} references at the end:   empty window {1:0.00} ms, plain terrain {2:0.00} ms (ratios below use the means)", preset, emptyEnd, terrainEnd));
+            "{0,-5} references at the end:   empty window {1:0.00} ms (CPU {3:0.0} ms), plain terrain {2:0.00} ms (ratios below use the means)", preset, emptyEnd, terrainEnd, emptyCpuEnd));
         empty = (empty + emptyEnd) / 2;
+        emptyCpu = (emptyCpu + emptyCpuEnd) / 2;
         terrain = (terrain + terrainEnd) / 2;
 
         foreach (var r in results)
         {
             string load = r.Subject.IsLevel ? string.Format(CultureInfo.InvariantCulture, "; load {0:0} ms first, {1:0} ms warm; peak {2:0} MB", r.LoadMs, r.WarmLoadMs, r.PeakBytes / 1048576.0) : "";
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0,-5} {1,-16} {2,6:0.00} ms ({3,5:0.0} fps) = {4,5:0.00}x empty, {5,4:0.00}x terrain; main thread {6:0.00} ms; {7} draws, {8:N0} tris, {9} mirror views, 2D {12} calls over {13:0.0} screens; {10:0.0} B allocated a frame{11}",
-                preset, r.Subject.Name, r.Frame, 1000 / r.Frame, r.Frame / empty, r.Frame / terrain, r.Main, r.Stats.DrawCalls, r.Stats.Triangles, r.Stats.MirrorViews, r.Bytes, load, r.Stats.Calls2D, r.Stats.Layers2D));
+                "{0,-5} {1,-16} {2,6:0.00} ms ({3,5:0.0} fps) = {4,5:0.00}x empty, {5,4:0.00}x terrain; main thread {6:0.00} ms, CPU of all threads {15:0.0} ms = {16:0.0}x the empty window's; {7} draws, {8:N0} tris, {9} mirror views, 2D {12} calls in {14} batches over {13:0.0} screens; {10:0.0} B allocated a frame{11}",
+                preset, r.Subject.Name, r.Frame, 1000 / r.Frame, r.Frame / empty, r.Frame / terrain, r.Main, r.Stats.DrawCalls, r.Stats.Triangles, r.Stats.MirrorViews, r.Bytes, load, r.Stats.Calls2D, r.Stats.Layers2D, r.Stats.Batches2D, r.Cpu, r.Cpu / emptyCpu));
         }
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }
@@ -92,6 +105,9 @@ static class WindowSubjects
         yield return Screen("mode selection", SceneNames.ModeSelection);
         yield return Screen("level selection", SceneNames.LevelSelection);
         yield return Screen("store", SceneNames.Store);
+        // The store's 3D part on its own (the truck on its stand, the floor and the sky): its interface hidden.
+        yield return new Subject("store 3D only", host => host.Engine.Scenes.LoadScene(SceneNames.Store), ScreenFrames, false,
+            () => GameObject.Find("Canvas")?.SetActive(false));
         // The menu's loading panel, held at its start (its load never begins).
         yield return new Subject("loading", host => host.Engine.Scenes.LoadScene(SceneNames.Menu), ScreenFrames, false, () =>
         {

@@ -97,6 +97,8 @@ public static class GameLauncher
             Graphics = options.Graphics switch { "low" => GraphicsQuality.Low, "high" => GraphicsQuality.High, _ => null },
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             Frames = options.Frames ?? 0,
+            // ...and shows the same moment after N frames on any machine: each frame is one physics step.
+            FixedFrameSeconds = options.Frames is null ? null : Clock.FixedStep,
             DataFolder = dataFolder,
             StartSceneIndex = startScene,
             RandomSeed = seed,

@@ -151,6 +151,11 @@ public sealed class Engine : IDisposable
             Clock.InFixedStep = true;
             try
             {
+                // Bodies and colliders made or changed since the last step join the world now, before any
+                // FixedUpdate, and not at whichever ray cast comes first: a frame's camera casts them in
+                // early in one host and not in another, and a truck whose body is not yet simulated loses
+                // its first step.
+                Physics.ApplyPendingChanges();
                 FixedStepStarting?.Invoke();
                 Lifecycle.FixedUpdateAll();
                 Physics.Step(Clock.FixedStep);

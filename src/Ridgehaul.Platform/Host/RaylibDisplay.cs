@@ -27,6 +27,31 @@ internal sealed class RaylibDisplay : IDisplay
         Raylib.SetWindowSize(Math.Max(WindowHostOptions.MinimumWidth, width), Math.Max(WindowHostOptions.MinimumHeight, height));
     }
 
+    public (int X, int Y) Position
+    {
+        get
+        {
+            var at = Raylib.GetWindowPosition();
+            return ((int)at.X, (int)at.Y);
+        }
+    }
+
+    public void MoveTo(int x, int y) => Raylib.SetWindowPosition(x, y);
+
+    public bool OnSomeMonitor(int x, int y)
+    {
+        int count = Raylib.GetMonitorCount();
+        for (int m = 0; m < count; m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            if (x >= at.X && y >= at.Y && x < at.X + mw && y < at.Y + mh) return true;
+        }
+        return false;
+    }
+
+    public bool AwaitingConfirmation { get; set; }
+
     public bool VSync
     {
         get => vsync;

@@ -65,10 +65,8 @@ public sealed class WindowHost : IDisposable
 
         string dataFolder = Storage.DataFolder.Resolve(options.DataFolder);
         var store = SettingsStore.Open(dataFolder);
-        // Null: follow the renderer. Its name is known only once the window is open, so the window opens
-        // with the last automatic choice (none yet: no multisampling, the safe side for a software renderer).
+        // Null: follow the renderer, whose name is known only once a window is open.
         var chosen = options.Graphics ?? GraphicsPreset.Resolve(null, store);
-        var opening = GraphicsPreset.Compose(chosen ?? LastAutomaticChoice(store), store);
 
         // Raylib crashes rather than failing cleanly when GLFW finds no display, so look first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -76,9 +74,7 @@ public sealed class WindowHost : IDisposable
             throw new InvalidOperationException("The window could not be opened: there is no display (DISPLAY and WAYLAND_DISPLAY are unset).");
 
         var memory = options.RememberWindow ? new WindowMemory(store) : null;
-        int width = options.Width, height = options.Height;
-        if (memory is not null && !options.SizeGiven && memory.SavedSize() is { } saved) (width, height) = saved;
-        bool fullscreen = options.Fullscreen || (memory is not null && !options.FullscreenGiven && memory.SavedFullscreen);
+        var (width, height, _) = memory?.Opening(options) ?? (Math.Max(options.Width, WindowHostOptions.MinimumWidth), Math.Max(options.Height, WindowHostOptions.MinimumHeight), options.Fullscreen);
 
         // Start-up work that needs no window runs on worker threads while the window opens: the fonts'
         // lookup (fc-match processes) and their glyph atlases, the synthesised sounds (the menu's music
@@ -89,22 +85,22 @@ public sealed class WindowHost : IDisposable
         var physics = Task.Run(static () => new Physics.PhysicsWorld());
 
         Raylib.SetTraceLogLevel(Audio.NativeAudioLog.RunningLevel);
-        var flags = ConfigFlags.ResizableWindow;
-        if (opening.MsaaSamples >= 4) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(width, WindowHostOptions.MinimumWidth), Math.Max(height, WindowHostOptions.MinimumHeight), options.Title);
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3 driver).");
-        Raylib.SetWindowMinSize(WindowHostOptions.MinimumWidth, WindowHostOptions.MinimumHeight);
-        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        Raylib.SetTargetFPS(Math.Max(1, options.TargetFps));
-        if (memory is not null && !options.SizeGiven) memory.RestorePosition();
-        if (fullscreen) Raylib.ToggleBorderlessWindowed();
-        memory?.Begin();
-
+        int samples = WindowMultisampling.SamplesAtOpen(chosen, store);
+        OpenWindow(width, height, options.Title, samples);
         string driver = RaylibGlInfo.RendererName();
         var quality = chosen ?? ChooseAutomatically(driver, store);
         var preset = GraphicsPreset.Compose(quality, store);
+        if (WindowMultisampling.MustReopen(samples, preset))
+        {
+            // Nothing is uploaded yet, so the new context loses nothing.
+            Log.Info($"The window opens again {(WindowMultisampling.Wants(preset.MsaaSamples) ? "with" : "without")} multisampling for '{driver}'.");
+            Raylib.CloseWindow();
+            ReopenWindow(width, height, options.Title, preset.MsaaSamples);
+        }
+        Raylib.SetTargetFPS(Math.Max(1, options.TargetFps));
+        var display = new RaylibDisplay();
+        if (memory is not null) memory.Restore(display, options);
+        else if (options.Fullscreen) display.Fullscreen = true;
         GraphicsPreset.Current = preset;
 
         Engine engine;
@@ -119,7 +115,7 @@ public sealed class WindowHost : IDisposable
                 Store = store,
                 Audio = audio,
                 Renderer = renderer,
-                Display = new RaylibDisplay(),
+                Display = display,
                 Physics = physics.Result,
                 RandomSeed = options.RandomSeed,
             });
@@ -150,10 +146,37 @@ public sealed class WindowHost : IDisposable
         else Log.Warn($"The window's icon could not be painted: {painted.Exception?.InnerException?.Message}");
     }
 
-    static GraphicsQuality LastAutomaticChoice(SettingsStore store) =>
-        store.KindOf(GraphicsPreset.AutoRendererKey) == StoredKind.Text
-            ? GraphicsPreset.ForRenderer(store.GetString(GraphicsPreset.AutoRendererKey))
-            : GraphicsQuality.Low;
+    /// <summary>
+    /// An X server whose only client just left resets itself (a bare Xvfb does) and refuses connections for a
+    /// moment, so a failed reopening is tried again a few times before giving up.
+    /// </summary>
+    static void ReopenWindow(int width, int height, string title, int samples)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                OpenWindow(width, height, title, samples);
+                return;
+            }
+            catch (InvalidOperationException) when (attempt < 5)
+            {
+                Thread.Sleep(50 * attempt);
+            }
+        }
+    }
+
+    static void OpenWindow(int width, int height, string title, int samples)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (WindowMultisampling.Wants(samples)) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3 driver).");
+        Raylib.SetWindowMinSize(WindowHostOptions.MinimumWidth, WindowHostOptions.MinimumHeight);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+    }
 
     /// <summary>The automatic preset for this driver; said once in the log when first made or when the driver changes.</summary>
     static GraphicsQuality ChooseAutomatically(string driver, SettingsStore store)
@@ -165,8 +188,6 @@ public sealed class WindowHost : IDisposable
             string why = driver.Length == 0 ? "the graphics driver did not give its name"
                 : GraphicsPreset.IsSoftwareRenderer(driver) ? $"'{driver}' draws in software" : $"'{driver}' is a graphics card";
             Log.Info($"Graphics preset chosen automatically: {GraphicsPreset.NameOf(quality)}, because {why}. The Options screen changes it.");
-            if (known.Length == 0 && quality == GraphicsQuality.High)
-                Log.Info("Multisampling starts with the next run (the window opened before the driver was known).");
             store.SetString(GraphicsPreset.AutoRendererKey, driver);
         }
         return quality;
@@ -219,7 +240,7 @@ public sealed class WindowHost : IDisposable
         if (drawnLoads < 0) drawnLoads = Engine.Scenes.LoadCount;
         long started = Stopwatch.GetTimestamp();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        memory?.Track();
+        memory?.Track(Engine.Display);
         SetIconOncePainted();
         float dt = options.FixedFrameSeconds ?? Raylib.GetFrameTime();
         if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
@@ -260,7 +281,7 @@ public sealed class WindowHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        memory?.FlushPending();
+        memory?.FlushPending(Engine.Display);
         Engine.Dispose(); // flushes settings, stops audio, frees the renderer's GPU copies
         Raylib.CloseWindow();
     }

@@ -1,5 +1,4 @@
-using System.Numerics;
-using Raylib_cs;
+using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Storage;
 
 namespace Ridgehaul.Platform.Host;
@@ -8,9 +7,11 @@ namespace Ridgehaul.Platform.Host;
 /// Remembers the window across runs: windowed size and position ("Window.Width", "Window.Height",
 /// "Window.X", "Window.Y", pixels) and fullscreen ("Window.Fullscreen" 0/1). A saved place that no monitor
 /// shows any more is dropped for the centre of the first one. Writes wait until the window has stood still
-/// for half a second, so dragging it does not write the settings file every frame.
+/// for half a second, so dragging it does not write the settings file every frame, and a change the player
+/// has yet to confirm (<see cref="IDisplay.AwaitingConfirmation"/>) is not written at all. Works through
+/// <see cref="IDisplay"/> only, so a test drives it on the headless display.
 /// </summary>
-internal sealed class WindowMemory
+public sealed class WindowMemory
 {
     public const string WidthKey = "Window.Width";
     public const string HeightKey = "Window.Height";
@@ -37,45 +38,38 @@ internal sealed class WindowMemory
 
     public bool SavedFullscreen => store.GetInt(FullscreenKey) == 1;
 
-    /// <summary>Puts the open window where it was, if that place is on a monitor.</summary>
-    public void RestorePosition()
+    /// <summary>The size and mode to open the window with: the command line's where given, else the saved ones.</summary>
+    public (int Width, int Height, bool Fullscreen) Opening(WindowHostOptions options)
     {
-        if (store.KindOf(XKey) != StoredKind.Int || store.KindOf(YKey) != StoredKind.Int) return;
-        int x = store.GetInt(XKey), y = store.GetInt(YKey);
-        int w = Raylib.GetScreenWidth();
-        if (!OnSomeMonitor(new Vector2(x + w * 0.5f, y + 20f))) return;
-        Raylib.SetWindowPosition(x, y);
+        var (w, h) = !options.SizeGiven && SavedSize() is { } saved ? saved : (options.Width, options.Height);
+        bool full = options.FullscreenGiven ? options.Fullscreen : options.Fullscreen || SavedFullscreen;
+        return (Math.Max(w, WindowHostOptions.MinimumWidth), Math.Max(h, WindowHostOptions.MinimumHeight), full);
     }
 
-    static bool OnSomeMonitor(Vector2 point)
+    /// <summary>
+    /// Puts the open window back where it was (when no size was given and that place is on a monitor) and in
+    /// the saved mode, then starts tracking it; the saved windowed size stands in while fullscreen.
+    /// </summary>
+    public void Restore(IDisplay display, WindowHostOptions options)
     {
-        int count = Raylib.GetMonitorCount();
-        for (int m = 0; m < count; m++)
+        if (!options.SizeGiven && store.KindOf(XKey) == StoredKind.Int && store.KindOf(YKey) == StoredKind.Int)
         {
-            var at = Raylib.GetMonitorPosition(m);
-            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
-            if (point.X >= at.X && point.Y >= at.Y && point.X < at.X + mw && point.Y < at.Y + mh) return true;
+            int x = store.GetInt(XKey), y = store.GetInt(YKey);
+            if (display.OnSomeMonitor(x + display.Width / 2, y + 20)) display.MoveTo(x, y);
         }
-        return false;
+        if (Opening(options).Fullscreen) display.Fullscreen = true;
+        var size = SavedSize() ?? (0, 0);
+        last = display.Fullscreen ? (size.Width, size.Height, store.GetInt(XKey), store.GetInt(YKey), true) : Now(display);
     }
 
-    /// <summary>Starts tracking from the window as it opened (the saved windowed size stands in while fullscreen).</summary>
-    public void Begin()
-    {
-        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        var pos = Raylib.GetWindowPosition();
-        var size = SavedSize() ?? (0, 0);
-        last = full ? (size.Width, size.Height, store.GetInt(XKey), store.GetInt(YKey), true)
-            : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)pos.X, (int)pos.Y, false);
-    }
+    static (int W, int H, int X, int Y, bool Full) Now(IDisplay display) =>
+        (display.Width, display.Height, display.Position.X, display.Position.Y, false);
 
     /// <summary>Called once a frame: notes changes and writes them once they settle.</summary>
-    public void Track()
+    public void Track(IDisplay display)
     {
-        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        var pos = Raylib.GetWindowPosition();
-        var now = full ? (last.W, last.H, last.X, last.Y, true)
-            : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)pos.X, (int)pos.Y, false);
+        if (display.AwaitingConfirmation) return;
+        var now = display.Fullscreen ? (last.W, last.H, last.X, last.Y, true) : Now(display);
         if (now != last)
         {
             last = now;
@@ -86,7 +80,7 @@ internal sealed class WindowMemory
         if (pending && ++unchangedFrames >= SettleFrames) Save();
     }
 
-    public void Save()
+    void Save()
     {
         pending = false;
         store.SetInt(FullscreenKey, last.Full ? 1 : 0);
@@ -99,8 +93,10 @@ internal sealed class WindowMemory
         }
     }
 
-    public void FlushPending()
+    /// <summary>At close: writes a change that had not settled yet (never one still awaiting confirmation).</summary>
+    public void FlushPending(IDisplay display)
     {
+        Track(display);
         if (pending) Save();
     }
 }

@@ -33,6 +33,11 @@ public sealed class RaylibInputBackend : IInputBackend
         var all = Keys.All;
         for (int i = 0; i < all.Length; i++)
             into.Keys[(int)all[i]] = Raylib.IsKeyDown((KeyboardKey)(int)all[i]);
+        // A tap pressed and released between two polls is gone from the held state (at 12 frames a second a
+        // quick tap of the gear or camera key often is); raylib still queues its press, so it counts as down
+        // for this poll and goes up at the next one.
+        for (int k = Raylib.GetKeyPressed(); k > 0; k = Raylib.GetKeyPressed())
+            if (Keys.IsValid((Key)k)) into.Keys[k] = true;
 
         into.MousePosition = Raylib.GetMousePosition();
         into.MouseButtons[0] = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);

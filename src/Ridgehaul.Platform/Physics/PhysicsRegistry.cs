@@ -9,9 +9,10 @@ namespace Ridgehaul.Platform.Physics;
 
 /// <summary>
 /// Keeps the library's bodies in step with the scene's colliders and rigid bodies. Enabling, disabling,
-/// resizing or re-attaching only marks things pending; <see cref="Sync"/> applies it all at the next
-/// step or query, so a burst of changes (a scene load, a deactivated truck) is resolved once and in
-/// a fixed order: bodies first, then colliders against the final set of bodies, then shape rebuilds.
+/// resizing or re-attaching only marks things pending; <see cref="Sync"/> applies it all at the start of
+/// the next step (before any FixedUpdate) or at a query before that, so a burst of changes (a scene load,
+/// a deactivated truck) is resolved once and in a fixed order: bodies first, then colliders against the
+/// final set of bodies, then shape rebuilds.
 /// </summary>
 internal sealed partial class PhysicsRegistry
 {

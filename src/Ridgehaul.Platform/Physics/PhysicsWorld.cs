@@ -140,6 +140,12 @@ public sealed class PhysicsWorld : IDisposable
 
     // ---- engine hooks ----
 
+    /// <summary>Brings the pending collider and body changes into the library's world.</summary>
+    internal void ApplyPendingChanges()
+    {
+        if (!disposed) Registry.Sync();
+    }
+
     internal void Step(float seconds)
     {
         if (disposed || !(seconds > 0f) || !float.IsFinite(seconds)) return;

@@ -3,9 +3,10 @@ using Raylib_cs;
 namespace Ridgehaul.Platform.Rendering;
 
 /// <summary>
-/// The interface fonts' glyphs rasterised and packed into atlas pictures on a worker thread, started while the
-/// window opens (the CPU share of loading a font, some 30-50 ms); <see cref="RaylibFonts"/> only uploads the
-/// pictures. The native buffers belong to whoever takes the set: the fonts made from it free them.
+/// The interface fonts' glyphs rasterised, packed into atlases and laid into one sheet (every atlas one under
+/// the other, below a white patch for the shapes) on a worker thread, started while the window opens: the CPU
+/// share of loading the fonts, some 30-50 ms. <see cref="RaylibFonts"/> only uploads the sheet. The native
+/// buffers belong to whoever takes the set: the fonts made from it free them.
 /// </summary>
 internal static unsafe class FontAtlases
 {
@@ -13,19 +14,29 @@ internal static unsafe class FontAtlases
     public static readonly int[] Sizes = { 20, 40, 80 };
     /// <summary>Raylib's padding round each glyph of a TTF atlas (its FONT_TTF_DEFAULT_CHARS_PADDING).</summary>
     public const int GlyphPadding = 4;
+    /// <summary>Side of the white patch the shapes read, at the sheet's top left; they sample its middle, clear of the filter's reach.</summary>
+    public const int WhitePatch = 8;
+    /// <summary>Taller than this the sheet would pass what every driver takes: the atlases stay apart.</summary>
+    const int MaxSheetHeight = 8192;
 
-    /// <summary>One atlas: the glyphs (metrics and images), their rectangles and the packed picture; null glyphs when it failed.</summary>
+    /// <summary>
+    /// One atlas: the glyphs (metrics and images) and their rectangles, which point into the sheet when there is
+    /// one (else into <see cref="Picture"/>); no glyphs when rasterising failed.
+    /// </summary>
     public readonly record struct Atlas(int Size, int GlyphCount, nint Glyphs, nint Recs, Image Picture)
     {
-        public bool IsMade => Glyphs != 0 && Recs != 0 && Picture.Data != null;
+        public bool IsMade => Glyphs != 0 && Recs != 0;
     }
 
-    /// <summary>Both faces' atlases, by <see cref="Sizes"/>; a face's path is null when none was found.</summary>
-    public sealed record Set(string? RegularPath, string? BoldPath, Atlas[] Regular, Atlas[] Bold);
+    /// <summary>Both faces' atlases by <see cref="Sizes"/> and the sheet holding them (no data when they stay apart); a face's path is null when none was found.</summary>
+    public sealed record Set(string? RegularPath, string? BoldPath, Atlas[] Regular, Atlas[] Bold, Image Sheet)
+    {
+        public bool HasSheet => Sheet.Data != null;
+    }
 
     static Task<Set>? building;
 
-    /// <summary>Starts building the atlases once the system font lookup has answered (it runs on a worker too).</summary>
+    /// <summary>Starts building once the system font lookup has answered (it runs on a worker too).</summary>
     public static void StartBuilding() => building ??= Task.Run(Build);
 
     /// <summary>The started set (waiting for it), else one built now; each set is handed out once.</summary>
@@ -41,7 +52,10 @@ internal static unsafe class FontAtlases
         var (regularPath, boldFace) = SystemFontFinder.FindBoth();
         string? boldPath = boldFace ?? regularPath;
         int[] codepoints = Codepoints();
-        return new Set(regularPath, boldPath, Rasterise(regularPath, codepoints), Rasterise(boldPath, codepoints));
+        var regular = Rasterise(regularPath, codepoints);
+        var bold = Rasterise(boldPath, codepoints);
+        var sheet = LayIntoSheet(regular, bold);
+        return new Set(regularPath, boldPath, regular, bold, sheet);
     }
 
     static Atlas[] Rasterise(string? path, int[] codepoints)
@@ -61,10 +75,56 @@ internal static unsafe class FontAtlases
                 if (glyphs == null) continue;
                 Rectangle* recs = null;
                 var picture = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, Sizes[i], GlyphPadding, 0);
+                if (recs == null || picture.Data == null)
+                {
+                    Raylib.UnloadFontData(glyphs, codepoints.Length);
+                    if (recs != null) Raylib.MemFree(recs);
+                    continue;
+                }
                 atlases[i] = new Atlas(Sizes[i], codepoints.Length, (nint)glyphs, (nint)recs, picture);
             }
         }
         return atlases;
+    }
+
+    /// <summary>
+    /// Copies every made atlas (by size, regular then bold) under the white patch into one grey-and-alpha
+    /// picture, moves each atlas's glyph rectangles to its place and frees the atlas pictures.
+    /// </summary>
+    static Image LayIntoSheet(Atlas[] regular, Atlas[] bold)
+    {
+        var made = new List<(Atlas[] Face, int Index)>();
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            if (regular[i].IsMade) made.Add((regular, i));
+            if (bold[i].IsMade) made.Add((bold, i));
+        }
+        if (made.Count == 0) return default;
+        int width = WhitePatch, height = WhitePatch;
+        foreach (var (face, i) in made)
+        {
+            width = Math.Max(width, face[i].Picture.Width);
+            height += face[i].Picture.Height;
+        }
+        if (height > MaxSheetHeight) return default;
+
+        var sheet = Raylib.GenImageColor(width, height, new Color(255, 255, 255, 0));
+        Raylib.ImageFormat(ref sheet, PixelFormat.UncompressedGrayAlpha);
+        Raylib.ImageDrawRectangle(ref sheet, 0, 0, WhitePatch, WhitePatch, Color.White);
+        int y = WhitePatch;
+        foreach (var (face, i) in made)
+        {
+            var atlas = face[i];
+            var picture = atlas.Picture;
+            var area = new Rectangle(0, 0, picture.Width, picture.Height);
+            Raylib.ImageDraw(ref sheet, picture, area, new Rectangle(0, y, picture.Width, picture.Height), Color.White);
+            var recs = (Rectangle*)atlas.Recs;
+            for (int g = 0; g < atlas.GlyphCount; g++) recs[g].Y += y;
+            y += picture.Height;
+            Raylib.UnloadImage(picture);
+            face[i] = atlas with { Picture = default };
+        }
+        return sheet;
     }
 
     static int[] Codepoints()

@@ -19,10 +19,12 @@ public struct FrameStats
     /// <summary>Interface and overlay drawing: shapes, texts and pictures, and the screens' worth of pixels they cover.</summary>
     public int Calls2D;
     public float Layers2D;
+    /// <summary>Runs of 2D drawing the driver takes as one draw (a change of texture or clip starts the next).</summary>
+    public int Batches2D;
     /// <summary>Main-thread time spent building the frame's draw lists (culling, sorting), stopwatch ticks.</summary>
     public long DrawListTicks;
 
     public override readonly string ToString() =>
         $"{DrawCalls} draws, {Triangles:N0} tris, {VisibleObjects} visible, {CulledObjects} culled, {ShadowCasters} casters, " +
-        $"{MirrorViews} mirrors, {ResidentMeshes} meshes, {ResidentTextures} textures, {Uploads} uploads, 2D {Calls2D} calls over {Layers2D:0.0} screens";
+        $"{MirrorViews} mirrors, {ResidentMeshes} meshes, {ResidentTextures} textures, {Uploads} uploads, 2D {Calls2D} calls in {Batches2D} batches over {Layers2D:0.0} screens";
 }

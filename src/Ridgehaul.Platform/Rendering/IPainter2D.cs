@@ -41,6 +41,18 @@ public interface IPainter2D
     Vector2 MeasureText(string text, float sizePixels, FontWeight weight) => MeasureText(text, sizePixels);
     /// <summary>Draws a texture stretched into the rectangle (uploaded once, cached by reference).</summary>
     void DrawTexture(TextureData texture, ScreenRect destination, Color tint);
+    /// <summary>
+    /// Draws the part <paramref name="uv"/> of a texture (0..1 across and down) stretched into the rectangle:
+    /// a partly filled picture without a clip, since every clip change costs the driver a new draw.
+    /// </summary>
+    void DrawTexture(TextureData texture, ScreenRect destination, ScreenRect uv, Color tint)
+    {
+        if (uv.width <= 0f || uv.height <= 0f) return;
+        float w = destination.width / uv.width, h = destination.height / uv.height;
+        PushClip(destination);
+        DrawTexture(texture, new ScreenRect(destination.x - uv.x * w, destination.y - uv.y * h, w, h), tint);
+        PopClip();
+    }
     /// <summary>Draws the picture a camera rendered into its render target (mirrors).</summary>
     void DrawCameraTarget(Camera camera, ScreenRect destination);
     void PushClip(ScreenRect rect);

@@ -46,27 +46,33 @@ internal static unsafe class RaylibMeshUpload
 }
 
 /// <summary>
-/// Uploads <see cref="TextureData"/> as RGBA8 with mipmaps (made on the CPU, <see cref="MipChain"/>), trilinear
-/// filtering and repeat wrapping.
+/// Uploads <see cref="TextureData"/> as RGBA8 with repeat wrapping, sampled as its <see cref="TextureSampling"/>
+/// says; a mipmapped one gets its levels averaged on the CPU (<see cref="MipChain"/>).
 /// </summary>
 internal static unsafe class RaylibTextureUpload
 {
     public static Texture2D Upload(TextureData data)
     {
+        bool mipmapped = data.Sampling == TextureSampling.Mipmapped;
         Texture2D texture;
-        fixed (byte* pixels = MipChain.Build(data.Rgba, data.Width, data.Height))
+        fixed (byte* pixels = mipmapped ? MipChain.Build(data.Rgba, data.Width, data.Height) : data.Rgba)
         {
             var image = new Image
             {
                 Data = pixels,
                 Width = data.Width,
                 Height = data.Height,
-                Mipmaps = MipChain.LevelCount(data.Width, data.Height),
+                Mipmaps = mipmapped ? MipChain.LevelCount(data.Width, data.Height) : 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, data.Sampling switch
+        {
+            TextureSampling.Mipmapped => TextureFilter.Trilinear,
+            TextureSampling.Smooth => TextureFilter.Bilinear,
+            _ => TextureFilter.Point,
+        });
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
     }

@@ -38,12 +38,32 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
     internal double FilledPixels { get; private set; }
     /// <summary>Shapes, texts and pictures drawn this frame.</summary>
     internal int Calls { get; private set; }
+    /// <summary>
+    /// Runs of drawing the driver gets as one draw: a new one starts at every change of texture (a font's
+    /// atlas, a picture, the shapes' texture) and of clip. Each costs the driver a fixed setup.
+    /// </summary>
+    internal int Batches { get; private set; }
+
+    uint batchTexture;
+    uint shapesTexture;
 
     internal void BeginFrame()
     {
         FilledPixels = 0;
         Calls = 0;
+        Batches = 0;
+        batchTexture = uint.MaxValue;
+        shapesTexture = Raylib.GetShapesTexture().Id;
     }
+
+    void Batch(uint texture)
+    {
+        if (texture == batchTexture) return;
+        batchTexture = texture;
+        Batches++;
+    }
+
+    void Shapes() => Batch(shapesTexture);
 
     void Count(float x, float y, float width, float height)
     {
@@ -63,6 +83,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
     {
         if (color.a <= 0f) return;
         Count(rect);
+        Shapes();
         Raylib.DrawRectangleRec(ToRect(rect), color.ToRaylib());
     }
 
@@ -71,6 +92,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         if (color.a <= 0f || rect.width <= 0 || rect.height <= 0) return;
         Count(rect);
         float roundness = Roundness(rect, radiusPixels);
+        Shapes();
         if (roundness <= 0f) Raylib.DrawRectangleRec(ToRect(rect), color.ToRaylib());
         else Raylib.DrawRectangleRounded(ToRect(rect), roundness, 0, color.ToRaylib());
     }
@@ -83,6 +105,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         Count(rect.x, rect.y, MathF.Min(rect.width, 2f * thicknessPixels), rect.height);
         var inner = rect.Inset(thicknessPixels);
         float radius = MathF.Max(0f, radiusPixels - thicknessPixels);
+        Shapes();
         Raylib.DrawRectangleRoundedLinesEx(ToRect(inner), Roundness(inner, radius), 0, thicknessPixels, color.ToRaylib());
     }
 
@@ -93,6 +116,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         var t = top.ToRaylib();
         var b = bottom.ToRaylib();
         // Raylib 5.5 places its four colours at top-left, bottom-left, bottom-right, top-right (whatever the names say).
+        Shapes();
         Raylib.DrawRectangleGradientEx(ToRect(rect), t, b, b, t);
     }
 
@@ -100,6 +124,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
     {
         if (color.a <= 0f || radius <= 0f) return;
         Count(center.X - radius, center.Y - radius, 2f * radius, 2f * radius);
+        Shapes();
         Raylib.DrawCircleV(center, radius, color.ToRaylib());
     }
 
@@ -110,6 +135,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         Count(center.X - outerRadius, center.Y - outerRadius, 2f * outerRadius, 2f * outerRadius);
         // Ours: 0 at the top, clockwise. Raylib's: 0 at the right, clockwise on a y-down screen.
         int segments = Math.Clamp((int)((endDegrees - startDegrees) / 6f) + 2, 4, 128);
+        Shapes();
         Raylib.DrawRing(center, MathF.Max(0f, innerRadius), outerRadius, startDegrees - 90f, endDegrees - 90f, segments, color.ToRaylib());
     }
 
@@ -119,12 +145,14 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         // Raylib culls triangles that are not counter-clockwise as seen on screen (negative cross on y-down).
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0f) (b, c) = (c, b);
+        Shapes();
         Raylib.DrawTriangle(a, b, c, color.ToRaylib());
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thicknessPixels, Color color)
     {
         if (color.a <= 0f || thicknessPixels <= 0f) return;
+        Shapes();
         Raylib.DrawLineEx(from, to, thicknessPixels, color.ToRaylib());
     }
 
@@ -149,6 +177,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
                 {
                     // Glyph quads cover about half a line's box.
                     Count(position.X, position.Y + line * sizePixels, 0.5f * sizePixels * (i - start) * 0.55f, sizePixels);
+                    Batch(font.Texture.Id);
                     Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(position.X, position.Y + line * sizePixels), sizePixels, spacing, tint);
                 }
             }
@@ -182,7 +211,18 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         if (texture is null || tint.a <= 0f) return;
         Count(destination);
         var gpu = textures.Get(texture);
+        Batch(gpu.Id);
         var source = new Rectangle(0, 0, gpu.Width, gpu.Height);
+        Raylib.DrawTexturePro(gpu, source, ToRect(destination), Vector2.Zero, 0f, tint.ToRaylib());
+    }
+
+    public void DrawTexture(TextureData texture, ScreenRect destination, ScreenRect uv, Color tint)
+    {
+        if (texture is null || tint.a <= 0f || uv.width <= 0f || uv.height <= 0f) return;
+        Count(destination);
+        var gpu = textures.Get(texture);
+        Batch(gpu.Id);
+        var source = new Rectangle(uv.x * gpu.Width, uv.y * gpu.Height, uv.width * gpu.Width, uv.height * gpu.Height);
         Raylib.DrawTexturePro(gpu, source, ToRect(destination), Vector2.Zero, 0f, tint.ToRaylib());
     }
 
@@ -197,6 +237,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         // Render textures are stored bottom-up: a negative height flips them upright.
         float w = camera.mirrored ? -target.Width : target.Width;
         var source = new Rectangle(0, 0, w, -target.Height);
+        Batch(target.Id);
         Raylib.DrawTexturePro(target, source, ToRect(destination), Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
@@ -205,12 +246,14 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         if (clips.Count > 0) rect = Intersect(clips[^1], rect);
         clips.Add(rect);
         ApplyClip(rect);
+        batchTexture = uint.MaxValue;
     }
 
     public void PopClip()
     {
         if (clips.Count == 0) return;
         clips.RemoveAt(clips.Count - 1);
+        batchTexture = uint.MaxValue;
         if (clips.Count == 0) Raylib.EndScissorMode();
         else ApplyClip(clips[^1]);
     }

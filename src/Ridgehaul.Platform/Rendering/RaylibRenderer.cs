@@ -162,6 +162,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         }
         painter.EndFrame();
         building.Calls2D = painter.Calls;
+        building.Batches2D = painter.Batches;
         building.Layers2D = (float)(painter.FilledPixels / Math.Max(1f, size.X * size.Y));
         if (screenshotRequest is not null) WriteScreenshot();
 

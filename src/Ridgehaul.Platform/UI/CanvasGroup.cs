@@ -41,6 +41,7 @@ internal sealed class FadedPainter2D(IPainter2D inner, float alpha) : IPainter2D
     public void DrawText(string text, System.Numerics.Vector2 position, float sizePixels, Color color, FontWeight weight) => inner.DrawText(text, position, sizePixels, F(color), weight);
     public System.Numerics.Vector2 MeasureText(string text, float sizePixels, FontWeight weight) => inner.MeasureText(text, sizePixels, weight);
     public void DrawTexture(TextureData texture, ScreenRect destination, Color tint) => inner.DrawTexture(texture, destination, F(tint));
+    public void DrawTexture(TextureData texture, ScreenRect destination, ScreenRect uv, Color tint) => inner.DrawTexture(texture, destination, uv, F(tint));
     public void DrawCameraTarget(Camera camera, ScreenRect destination) => inner.DrawCameraTarget(camera, destination);
     public void PushClip(ScreenRect rect) => inner.PushClip(rect);
     public void PopClip() => inner.PopClip();

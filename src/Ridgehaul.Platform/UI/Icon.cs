@@ -37,4 +37,6 @@ public enum Icon
     Menu,
     Plus,
     Minus,
+    /// <summary>Three sliders on their tracks: quick settings, beside the cog of the full options.</summary>
+    Sliders,
 }

@@ -174,6 +174,14 @@ public static class IconPainter
                 f.Box(-0.13f, -0.7f, 0.13f, 0.7f, color);
                 break;
             case Icon.Minus: f.Box(-0.7f, -0.13f, 0.7f, 0.13f, color); break;
+            case Icon.Sliders:
+                f.Box(-0.8f, -0.61f, 0.8f, -0.47f, color);
+                f.Box(-0.8f, -0.07f, 0.8f, 0.07f, color);
+                f.Box(-0.8f, 0.47f, 0.8f, 0.61f, color);
+                f.Circle(-0.3f, -0.54f, 0.24f, color);
+                f.Circle(0.38f, 0f, 0.24f, color);
+                f.Circle(-0.05f, 0.54f, 0.24f, color);
+                break;
         }
     }
 

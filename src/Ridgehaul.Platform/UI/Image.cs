@@ -46,6 +46,11 @@ public sealed class Image : UiBehaviour
     /// <summary>Icon turn in degrees, clockwise.</summary>
     public float iconRotation;
     public bool raycastTarget = true;
+    /// <summary>
+    /// For a picture whose columns start clear at the top by different amounts (a ridge line): drawn as narrow
+    /// columns that each start at their first covered row, so the clear pixels above the line cost nothing.
+    /// </summary>
+    public bool skipClearTop;
 
     /// <summary>The selectable whose tint this image shows (set by the selectable).</summary>
     internal Selectable? tintSource;
@@ -94,6 +99,13 @@ public sealed class Image : UiBehaviour
         ScreenRect clip = fillMethod == FillMethod.Horizontal
             ? (fillOrigin == 1 ? new ScreenRect(r.xMax - r.width * amount, r.y, r.width * amount, r.height) : new ScreenRect(r.x, r.y, r.width * amount, r.height))
             : (fillOrigin == 1 ? new ScreenRect(r.x, r.y, r.width, r.height * amount) : new ScreenRect(r.x, r.yMax - r.height * amount, r.width, r.height * amount));
+        if (texture is not null)
+        {
+            // The shown part of the picture, without a clip.
+            var uv = new ScreenRect((clip.x - r.x) / r.width, (clip.y - r.y) / r.height, clip.width / r.width, clip.height / r.height);
+            DrawPicture(painter, clip, uv, fill);
+            return;
+        }
         painter.PushClip(clip);
         DrawWhole(painter, r, radius, fill);
         painter.PopClip();
@@ -101,8 +113,41 @@ public sealed class Image : UiBehaviour
 
     void DrawWhole(IPainter2D painter, ScreenRect r, float radius, Color fill)
     {
-        if (texture is not null) painter.DrawTexture(texture, r, fill);
-        else UiPaint.Box(painter, r, radius, fill);
+        if (texture is null) UiPaint.Box(painter, r, radius, fill);
+        else if (skipClearTop) DrawPicture(painter, r, new ScreenRect(0f, 0f, 1f, 1f), fill);
+        else painter.DrawTexture(texture, r, fill);
+    }
+
+    /// <summary>Texels across one column of a picture drawn with <see cref="skipClearTop"/>.</summary>
+    const int ColumnTexels = 16;
+
+    /// <summary>The part <paramref name="uv"/> of the picture into <paramref name="destination"/>, in columns when the clear top is skipped.</summary>
+    void DrawPicture(IPainter2D painter, ScreenRect destination, ScreenRect uv, Color fill)
+    {
+        var picture = texture!;
+        if (!skipClearTop)
+        {
+            painter.DrawTexture(picture, destination, uv, fill);
+            return;
+        }
+        var firstCovered = TextureCoverage.FirstCoveredRows(picture);
+        int from = Math.Clamp((int)MathF.Floor(uv.x * picture.Width), 0, picture.Width);
+        int to = Math.Clamp((int)MathF.Ceiling(uv.xMax * picture.Width), from, picture.Width);
+        float across = destination.width / uv.width, down = destination.height / uv.height;
+        for (int column = from; column < to; column += ColumnTexels)
+        {
+            int end = Math.Min(column + ColumnTexels, to);
+            int top = picture.Height;
+            for (int x = column; x < end; x++) top = Math.Min(top, firstCovered[x]);
+            if (top >= picture.Height) continue; // clear all the way down
+            // A row above the first covered one, where the filter already blends it in.
+            float u0 = Math.Max(uv.x, column / (float)picture.Width), u1 = Math.Min(uv.xMax, end / (float)picture.Width);
+            float v0 = Math.Max(uv.y, (top - 1) / (float)picture.Height);
+            if (v0 >= uv.yMax || u1 <= u0) continue;
+            var part = new ScreenRect(u0, v0, u1 - u0, uv.yMax - v0);
+            var at = new ScreenRect(destination.x + (u0 - uv.x) * across, destination.y + (v0 - uv.y) * down, part.width * across, part.height * down);
+            painter.DrawTexture(picture, at, part, fill);
+        }
     }
 
     void DrawRadial(IPainter2D painter, ScreenRect r, float amount, Color fill)

@@ -10,20 +10,34 @@ static class UiLayout
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
 
-    static float interfaceScale = 1f;
+    public const float MinInterfaceScale = 0.75f;
+    public const float MaxInterfaceScale = 2f;
 
-    /// <summary>The player's interface scale, 0.75..1: below 1 the whole interface is drawn smaller.</summary>
-    public static float InterfaceScale
+    static float? interfaceScale;
+
+    /// <summary>
+    /// The player's interface scale, screen pixels per reference pixel (0.75..2), or null to fit the window.
+    /// The layout needs its whole reference size on screen, so a window holds at most its fitting scale:
+    /// a scale it cannot hold is drawn at that (<see cref="ScaleFor"/>).
+    /// </summary>
+    public static float? InterfaceScale
     {
         get => interfaceScale;
-        set => interfaceScale = float.IsFinite(value) ? Math.Clamp(value, 0.75f, 1f) : 1f;
+        set => interfaceScale = value is { } v && float.IsFinite(v) ? Math.Clamp(v, MinInterfaceScale, MaxInterfaceScale) : null;
     }
 
-    /// <summary>Screen pixels per reference pixel for a window of this size.</summary>
+    /// <summary>The largest scale at which the reference layout fits a window of this size.</summary>
+    public static float FittingScale(Vector2 screenSize)
+    {
+        float s = Math.Min(screenSize.X / ReferenceWidth, screenSize.Y / ReferenceHeight);
+        return float.IsFinite(s) && s > 0f ? s : 1f;
+    }
+
+    /// <summary>Screen pixels per reference pixel for a window of this size: the player's scale, at most the fitting one.</summary>
     public static float ScaleFor(Vector2 screenSize)
     {
-        float s = Math.Min(screenSize.X / ReferenceWidth, screenSize.Y / ReferenceHeight) * interfaceScale;
-        return float.IsFinite(s) && s > 0f ? s : 1f;
+        float fit = FittingScale(screenSize);
+        return interfaceScale is { } chosen ? Math.Min(chosen, fit) : fit;
     }
 
     /// <summary>The rectangle of <paramref name="go"/> given its parent's rectangle and scale; updates scale for the children.</summary>

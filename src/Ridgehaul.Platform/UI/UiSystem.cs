@@ -55,6 +55,9 @@ public sealed class UiSystem
     IPainter2D? drawingWith;
     GameObject? drawingCanvas;
     bool collecting;
+    /// <summary>The top-most cover spanning the window at the last layout, and whether drawing is still before it.</summary>
+    OpaqueCover? cover;
+    bool hiddenByCover;
     Selectable? hovered;
 
     public UiNavigation Navigation { get; } = new();
@@ -70,9 +73,11 @@ public sealed class UiSystem
     /// <summary>Screen pixels per reference pixel at the last layout.</summary>
     public float Scale => UiLayout.ScaleFor(ScreenSize);
     public static float ScaleFor(Vector2 screenSize) => UiLayout.ScaleFor(screenSize);
+    /// <summary>The largest interface scale a window of this size holds (the whole 1280×720 layout on screen).</summary>
+    public static float FittingScale(Vector2 screenSize) => UiLayout.FittingScale(screenSize);
 
-    /// <summary>The player's interface scale, 0.75..1 (an accessibility and display option).</summary>
-    public static float InterfaceScale
+    /// <summary>The player's interface scale, screen pixels per reference pixel (0.75..2), or null to fit the window; never more than the window holds.</summary>
+    public static float? InterfaceScale
     {
         get => UiLayout.InterfaceScale;
         set => UiLayout.InterfaceScale = value;
@@ -117,6 +122,7 @@ public sealed class UiSystem
         ScreenSize = screenSize.X >= 1f && screenSize.Y >= 1f ? screenSize : new Vector2(ReferenceWidth, ReferenceHeight);
         hits.Clear();
         selectables.Clear();
+        cover = null;
         collecting = true;
         try { WalkCanvases(ScreenSize); }
         finally { collecting = false; }
@@ -126,11 +132,16 @@ public sealed class UiSystem
     public void Draw(IPainter2D painter)
     {
         drawingWith = painter;
+        // A cover found at layout must still be there and span the window (Update may have moved or hidden it);
+        // one that appeared since then hides nothing until the next frame's layout.
+        hiddenByCover = cover is { IsDestroyed: false } c && c.isActiveAndEnabled && !Faded(c.gameObject)
+            && Spans(UiLayout.ComputeRect(c.gameObject, painter.ScreenSize, out _), painter.ScreenSize);
         try { WalkCanvases(painter.ScreenSize); }
         finally
         {
             drawingWith = null;
             drawingCanvas = null;
+            hiddenByCover = false;
         }
     }
 
@@ -177,7 +188,7 @@ public sealed class UiSystem
             if (canvas.IsDestroyed || !canvas.gameObject.activeInHierarchy) continue;
             drawingCanvas = canvas.gameObject;
             Walk(canvas.gameObject, screen, new Vector2(s, s), i, canvas.keyboardNavigation, root: true);
-            if (drawingWith is not null) DrawFocusRing(drawingWith, canvas.gameObject);
+            if (drawingWith is not null && !hiddenByCover) DrawFocusRing(drawingWith, canvas.gameObject);
         }
     }
 
@@ -197,6 +208,7 @@ public sealed class UiSystem
     void Walk(GameObject node, ScreenRect parentRect, Vector2 parentScale, int canvasIndex, bool navigation, bool root)
     {
         var painterBefore = drawingWith;
+        if (hiddenByCover && drawingWith is not null && node == cover!.gameObject) hiddenByCover = false;
         if (drawingWith is not null && node.GetComponent<CanvasGroup>() is { alpha: < 1f } group)
         {
             // A group faded out draws nothing; its rectangles (and so its pointer targets) stay from the layout pass.
@@ -223,9 +235,13 @@ public sealed class UiSystem
             ui.pixelScale = pixelScale;
             ui.layoutPass = pass;
             ui.layoutOrder = order++;
-            if (drawingWith is not null) ui.DrawGuarded(drawingWith);
+            if (drawingWith is not null)
+            {
+                if (!hiddenByCover) ui.DrawGuarded(drawingWith);
+            }
             else if (collecting)
             {
+                if (ui is OpaqueCover c && Spans(rect, ScreenSize) && !Faded(node)) cover = c;
                 if (ui.BlocksPointers) blocks = true;
                 if (ui is Selectable selectable && selectable.isActiveAndEnabled)
                     selectables.Add(new SelectableEntry(selectable, canvasIndex, navigation));
@@ -239,6 +255,17 @@ public sealed class UiSystem
             var child = children[i].gameObject;
             if (child.activeSelf && !child.IsDestroyed) Walk(child, rect, scale, canvasIndex, navigation, root: false);
         }
+    }
+
+    static bool Spans(ScreenRect rect, Vector2 screen) =>
+        rect.x <= 0f && rect.y <= 0f && rect.xMax >= screen.X && rect.yMax >= screen.Y;
+
+    /// <summary>True when a group at or above the node draws it see-through.</summary>
+    static bool Faded(GameObject node)
+    {
+        for (var t = node.transform; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<CanvasGroup>() is { alpha: < 1f }) return true;
+        return false;
     }
 
     void DrawFocusRing(IPainter2D painter, GameObject canvasRoot)

@@ -12,6 +12,8 @@ public sealed partial class TruckController
     const float MaxLoadFactor = 4f;
     // Bump-stop stiffness over the spring rate, past full bump.
     const float BumpStopFactor = 8f;
+    // How hard the engine can hold a reversing truck back at the reverse limit, m/s² (a 30 % slope pulls 2.8).
+    const float ReverseHoldDeceleration = 4f;
 
     float droopMetres;
 
@@ -161,6 +163,13 @@ public sealed partial class TruckController
         float limitKmh = gearSign > 0f ? topSpeedKmh : reverseTopSpeedKmh;
         driveForce *= Math.Clamp((limitKmh - forwardSpeed * gearSign * MsToKmh) / 2f, 0f, 1f);
         float engineBrake = Drive.EngineBrakeForce(wheelSpin, applied.throttle);
+        // Reverse is one low gear: past its limit the engine's revs hold the truck back, the harder the further
+        // over, so it cannot run away backwards downhill (the cut drive force alone only stops it pushing).
+        if (gearSign < 0f)
+        {
+            float overKmh = -forwardSpeed * MsToKmh - reverseTopSpeedKmh;
+            if (overKmh > 0f) engineBrake += Math.Clamp(overKmh / 2f, 0f, 1f) * ReverseHoldDeceleration * Math.Max(mass, totalLoad / Gravity);
+        }
 
         // ---- hold ----
         UpdateHold(rb, grounded, mass, gravity, fwd, right, v, driveForce, totalLoad, dt);

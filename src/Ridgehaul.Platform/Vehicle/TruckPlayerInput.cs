@@ -17,6 +17,9 @@ public sealed class TruckPlayerInput : Behaviour
     /// <summary>Scales keyboard and gamepad steering, 0.2..2.</summary>
     public float steerSensitivity = 1f;
 
+    /// <summary>True once the player has touched steering, a pedal or the handbrake since this truck was built.</summary>
+    public bool hasDriven { get; private set; }
+
     protected internal override void Awake() => truck ??= GetComponent<TruckController>();
 
     protected internal override void Update()
@@ -38,6 +41,7 @@ public sealed class TruckPlayerInput : Behaviour
             brake = Math.Max(brake, touch.Brake);
         }
         var wanted = new TruckInput(steer, throttle, brake, handbrake).Clamped();
+        hasDriven |= wanted.steer != 0f || wanted.throttle > 0f || wanted.brake > 0f || wanted.handbrake;
         truck.input = assists is { isActiveAndEnabled: true } ? assists.Adjust(wanted) : wanted;
 
         if (!truck.canControl) return;

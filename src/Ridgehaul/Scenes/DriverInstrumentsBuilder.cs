@@ -54,6 +54,7 @@ public static class DriverInstrumentsBuilder
         if (truck.GetComponent<TruckPlayerInput>() is { } input) input.assists = assists;
 
         var card = ControlsCardBuilder.Build(hudRoot);
+        card.hands = truck.GetComponent<TruckPlayerInput>();
         var hints = world is { Level.Hints.Count: > 0 } ? Hints(hudRoot, truck, world, recoveryButton is null ? [card.card] : [card.card, recoveryButton]) : null;
         return new DriverInstruments { Speed = speed, Gear = gear, Map = map, Cab = cab, Assists = assists, Hints = hints, ControlsCard = card };
     }

@@ -282,6 +282,10 @@ public static partial class GameplayHudBuilder
     {
         var (panel, card) = PanelCard("PausePanel", parent, Icon.Pause, ScreenStyle.Primary, "PAUSED", "Take a breath. The cargo is waiting.");
         panel.AddComponent<pauseads>();
+        // Esc always resumes; the Pause binding does too, whatever it is now.
+        var prompt = card.Find("Message")!.gameObject.AddComponent<BindingPrompt>();
+        prompt.keyboardTemplate = "Take a breath. The cargo is waiting.\nEsc or {Pause} resumes.";
+        prompt.gamepadTemplate = "Take a breath. The cargo is waiting.\n{Pause} resumes.";
         MainRow(card, controller,
             ("Home", "HOME", Icon.Home, ButtonKind.Neutral, nameof(GamePlay.Home)),
             ("Replay", "REPLAY", Icon.Replay, ButtonKind.Secondary, nameof(GamePlay.Replay)),

@@ -43,7 +43,7 @@ public static class MenuSceneBuilder
         play.onClick.AddListener(menu, nameof(Menu.Play));
         var garage = ScreenKit.Button("Garage", t, UiFactory.Center, new Vector2(-226f, 120f), new Vector2(212f, ScreenStyle.ButtonHeight), "GARAGE", Icon.Garage, ButtonKind.Secondary);
         garage.onClick.AddListener(menu, nameof(Menu.Garage));
-        var settings = ScreenKit.Button("Stng", t, UiFactory.Center, new Vector2(0f, 120f), new Vector2(212f, ScreenStyle.ButtonHeight), "SETTINGS", Icon.Settings, ButtonKind.Neutral);
+        var settings = ScreenKit.Button("Stng", t, UiFactory.Center, new Vector2(0f, 120f), new Vector2(212f, ScreenStyle.ButtonHeight), "SETTINGS", Icon.Sliders, ButtonKind.Neutral);
         settings.onClick.AddListener(menu, nameof(Menu.Stng));
         var optionsButton = ScreenKit.Button("Options", t, UiFactory.Center, new Vector2(226f, 120f), new Vector2(212f, ScreenStyle.ButtonHeight), "OPTIONS", Icon.Settings, ButtonKind.Neutral);
         optionsButton.onClick.AddListener(options, nameof(OptionsScreen.Open));

@@ -62,8 +62,29 @@ public static class OptionsScreenBuilder
         screen.status.wordWrap = true;
         var back = ScreenKit.Button("OptionsBack", card, UiFactory.BottomRight, new Vector2(-26f, -18f), new Vector2(220f, 62f), "BACK", Icon.Back, ButtonKind.Primary, 26f);
         back.onClick.AddListener(screen, nameof(OptionsScreen.Close));
+        screen.confirm = DisplayQuestion(screen);
         dim.gameObject.SetActive(false);
         return screen;
+    }
+
+    /// <summary>"Keep these display settings?" on a canvas above the screen's, so it alone takes keys, pad and pointer.</summary>
+    static DisplayConfirm DisplayQuestion(OptionsScreen screen)
+    {
+        var canvas = UiFactory.CreateCanvas("DisplayConfirmCanvas", SortOrder + 1);
+        var dim = ScreenKit.Dimmer("DisplayConfirm", canvas.transform);
+        var confirm = dim.gameObject.AddComponent<DisplayConfirm>();
+        confirm.screen = screen;
+        var card = ScreenKit.Card("Card", dim.transform, new Vector2(620f, 300f)).transform;
+        ScreenKit.Label("Heading", card, UiFactory.Top, new Vector2(0f, 34f), new Vector2(560f, 52f), "Keep these display settings?", ScreenStyle.HeadingSize, bold: true);
+        confirm.countdown = ScreenKit.Label("DisplayCountdown", card, UiFactory.Top, new Vector2(0f, 104f), new Vector2(540f, 44f), "", ScreenStyle.BodySize, ScreenStyle.TextMuted);
+        var keep = ScreenKit.Button("DisplayKeep", card, UiFactory.Bottom, new Vector2(-140f, -30f), new Vector2(250f, ScreenStyle.ButtonHeight), "KEEP", Icon.Check, ButtonKind.Primary);
+        keep.onClick.AddListener(confirm, nameof(DisplayConfirm.Keep));
+        var revert = ScreenKit.Button("DisplayRevert", card, UiFactory.Bottom, new Vector2(140f, -30f), new Vector2(250f, ScreenStyle.ButtonHeight), "REVERT", Icon.Back, ButtonKind.Secondary);
+        revert.onClick.AddListener(confirm, nameof(DisplayConfirm.Revert));
+        confirm.keepButton = keep;
+        ScreenKit.OnEscape(dim.gameObject, confirm, nameof(DisplayConfirm.Revert));
+        dim.gameObject.SetActive(false);
+        return confirm;
     }
 
     // ---- pages ----
@@ -88,9 +109,9 @@ public static class OptionsScreenBuilder
         Stepper(s, page, "WindowMode", "Window", ["WINDOWED", "FULLSCREEN"], 0, 0, nameof(OptionsScreen.OnWindowMode));
         string[] sizes = [.. OptionsScreen.WindowSizes.Select(w => w.Width + " × " + w.Height)];
         Stepper(s, page, "WindowSize", "Window size", sizes, 0, 1, nameof(OptionsScreen.OnWindowSize));
-        string[] scales = [.. OptionsScreen.InterfaceScales.Select(p => p + " %")];
+        string[] scales = [.. OptionsScreen.InterfaceScales.Select(p => p + " %")]; // named for the window when the screen opens
         Stepper(s, page, "InterfaceScale", "Interface scale", scales, 0, 2, nameof(OptionsScreen.OnInterfaceScale));
-        Note(page, "DisplayNote", "F11 also switches fullscreen. The window keeps its size, place and mode for the next start; --width, --height and --fullscreen win for one run.", 4);
+        Note(page, "DisplayNote", "F11 also switches fullscreen (a change here asks to be kept). A window shows at most the interface scale it holds. The window keeps its size, place and mode for the next start; --width, --height and --fullscreen win for one run.", 4);
     }
 
     static void SoundPage(OptionsScreen s, Transform page)

@@ -36,7 +36,7 @@ public static class ReplayWidgets
                 "WATCH REPLAY", Icon.Play, ButtonKind.Secondary, 18f);
             watch.onClick.AddListener(panels, nameof(RunPanels.WatchReplay));
         }
-        panels.bestLine = ScreenKit.Label("BestRun", CardOf(view.CompletePanel), UiFactory.Top, new Vector2(0f, 256f), new Vector2(600f, 30f), "", 24f, ScreenStyle.Coin, bold: true);
+        panels.bestLine = ScreenKit.Label("BestRun", CardOf(view.CompletePanel), UiFactory.Top, new Vector2(0f, 122f), new Vector2(600f, 30f), "", 24f, ScreenStyle.Coin, bold: true);
         panels.bestLine.wordWrap = false;
         panels.bestLine.effect = TextEffect.Shadow;
         var ghost = ScreenKit.Button(GhostButton, CardOf(view.PausePanel), UiFactory.TopRight, new Vector2(-18f, 18f), new Vector2(190f, 50f),
@@ -44,14 +44,26 @@ public static class ReplayWidgets
         ghost.onClick.AddListener(panels, nameof(RunPanels.ToggleGhost));
         panels.ghostLabel = ghost.GetComponentInChildren<Text>();
 
-        if (!RunPanels.GhostOn || recorder.truck is null) return;
-        if (ReplayLibrary.Find(view.Mode, view.LevelNo, ReplayLibrary.Best, out _) is not { } best) return;
-        var truckGhost = GhostTruck.Create(recorder.truck.gameObject, best, recorder);
+        panels.makeGhost = () => AddGhost(recorder, view);
+    }
+
+    /// <summary>
+    /// The best run's ghost and its time against the player's beside the timer; "NO GHOST" there when the kept
+    /// best run cannot be used (damaged, or recorded by a game that drives differently: the log says which).
+    /// </summary>
+    static GameObject[] AddGhost(RunRecorder recorder, LevelRunView view)
+    {
+        var best = ReplayLibrary.Find(view.Mode, view.LevelNo, ReplayLibrary.Best, out string? problem);
+        if (recorder.truck is null || best is null && problem is null) return [];
         var canvas = UiFactory.CreateCanvas("GhostHud", GameplayHudBuilder.HudSortOrder + 1, keyboardNavigation: false);
-        var pill = UiFactory.CreateImage("GhostPill", canvas.transform, UiFactory.Top, new Vector2(218f, 34f), new Vector2(180f, 44f), new Color(0.04f, 0.08f, 0.13f, 0.62f), 22f);
+        var pill = UiFactory.CreateImage("GhostPill", canvas.transform, UiFactory.Top, new Vector2(420f, 34f), new Vector2(180f, 44f), new Color(0.04f, 0.08f, 0.13f, 0.62f), 22f);
         pill.raycastTarget = false;
-        truckGhost.versus = ScreenKit.Label("GhostVersus", pill.transform, UiFactory.Center, Vector2.Zero, new Vector2(170f, 36f), "GHOST", 22f, new Color(0.62f, 0.88f, 1f), bold: true);
-        truckGhost.versus.wordWrap = false;
+        var versus = ScreenKit.Label("GhostVersus", pill.transform, UiFactory.Center, Vector2.Zero, new Vector2(170f, 36f), best is null ? "NO GHOST" : "GHOST", 22f, new Color(0.62f, 0.88f, 1f), bold: true);
+        versus.wordWrap = false;
+        if (best is null) return [canvas.gameObject];
+        var truckGhost = GhostTruck.Create(recorder.truck.gameObject, best, recorder);
+        truckGhost.versus = versus;
+        return [truckGhost.gameObject, canvas.gameObject];
     }
 
     static void AddViewer(RunRecorder recorder, LevelRunView view)

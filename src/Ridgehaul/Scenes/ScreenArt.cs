@@ -28,7 +28,11 @@ public static class ScreenArt
     static readonly Dictionary<string, TextureData> cache = new();
     static readonly object gate = new();
 
-    static TextureData Cached(string key, Func<TextureData> make)
+    /// <summary>
+    /// A picture painted once. They are all drawn at about their size or stretched (never shrunk far), so they
+    /// are sampled without mipmaps; the sky's gradient is tall enough to be read pixel by pixel.
+    /// </summary>
+    static TextureData Cached(string key, Func<TextureData> make, TextureSampling sampling = TextureSampling.Smooth)
     {
         lock (gate)
         {
@@ -36,6 +40,7 @@ public static class ScreenArt
             {
                 texture = make();
                 texture.Name = "screen." + key;
+                texture.Sampling = sampling;
                 cache[key] = texture;
             }
             return texture;
@@ -46,13 +51,16 @@ public static class ScreenArt
     public static TextureData Sky(BackdropMood mood) => Cached("sky." + mood, () =>
     {
         var (top, horizon, glow) = SkyColours(mood);
-        return PatternPainter.Paint(4, 256, (u, v) =>
+        return PatternPainter.Paint(1, SkyRows, (u, v) =>
         {
             var c = Color.Lerp(top, horizon, MathF.Pow(v, 1.4f));
             float band = MathF.Exp(-MathF.Pow((v - 0.78f) / 0.16f, 2f));
             return Color.Lerp(c, glow, band * 0.35f);
         });
-    });
+    }, TextureSampling.Nearest);
+
+    /// <summary>Rows of the sky's gradient: a row per pixel of a 720-pixel window, so reading the nearest one shows no steps.</summary>
+    const int SkyRows = 720;
 
     static (Color Top, Color Horizon, Color Glow) SkyColours(BackdropMood mood) => mood switch
     {

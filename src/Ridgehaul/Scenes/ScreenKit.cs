@@ -117,6 +117,7 @@ public static class ScreenKit
         var image = tile.gameObject.AddComponent<Image>();
         image.texture = ScreenArt.RangeTrimmed(mood, layer);
         image.raycastTarget = false;
+        image.skipClearTop = true;
         if (shownFromTop < 1f)
         {
             image.fillMethod = FillMethod.Vertical;
@@ -345,18 +346,31 @@ public static class ScreenKit
     /// </summary>
     public static Loading LoadingPanel(Transform canvas, string sceneName, BackdropMood mood, string heading = "LOADING")
     {
-        var panel = UiFactory.CreatePanel("LoadingPanel", canvas, Color.white);
-        panel.texture = ScreenArt.Sky(mood);
+        // The panel hides the whole screen under it, which is then not drawn at all; its sky stops where the
+        // range in front of it is solid, and the range starts at its first covered row, so each pixel is filled about once.
+        var panel = UiFactory.CreatePanel("LoadingPanel", canvas, Color.clear);
+        panel.gameObject.AddComponent<OpaqueCover>();
         SwallowEscape(panel.gameObject);
+        var sky = UiFactory.CreateStretched("Sky", panel.transform).gameObject.AddComponent<Image>();
+        sky.texture = ScreenArt.Sky(mood);
+        sky.raycastTarget = false;
+        sky.fillMethod = FillMethod.Vertical;
+        sky.fillOrigin = 1; // from the top
+        const float rangeHeight = 300f;
         var range = UiFactory.CreateStretched("Range", panel.transform);
         range.anchorMin = new Vector2(0f, 1f);
         range.anchorMax = new Vector2(1f, 1f);
         range.pivot = new Vector2(0.5f, 1f);
-        range.sizeDelta = new Vector2(0f, 300f);
+        range.sizeDelta = new Vector2(0f, (ScreenArt.RangeHeight - ScreenArt.RangeRows(mood, 1).FirstDrawn) * rangeHeight / ScreenArt.RangeHeight);
         range.anchoredPosition = new Vector2(0f, 3f);
         var rangeImage = range.gameObject.AddComponent<Image>();
-        rangeImage.texture = ScreenArt.Range(mood, 1);
+        rangeImage.texture = ScreenArt.RangeTrimmed(mood, 1);
         rangeImage.raycastTarget = false;
+        rangeImage.skipClearTop = true;
+        var still = panel.gameObject.AddComponent<ScreenBackdrop>();
+        still.sky = sky;
+        still.breathAmount = 0f;
+        still.skyHiddenBelow = SolidBand(mood, 1, rangeHeight);
 
         var title = Label("Heading", panel.transform, UiFactory.Center, new Vector2(0f, -110f), new Vector2(900f, 90f), heading, ScreenStyle.TitleSize, bold: true);
         title.effect = TextEffect.Shadow;

@@ -216,4 +216,40 @@ public class RigidbodyTests
         }
         Assert.Equal(Run(), Run());
     }
+
+    /// <summary>Pushes its body every step it is simulated, as the truck drives only a live body.</summary>
+    sealed class PushWhileSimulated : Behaviour
+    {
+        public readonly List<bool> SimulatedAtFixedUpdate = new();
+        protected internal override void FixedUpdate()
+        {
+            var body = GetComponent<Rigidbody>()!;
+            SimulatedAtFixedUpdate.Add(body.IsSimulated);
+            if (body.IsSimulated) body.AddForce(new Vector3(3000f, 0f, 0f));
+        }
+    }
+
+    /// <summary>
+    /// A body made between steps is in the world from the first FixedUpdate after, whether a ray cast came
+    /// first (the window's camera in its first frame, which runs no step) or not (a headless first frame).
+    /// </summary>
+    [Fact]
+    public void ABodyMadeBetweenStepsIsSimulatedFromTheNextStepWhetherOrNotARayCastCameFirst()
+    {
+        (Vector3, List<bool>) Run(bool castFirst)
+        {
+            using var host = PhysicsScene.Start();
+            PhysicsScene.Ground(0f);
+            var box = PhysicsScene.Box("box", new Vector3(0f, 0.5f, 0f));
+            var push = box.gameObject.AddComponent<PushWhileSimulated>();
+            if (castFirst) PhysicsScene.World.Raycast(new Vector3(5f, 5f, 5f), -Vector3.UnitY, 10f, out _);
+            host.Step(30);
+            return (box.transform.position, push.SimulatedAtFixedUpdate);
+        }
+        var (castPose, castSteps) = Run(castFirst: true);
+        var (plainPose, plainSteps) = Run(castFirst: false);
+        Assert.True(plainSteps[0], "the first FixedUpdate after the body was made saw it simulated");
+        Assert.Equal(castSteps, plainSteps);
+        Assert.Equal(castPose, plainPose);
+    }
 }

@@ -74,10 +74,68 @@ public class LayoutTests
         var ring = UiFactory.CreateImage("ring", rig.Canvas.transform, UiFactory.TopLeft, new Vector2(600, 100), new Vector2(200, 200), Color.white);
         ring.fillMethod = FillMethod.Radial360;
         ring.fillAmount = 0.5f;
+        // A picture filled from the top draws only its top part, squeezed into nothing: no clip.
+        var picture = UiFactory.CreateImage("picture", rig.Canvas.transform, UiFactory.TopLeft, new Vector2(100, 300), new Vector2(400, 200), Color.white);
+        picture.texture = new Ridgehaul.Platform.Rendering.Textures.TextureData(4, 4);
+        picture.fillMethod = FillMethod.Vertical;
+        picture.fillOrigin = 1;
+        picture.fillAmount = 0.75f;
         var painter = new RecordingPainter(new Vector2(1280, 720));
         rig.Engine.Ui.Draw(painter);
         Assert.Contains("clip 100,100,75,30", painter.Calls);
         Assert.Contains("ring 700,200 0..100 0..180", painter.Calls);
+        Assert.Contains("texture 100,300,400,150 of 0,0,1,0.75", painter.Calls);
+        Assert.Single(painter.Calls, c => c.StartsWith("clip"));
+    }
+
+    [Fact]
+    public void APictureWithAClearTopIsDrawnInColumnsFromTheirFirstCoveredRow()
+    {
+        using var rig = new UiRig();
+        // 32×8 texels: the left 16 columns covered from row 4 (one texel, column 3, from row 2), the right 16 clear.
+        var picture = new Ridgehaul.Platform.Rendering.Textures.TextureData(32, 8);
+        for (int x = 0; x < 16; x++)
+            for (int y = 4; y < 8; y++) picture.SetPixel(x, y, Color.white);
+        picture.SetPixel(3, 2, Color.white);
+        var image = UiFactory.CreateImage("range", rig.Canvas.transform, UiFactory.TopLeft, new Vector2(0, 0), new Vector2(320, 80), Color.white);
+        image.texture = picture;
+        image.skipClearTop = true;
+        var painter = new RecordingPainter(new Vector2(1280, 720));
+        rig.Engine.Ui.Draw(painter);
+        // From a row above the first covered one (the filter's reach), down to the bottom; the clear columns not at all.
+        Assert.Equal(["texture 0,10,160,70 of 0,0.125,0.5,0.875"], painter.Calls);
+    }
+
+    // A full-window cover hides what was laid out before it (earlier canvases and siblings), but only
+    // while it is active, spans the window and is not faded; what comes after it is drawn either way.
+    [Theory]
+    [InlineData("covers", "cover,top")]
+    [InlineData("inactive", "first,under")]
+    [InlineData("short of the window", "first,under,cover,top")]
+    [InlineData("faded", "first,under,cover,top")]
+    [InlineData("hidden after layout", "first,under")]
+    public void AnOpaqueCoverHidesWhatIsUnderIt(string situation, string drawn)
+    {
+        using var rig = new UiRig();
+        var first = UiFactory.CreateCanvas("First");
+        first.sortOrder = -1;
+        UiFactory.CreatePanel("first", first.transform, Color.red);
+        UiFactory.CreatePanel("under", rig.Canvas.transform, Color.green);
+        var cover = UiFactory.CreatePanel("cover", rig.Canvas.transform, Color.blue);
+        cover.gameObject.AddComponent<OpaqueCover>();
+        UiFactory.CreateImage("top", cover.transform, UiFactory.Center, Vector2.Zero, new Vector2(100, 100), Color.white);
+        switch (situation)
+        {
+            case "inactive": cover.gameObject.SetActive(false); break;
+            case "short of the window": cover.GetComponent<UIRect>()!.Stretch(bottom: 10); break;
+            case "faded": cover.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f; break;
+        }
+        rig.Layout();
+        if (situation == "hidden after layout") cover.gameObject.SetActive(false);
+        var painter = new RecordingPainter(new Vector2(1280, 720));
+        rig.Engine.Ui.Draw(painter);
+        var rects = painter.Calls.Where(c => c.StartsWith("rect ")).Select(c => c[5..]);
+        Assert.Equal(drawn, string.Join(",", rects));
     }
 
     [Fact]
@@ -122,7 +180,9 @@ public class LayoutTests
         public readonly List<string> Calls = new();
         readonly NullPainter2D inner = new(size);
         public Vector2 ScreenSize => size;
-        public void FillRect(ScreenRect rect, Color color) { }
+        /// <summary>Rectangles are noted by the name their colour has in <see cref="AnOpaqueCoverHidesWhatIsUnderIt"/>.</summary>
+        public void FillRect(ScreenRect rect, Color color) =>
+            Calls.Add("rect " + (color.WithAlpha(1f) == Color.red ? "first" : color.WithAlpha(1f) == Color.green ? "under" : color.WithAlpha(1f) == Color.blue ? "cover" : "top"));
         public void FillRoundedRect(ScreenRect rect, float radiusPixels, Color color) { }
         public void StrokeRoundedRect(ScreenRect rect, float radiusPixels, float thicknessPixels, Color color) { }
         public void FillGradientRect(ScreenRect rect, Color top, Color bottom) { }
@@ -139,6 +199,8 @@ public class LayoutTests
         public void DrawText(string text, Vector2 position, float sizePixels, Color color) { }
         public Vector2 MeasureText(string text, float sizePixels) => inner.MeasureText(text, sizePixels);
         public void DrawTexture(Ridgehaul.Platform.Rendering.Textures.TextureData texture, ScreenRect destination, Color tint) { }
+        public void DrawTexture(Ridgehaul.Platform.Rendering.Textures.TextureData texture, ScreenRect d, ScreenRect uv, Color tint) =>
+            Calls.Add($"texture {d.x},{d.y},{d.width},{d.height} of {uv.x},{uv.y},{uv.width},{uv.height}");
         public void DrawCameraTarget(Camera camera, ScreenRect destination) { }
         public void PushClip(ScreenRect rect) => Calls.Add($"clip {rect.x},{rect.y},{rect.width},{rect.height}");
         public void PopClip() { }

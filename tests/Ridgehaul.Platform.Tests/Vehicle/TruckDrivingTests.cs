@@ -71,6 +71,28 @@ public class TruckDrivingTests
     }
 
     [Theory]
+    [InlineData(12f)]
+    [InlineData(20f)]
+    public void ReversingDownhillKeepsToTheReverseLimit(float slopePercent)
+    {
+        using var host = DrivingWorld.Start();
+        DrivingWorld.Slope(slopePercent);
+        var rotation = DrivingWorld.OnSlope(slopePercent, out var start);
+        var truck = DrivingWorld.Truck(start, rotation: rotation); // nose uphill: reverse goes down
+        host.Drive(truck, TruckInput.Idle, 1f);
+        truck.StartCoroutine(nameof(TruckController.ChangeGear), -1);
+        host.Drive(truck, new TruckInput(0f, 0f, 1f), 0.6f);
+        float fastest = 0f;
+        for (int frame = 0; frame < 60 * 10; frame++)
+        {
+            host.Drive(truck, FullThrottle, 1f / 60f);
+            fastest = MathF.Max(fastest, truck.speedKmh);
+        }
+        Assert.True(truck.forwardSpeedMetresPerSecond < -2f, "it backs down the slope");
+        Assert.True(fastest < truck.reverseTopSpeedKmh + 1.5f, $"{fastest:0.0} km/h in reverse on a {slopePercent} % slope");
+    }
+
+    [Theory]
     [InlineData(1f)]
     [InlineData(-1f)]
     public void SteeringTurnsTheTruckTheWayItIsSteered(float steer)

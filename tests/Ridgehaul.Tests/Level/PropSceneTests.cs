@@ -125,7 +125,7 @@ public sealed class PropSceneTests
     [Fact]
     public void On_the_first_drive_the_briefing_waits_for_the_controls_card()
     {
-        using var run = new GreenRun(2, SceneNames.GreenMode, () => SavedSettings.SetInt(SavedKeys.TutorialControlsShown, 0));
+        using var run = new GreenRun(2, SceneNames.GreenMode, FirstDrive.NotYetSeen);
         var briefing = run.Host.FindIncludingInactive("Briefing")!;
         var controls = run.Host.FindComponent<ControlsCard>()!;
         run.Host.StepSeconds(2f);

@@ -13,7 +13,7 @@ public class FirstDriveTests
     [Fact]
     public void The_controls_card_shows_on_the_first_drive_for_the_device_in_use_and_then_never()
     {
-        using var run = new GreenRun(0, SceneNames.GreenMode);
+        using var run = new GreenRun(0, SceneNames.GreenMode, FirstDrive.NotYetSeen);
         var card = run.Host.FindComponent<ControlsCard>()!;
         var hints = run.Host.FindComponent<RouteHints>()!;
         Assert.True(card.card.activeSelf);
@@ -36,6 +36,38 @@ public class FirstDriveTests
 
         run.Host.LoadScene(SceneNames.GreenMode); // the next drive
         Assert.False(run.Host.FindComponent<ControlsCard>()!.card.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("key")]
+    [InlineData("ok")]
+    [InlineData("autopilot")]
+    [InlineData("person")]
+    public void The_controls_card_holds_the_level_clock_until_the_player_drives_and_never_for_another_driver(string driver)
+    {
+        using var run = new GreenRun(0, SceneNames.GreenMode, FirstDrive.NotYetSeen);
+        var card = run.Host.FindComponent<ControlsCard>()!;
+        if (driver == "autopilot") run.Truck.GetComponent<Autopilot>()!.enabled = true;
+        if (driver == "person") run.Truck.AddComponent<PersonDriver>();
+        run.Host.Step();
+        int startSeconds = run.GamePlay.secondsLeft;
+        run.Host.StepSeconds(3f);
+        bool helpsThePlayer = driver is "key" or "ok";
+        Assert.Equal(helpsThePlayer, card.holdsClock);
+        if (!helpsThePlayer)
+        {
+            Assert.True(run.GamePlay.secondsLeft < startSeconds, "the clock runs for a driver who needs no card");
+            return;
+        }
+        Assert.Equal(startSeconds, run.GamePlay.secondsLeft);
+        Assert.True(card.card.activeSelf);
+
+        if (driver == "key") run.Host.PressKey(Key.Up);
+        else Assert.True(run.Host.Click("ControlsOk"));
+        run.Host.StepSeconds(3f);
+        Assert.False(card.holdsClock);
+        Assert.True(run.GamePlay.secondsLeft < startSeconds);
+        Assert.Equal(driver == "key", card.card.activeSelf); // driving while reading: the card stays a while
     }
 
     [Fact]

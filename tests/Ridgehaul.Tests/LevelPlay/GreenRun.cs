@@ -47,6 +47,7 @@ sealed class GreenRun : IDisposable
             .Add(SceneNames.LevelSelection, scene => Placeholder("LevelSelectionPlaceholder"))
             .Add(Yard, BuildYard);
         Host = scene == Yard ? HeadlessHost.Start(list) : HeadlessHost.Start(GameScenes.CreateBuildList());
+        FirstDrive.AlreadySeen();
         beforeLoad?.Invoke();
         LevelSelection.levelNo = levelNo;
         Host.LoadScene(scene);

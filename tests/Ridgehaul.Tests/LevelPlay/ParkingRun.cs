@@ -23,6 +23,7 @@ sealed class ParkingRun : IDisposable
         WebLinks.RecordOnly = true;
         DevOptions.Autopilot = autopilot;
         Host = HeadlessHost.Start(GameScenes.CreateBuildList());
+        FirstDrive.AlreadySeen();
         beforeLoad?.Invoke();
         LevelSelectionParking.levelNo = levelNo;
         Host.LoadScene(SceneNames.ParkingMode);

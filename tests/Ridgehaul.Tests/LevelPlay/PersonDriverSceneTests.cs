@@ -32,6 +32,8 @@ public class PersonDriverSceneTests
         Assert.True(run.Host.StepUntil(() => recovery.recoveries > 0, 30f), $"no recovery; driven {driver.progress:0} m, backed up {driver.recoveries}, stuck {recovery.stuckSeconds:0.0} s, poses {recovery.safePoseCount}, speed {run.Controller.speedKmh:0.0}, input {run.Controller.input}");
         Assert.Equal(1, driver.rescues);
         Assert.Equal(0, driver.recoveries);
+        // The driver finds the truck on its line again at its next decision, not in the step that moved it.
+        run.Host.StepSeconds(driver.decisionSeconds);
         float putBackAt = driver.progress;
         Assert.True(putBackAt < 30f, $"the line's place was not found again ({putBackAt:0} m)");
         run.Host.StepSeconds(4f);

@@ -21,6 +21,7 @@ sealed class SnowRun : IDisposable
         WebLinks.ClearRecord();
         Store.gun_index = 0;
         Host = HeadlessHost.Start(GameScenes.CreateBuildList());
+        FirstDrive.AlreadySeen();
         beforeLoad?.Invoke();
         LevelSelectionSnow.levelNo = levelNo;
         Host.LoadScene(SceneNames.SnowMode);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ridgehaul.Game.Replays;
 using Ridgehaul.Platform.Core;
 using Xunit.Abstractions;
@@ -29,11 +30,27 @@ public class ReplayDeterminismTests(ITestOutputHelper output)
     [MemberData(nameof(EveryLevel))]
     public void EveryLevelOfEveryModeComesOutTheSameBitForBit(string mode, int level) => RecordAndCheck(mode, level);
 
+    /// <summary>Records the level, writes the replay and reads it back, and runs what was read again.</summary>
     void RecordAndCheck(string mode, int level)
     {
-        var file = RecordedDrive.Record(mode, level);
+        var recorded = RecordedDrive.Record(mode, level);
+        var bytes = new MemoryStream();
+        recorded.Write(bytes);
+        var file = ReplayFile.Read(new MemoryStream(bytes.ToArray()));
+        double bytesPerMinute = bytes.Length / (recorded.Outcome.Seconds / 60.0);
         var check = ReplaySimulation.Run(file);
-        output.WriteLine($"{file.LevelId}: {file.Outcome}; {file.Tape.Count} tape entries; again: {check.Verdict}");
+        output.WriteLine($"{file.LevelId}: {file.Outcome}; {file.Tape.Count} tape entries, {bytes.Length} B ({bytesPerMinute / 1000:0.0} kB a minute); again: {check.Verdict}");
+        Assert.Equal(recorded.Tape, file.Tape);
+        // The ghost's poses are kept to the millimetre and a small fraction of a degree.
+        Assert.Equal(recorded.Ghost.Count, file.Ghost.Count);
+        for (int i = 0; i < file.Ghost.Count; i++)
+        {
+            Assert.True(Vector3.Distance(recorded.Ghost[i].Position, file.Ghost[i].Position) < 0.001f, $"ghost sample {i}: {recorded.Ghost[i]} read as {file.Ghost[i]}");
+            // q and -q are the same turn; 0.0005 apart is under 0.06°.
+            Quaternion a = recorded.Ghost[i].Rotation, b = file.Ghost[i].Rotation;
+            Assert.True(MathF.Min((a - b).Length(), (a + b).Length()) < 0.0005f, $"ghost sample {i}: {recorded.Ghost[i]} read as {file.Ghost[i]}");
+        }
+        Assert.True(bytesPerMinute < 5000, $"{bytesPerMinute:0} B a minute");
         Assert.True(check.Same, check.Verdict);
         Assert.Equal(file.FinalPose, check.FinalPose);
     }
@@ -60,6 +77,25 @@ public class ReplayDeterminismTests(ITestOutputHelper output)
         Assert.True(check.Same, check.Verdict);
     }
 
+    /// <summary>
+    /// The window's frames from the level's first on: a first frame that runs no fixed step (the window's
+    /// first frame time is 0, yet the camera is placed, casting into the world, and the frame is drawn), a
+    /// long second one (the first drawing's uploads: the five-step budget) and then uneven ones.
+    /// Re-simulated headless, where the level's first frame runs a step at once, it comes out the same.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(OnePerMode))]
+    public void ARunRecordedAsTheWindowStartsALevelComesOutTheSameHeadless(string mode, int level)
+    {
+        var frames = new System.Random(11);
+        var file = RecordedDrive.Record(mode, level, asTheWindowStarts: true,
+            frameSeconds: frame => frame switch { 0 => 0f, 1 => Clock.LongestFrame, _ => frames.Next(5) == 0 ? 0.05f : 1f / (25 + frames.Next(120)) });
+        var check = ReplaySimulation.Run(file);
+        output.WriteLine($"{file.LevelId}: {file.Outcome}; again: {check.Verdict}");
+        Assert.True(check.Same, check.Verdict);
+        Assert.Equal(file.FinalPose, check.FinalPose);
+    }
+
     [Fact]
     public void ARunThatDepartsIsCaughtAtTheFirstChecksumAfterTheChange()
     {
@@ -70,7 +106,7 @@ public class ReplayDeterminismTests(ITestOutputHelper output)
         tape.Insert(at, new TapeEntry(299, tape[at - 1].Command with { Steer = (sbyte)Math.Clamp(tape[at - 1].Command.Steer + 40, -127, 127) }));
         var changed = new ReplayFile
         {
-            GameVersion = file.GameVersion, PhysicsVersion = file.PhysicsVersion, SolverSettings = file.SolverSettings, Mode = file.Mode,
+            GameVersion = file.GameVersion, SimulationVersion = file.SimulationVersion, PhysicsVersion = file.PhysicsVersion, SolverSettings = file.SolverSettings, Mode = file.Mode,
             LevelNo = file.LevelNo, LevelHash = file.LevelHash, Seed = file.Seed, Control = file.Control, Outcome = file.Outcome,
             FinalPose = file.FinalPose, FinalChecksum = file.FinalChecksum, Tape = tape, Checksums = file.Checksums, Ghost = file.Ghost,
         };

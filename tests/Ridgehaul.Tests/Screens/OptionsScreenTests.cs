@@ -39,7 +39,7 @@ public class OptionsScreenTests
             Step(first, "VSync");
             Step(first, "FrameCap", 2);            // 60 -> 120 -> none
             first.Click("TabDISPLAY");
-            Step(first, "InterfaceScale");         // 100 -> 75
+            Step(first, "InterfaceScale");         // fit window -> 75
             first.Click("TabSOUND");
             Screen(first).sliders["Music"].value = 40f;
             Screen(first).sliders["Effects"].value = 70f;
@@ -90,7 +90,7 @@ public class OptionsScreenTests
         Assert.Equal(80f, Screen(again).sliders["Master"].value);
         Assert.Equal("T", Screen(again).bindingLabels["Gear.Keyboard.1"].text);
         GameOptions.TextSize.Value = 100;
-        GameOptions.InterfaceScale.Value = 100;
+        GameOptions.InterfaceScale.Value = GameOptions.FitWindow;
         GameOptions.ApplyInterface();
     }
 
@@ -232,22 +232,128 @@ public class OptionsScreenTests
         Assert.True(Time.isPaused);
     }
 
-    public static TheoryData<string> Tabs => new() { "GRAPHICS", "DISPLAY", "SOUND", "CONTROLS", "CAMERA", "ACCESSIBILITY" };
+    /// <summary>How the player answers "Keep these display settings?"; the change came by the pointer or, for the pad rows, by the pad.</summary>
+    public enum Answer { MouseKeep, MouseRevert, KeyboardEnterKeeps, KeyboardEscReverts, PadAKeeps, PadStartReverts, NoAnswer }
 
     [Theory]
-    [MemberData(nameof(Tabs))]
-    public void NoControlsOverlapAt960x540WithTheLargestText(string tab)
+    [InlineData(Answer.MouseKeep, true)]
+    [InlineData(Answer.MouseRevert, false)]
+    [InlineData(Answer.KeyboardEnterKeeps, true)]
+    [InlineData(Answer.KeyboardEscReverts, false)]
+    [InlineData(Answer.PadAKeeps, true)]
+    [InlineData(Answer.PadStartReverts, false)]
+    [InlineData(Answer.NoAnswer, false)]
+    public void AWindowSizeChangeIsKeptOnlyWhenThePlayerSaysSo(Answer answer, bool kept)
+    {
+        using var screens = new ScreenHost();
+        screens.Open(SceneNames.Menu);
+        screens.Click("Options");
+        screens.Click("TabDISPLAY");
+        var display = screens.Engine.Display;
+        var pad = screens.Host.SimulatedInput;
+        void Press(GamepadButton b)
+        {
+            pad.SetGamepadButton(b, true);
+            screens.Host.Step();
+            pad.SetGamepadButton(b, false);
+            screens.Host.Step();
+        }
+
+        // 1280×720 -> 1366×768, by the pointer, the keyboard or the pad as the answer will come.
+        if (answer is Answer.MouseKeep or Answer.MouseRevert or Answer.NoAnswer) screens.Click("OptWindowSize");
+        else
+        {
+            Assert.True(screens.FocusWithArrows("OptWindowSize"));
+            if (answer is Answer.PadAKeeps or Answer.PadStartReverts)
+            {
+                pad.GamepadConnected = true;
+                Press(GamepadButton.DpadRight);
+            }
+            else screens.Host.TapKey(Key.Right);
+        }
+        Assert.Equal((1366, 768), (display.Width, display.Height));
+        Assert.True(screens.IsActive("DisplayConfirm"));
+        Assert.True(display.AwaitingConfirmation);
+        Assert.Equal("Going back in 10 s", screens.TextOf("DisplayCountdown"));
+        if (answer is not (Answer.MouseKeep or Answer.MouseRevert or Answer.NoAnswer))
+            Assert.Equal("DisplayKeep", screens.Engine.Ui.Focused?.gameObject.name); // keys and pads answer without aiming
+
+        switch (answer)
+        {
+            case Answer.MouseKeep: screens.Click("DisplayKeep"); break;
+            case Answer.MouseRevert: screens.Click("DisplayRevert"); break;
+            case Answer.KeyboardEnterKeeps: screens.Host.TapKey(Key.Enter); break;
+            case Answer.KeyboardEscReverts: screens.Host.TapKey(Key.Escape); break;
+            case Answer.PadAKeeps: Press(GamepadButton.FaceDown); break;
+            case Answer.PadStartReverts: Press(GamepadButton.Start); break;
+            case Answer.NoAnswer:
+                screens.Host.StepSeconds(DisplayConfirm.Seconds - 0.2f);
+                Assert.Equal("Going back in 1 s", screens.TextOf("DisplayCountdown"));
+                Assert.Equal(1366, display.Width);
+                screens.Host.StepSeconds(0.4f);
+                break;
+        }
+        Assert.False(screens.IsActive("DisplayConfirm"));
+        Assert.False(display.AwaitingConfirmation);
+        Assert.Equal(kept ? (1366, 768) : (1280, 720), (display.Width, display.Height));
+        Assert.Equal(kept ? 2 : 1, Screen(screens).steppers["WindowSize"].Index);
+        // The answer closed only the question: the Options screen is still open, and Esc now closes it.
+        Assert.True(screens.IsActive("OptionsPanel"));
+    }
+
+    [Fact]
+    public void AFullscreenChangeOverAPausedLevelGoesBackAfterTenRealSeconds()
+    {
+        using var run = new GreenRun(scene: SceneNames.GreenMode);
+        run.Host.StepSeconds(0.5f);
+        Assert.True(run.Host.Click("Pause"));
+        Assert.True(run.Host.Click("Options"));
+        Assert.True(run.Host.Click("TabDISPLAY"));
+        Assert.True(run.Host.Click("OptWindowMode"));
+        var display = run.Host.Engine.Display;
+        Assert.True(display.Fullscreen);
+        Assert.True(Time.isPaused); // game time crawls at 0.01; the question counts real time
+        run.Host.StepSeconds(DisplayConfirm.Seconds + 0.2f);
+        Assert.False(display.Fullscreen);
+        Assert.False(run.Host.Find("DisplayConfirm")?.activeInHierarchy ?? false);
+        Assert.True(Time.isPaused);
+    }
+
+    public static readonly string[] TabNames = ["GRAPHICS", "DISPLAY", "SOUND", "CONTROLS", "CAMERA", "ACCESSIBILITY"];
+
+    /// <summary>Every tab at the largest text size: at 960×540 fitted, at 960×540 with the largest scale asked (held to what fits), and at that scale in a window that holds it.</summary>
+    public static TheoryData<string, int, int, int, float> Layouts()
+    {
+        var rows = new TheoryData<string, int, int, int, float>();
+        foreach (var tab in TabNames)
+        {
+            rows.Add(tab, GameOptions.FitWindow, 960, 540, 0.75f);
+            rows.Add(tab, 200, 960, 540, 0.75f);
+            rows.Add(tab, 200, 2560, 1440, 2f);
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void NoControlsOverlapWithTheLargestTextAtAnyScaleTheWindowHolds(string tab, int scalePercent, int width, int height, float shownScale)
     {
         using var screens = new ScreenHost();
         screens.Open(SceneNames.Menu);
         screens.Click("Options");
         screens.Click("Tab" + tab);
         GameOptions.TextSize.Value = 130;
+        GameOptions.InterfaceScale.Value = scalePercent;
         GameOptions.ApplyInterface();
         try
         {
             var ui = screens.Engine.Ui;
-            ui.RefreshLayout(new System.Numerics.Vector2(960f, 540f));
+            ui.RefreshLayout(new System.Numerics.Vector2(width, height));
+            Assert.Equal(shownScale, ui.Scale, 3);
+            Screen(screens).Refresh();
+            if (tab == "DISPLAY")
+                Assert.Equal(scalePercent == 200 && width == 960 ? "<   200 % (75 % FITS THIS WINDOW)   >" : scalePercent == 200 ? "<   200 %   >" : "<   FIT WINDOW (75 %)   >",
+                    Screen(screens).steppers["InterfaceScale"].label!.text);
             var screen = Screen(screens);
             var rects = new List<(string Name, ScreenRect Rect)>();
             foreach (var entry in screen.gameObject.GetComponentsInChildren<Selectable>())
@@ -260,7 +366,7 @@ public class OptionsScreenTests
             {
                 var a = rects[i].Rect;
                 Assert.True(a.x >= card.x - 0.5f && a.xMax <= card.xMax + 0.5f && a.y >= card.y - 0.5f && a.yMax <= card.yMax + 0.5f, $"{rects[i].Name} leaves the card");
-                Assert.True(a.xMax <= 960.5f && a.yMax <= 540.5f, $"{rects[i].Name} leaves the window");
+                Assert.True(a.x >= -0.5f && a.y >= -0.5f && a.xMax <= width + 0.5f && a.yMax <= height + 0.5f, $"{rects[i].Name} leaves the window");
                 for (int j = i + 1; j < rects.Count; j++)
                 {
                     var b = rects[j].Rect;
@@ -272,6 +378,7 @@ public class OptionsScreenTests
         finally
         {
             GameOptions.TextSize.Value = 100;
+            GameOptions.InterfaceScale.Value = GameOptions.FitWindow;
             GameOptions.ApplyInterface();
         }
     }

@@ -26,6 +26,7 @@ sealed class ScreenHost : IDisposable
         Store.fromStore = false;
         TruckPaint.Wear(0);
         Host = HeadlessHost.Start(GameScenes.CreateBuildList(), dataFolder);
+        LevelPlay.FirstDrive.AlreadySeen();
     }
 
     public HeadlessHost Host { get; }

@@ -2,6 +2,17 @@ using Ridgehaul.Platform.Core;
 
 namespace Ridgehaul.Platform.Rendering.Textures;
 
+/// <summary>How a texture is read between its pixels; a software renderer pays for every step of it per pixel.</summary>
+public enum TextureSampling
+{
+    /// <summary>Blended between pixels and between mipmap levels: surfaces seen at a slant or far away.</summary>
+    Mipmapped,
+    /// <summary>Blended between pixels, no mipmaps: pictures drawn at about their size or larger (a third cheaper).</summary>
+    Smooth,
+    /// <summary>The nearest pixel: smooth gradients stretched over the screen (about half the cost of mipmapped).</summary>
+    Nearest,
+}
+
 /// <summary>
 /// An 8-bit RGBA image in memory, ready for a one-time upload. Row 0 is the top of the image and maps to
 /// UV v = 0; pixels are packed row by row, four bytes each (r, g, b, a).
@@ -21,6 +32,9 @@ public sealed class TextureData
     public int Width { get; }
     public int Height { get; }
     public string Name { get; set; }
+
+    /// <summary>How the renderer samples it; read when it is uploaded.</summary>
+    public TextureSampling Sampling { get; set; } = TextureSampling.Mipmapped;
 
     /// <summary>Width × height × 4 bytes, row-major from the top-left.</summary>
     public byte[] Rgba { get; }
@@ -65,7 +79,7 @@ public sealed class TextureData
 
     public TextureData Clone()
     {
-        var copy = new TextureData(Width, Height, Name);
+        var copy = new TextureData(Width, Height, Name) { Sampling = Sampling };
         Buffer.BlockCopy(Rgba, 0, copy.Rgba, 0, Rgba.Length);
         return copy;
     }

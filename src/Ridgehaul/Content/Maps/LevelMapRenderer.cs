@@ -8,7 +8,7 @@ namespace Ridgehaul.Content.Maps;
 /// A top-down picture of a level for review: +X to the right and +Z up, as a camera high above sees it.
 /// Terrain in its game colours with hill shading, water, the road (bridges lighter, hand-over bridges
 /// outlined in cyan), guard rails, the autopilot's line, hurdles (red), fall zones (magenta), the "Mid"
-/// trigger (cyan), the delivery zone (green), edge posts (orange dots), buildings, the level props (the
+/// trigger (cyan), the delivery zone (green), edge posts (white dots ringed in ink), buildings, the level props (the
 /// depot in blue, refuelling stops in orange with their shop, checkpoints as yellow bars across the road,
 /// wind turbines as white crosses, chevron arrows as yellow triangles pointing into the turn), the
 /// learner's hints (white diamonds), the start arrow, a caption and a 100 m scale bar.
@@ -24,7 +24,6 @@ public static class LevelMapRenderer
     static readonly Color MidCyan = new(0.1f, 0.95f, 0.95f);
     static readonly Color TargetGreen = new(0.15f, 0.95f, 0.3f);
     static readonly Color Building = new(0.55f, 0.25f, 0.18f);
-    static readonly Color PostOrange = new(1f, 0.45f, 0.05f);
     internal static readonly Color Ink = new(0.05f, 0.05f, 0.06f);
 
     public static MapCanvas Render(LevelGeometry g, int size = 1024)
@@ -195,9 +194,12 @@ public static class LevelMapRenderer
                 }
             }
         }
+        // White ringed in ink: orange is the refuelling stops' colour, and the ring shows them on snow.
+        float postRadius = MathF.Max(1.2f, 0.4f * scale);
         foreach (var post in g.EdgePosts)
         {
-            canvas.Disc(toPixel(post.Foot), MathF.Max(1.2f, 0.4f * scale), PostOrange);
+            canvas.Disc(toPixel(post.Foot), postRadius + 1f, Ink);
+            canvas.Disc(toPixel(post.Foot), postRadius, Rail);
         }
     }
 
@@ -271,6 +273,9 @@ public static class LevelMapRenderer
         float routeLength = 0f;
         for (int i = 1; i < g.DrivingLine.Length; i++) routeLength += Vector3.Distance(g.DrivingLine[i - 1], g.DrivingLine[i]);
         string title = $"{level.SourceFile.Replace(".json", "")} {level.LevelNo}  {level.Name}";
+        // Snow levels are numbered 11-20 in the file and 1-10 on the game's tiles and HUD: name both.
+        if (level.SourceFile == LevelLoader.SnowFile)
+            title = $"snow {level.LevelNo} (LEVEL {Game.Screens.LevelSelectionSnow.ShownNumber(level.LevelNo)})  {level.Name}";
         string facts = string.Format(inv, "{0:0} M ROUTE  {1} S  {2}  {3} HURDLES  ROAD {4:0.#} M", routeLength, level.TimeLimitSeconds,
             level.Cargo.ToString(), level.Hurdles.Count, level.Road.Width);
         Caption(canvas, title, facts);

@@ -49,11 +49,11 @@ public class RecoveryPrompt : Behaviour
     void NameTheControl()
     {
         var input = Engine.Current.Input;
-        var device = input.LastDevice == InputDeviceKind.Gamepad ? BindingDevice.Gamepad : BindingDevice.Keyboard;
+        var device = BindingPrompt.InUse(input);
         if (label is null || (device == namedDevice && button is { activeSelf: true })) return;
         namedDevice = device;
-        var binding = input.Bindings.Get(InputAction.Recover, device, 0);
-        label.text = binding.IsNone ? "RECOVER" : "RECOVER  (" + BindingNames.Describe(binding, input.GamepadFamily) + ")";
+        string name = BindingPrompt.Name(input, InputAction.Recover, device);
+        label.text = name.Length == 0 ? "RECOVER" : "RECOVER  (" + name + ")";
     }
 
     /// <summary>The button's handler: recovers when offered, else does nothing.</summary>

@@ -13,13 +13,10 @@ namespace Ridgehaul.Game.Replays;
 /// </summary>
 public sealed class GhostTruck : Behaviour
 {
-    /// <summary>Only samples this close to the player's truck count as the same place on the route, metres.</summary>
-    const float SamePlaceMetres = 25f;
-
     public RunRecorder? run;
     public PoseSample[] poses = [];
     public Text? versus;
-    int matched;
+    GhostRouteMatch? route;
 
     /// <summary>
     /// A ghost of <paramref name="truck"/>'s look (its mesh renderers, in place) that drives <paramref name="best"/>'s
@@ -27,7 +24,7 @@ public sealed class GhostTruck : Behaviour
     /// </summary>
     public static GhostTruck Create(GameObject truck, ReplayFile best, RunRecorder run)
     {
-        var root = new GameObject("Ghost");
+        var root = new GameObject("GhostTruck");
         var ghostLook = new Material("ghost", new Color(0.45f, 0.9f, 1f, 0.5f)) { transparent = true, unlit = true };
         Matrix4x4.Invert(truck.transform.localToWorldMatrix, out var toTruck);
         foreach (var renderer in truck.GetComponentsInChildren<MeshRenderer>())
@@ -81,22 +78,15 @@ public sealed class GhostTruck : Behaviour
     int shownTenths = OffRoute + 1;
 
     /// <summary>
-    /// Tenths of a second the player is behind the ghost at the ghost's nearest place ("GHOST +1.4 S"; negative
-    /// when sooner), or <see cref="OffRoute"/> away from its route.
+    /// Tenths of a second the player is behind the ghost where the ghost drove past the player's place on
+    /// its route ("GHOST +1.4 S"; negative when sooner), or <see cref="OffRoute"/> away from its route.
     /// </summary>
     int TenthsBehind(Vector3 player, int step)
     {
-        // Look near the last match first, so a route that passes itself does not jump.
-        int best = -1;
-        float bestDistance = SamePlaceMetres;
-        for (int i = 0; i < poses.Length; i++)
-        {
-            float d = Vector3.Distance(poses[i].Position, player) + 0.02f * Math.Abs(i - matched);
-            if (d < bestDistance) { bestDistance = d; best = i; }
-        }
-        if (best < 0) return OffRoute;
-        matched = best;
-        double behind = (step - best * (double)ReplayFile.GhostEverySteps) * Clock.FixedStep;
+        route ??= new GhostRouteMatch(poses);
+        float place = route.PlaceOf(player);
+        if (place < 0f) return OffRoute;
+        double behind = (step - place * (double)ReplayFile.GhostEverySteps) * Clock.FixedStep;
         return (int)Math.Round(behind * 10.0, MidpointRounding.AwayFromZero);
     }
 }

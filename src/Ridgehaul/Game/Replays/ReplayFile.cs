@@ -48,7 +48,8 @@ public sealed class ReplayFormatException(string message) : Exception(message);
 /// </summary>
 public sealed class ReplayFile
 {
-    public const int FormatVersion = 1;
+    /// <summary>2: commands and ghost poses as columns of differences (a few kB a minute). 1: whole values, raw float poses.</summary>
+    public const int FormatVersion = 2;
     public const int ChecksumEverySteps = 60;
     public const int GhostEverySteps = 6;
     static readonly byte[] Magic = "RHRP"u8.ToArray();
@@ -56,6 +57,8 @@ public sealed class ReplayFile
     public const long MaxFileBytes = 4 << 20;
 
     public required string GameVersion { get; init; }
+    /// <summary>The game's <see cref="State.GameVersion.Simulation"/> that recorded the run: only the same one repeats it.</summary>
+    public required int SimulationVersion { get; init; }
     public required string PhysicsVersion { get; init; }
     public required string SolverSettings { get; init; }
     public required string Mode { get; init; }
@@ -84,43 +87,19 @@ public sealed class ReplayFile
         var body = new MemoryStream();
         using (var w = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true))
         {
-            w.Write(GameVersion); w.Write(PhysicsVersion); w.Write(SolverSettings);
+            w.Write(GameVersion); w.Write(SimulationVersion); w.Write(PhysicsVersion); w.Write(SolverSettings);
             w.Write(Mode); w.Write(LevelNo); w.Write(LevelHash); w.Write(Seed); w.Write(Control); w.Write(RecordedUnixSeconds);
             w.Write((byte)Outcome.End); w.Write(Outcome.Reason); w.Write(Outcome.SecondsLeft ?? -1); w.Write(Outcome.Coins); w.Write(Outcome.Steps);
-            WritePose(w, FinalPose); w.Write(FinalChecksum);
-            w.Write(Tape.Count);
-            var previous = default(TruckCommand);
-            int previousStep = 0;
-            foreach (var entry in Tape)
-            {
-                w.Write7BitEncodedInt(entry.Step - previousStep);
-                var c = entry.Command;
-                byte mask = (byte)((c.Steer != previous.Steer ? 1 : 0) | (c.Throttle != previous.Throttle ? 2 : 0) | (c.Brake != previous.Brake ? 4 : 0)
-                    | (c.Flags != previous.Flags ? 8 : 0) | (c.Gear != previous.Gear ? 16 : 0));
-                w.Write(mask);
-                if ((mask & 1) != 0) w.Write(c.Steer);
-                if ((mask & 2) != 0) w.Write(c.Throttle);
-                if ((mask & 4) != 0) w.Write(c.Brake);
-                if ((mask & 8) != 0) w.Write((byte)c.Flags);
-                if ((mask & 16) != 0) w.Write(c.Gear);
-                previous = c;
-                previousStep = entry.Step;
-            }
+            ReplayEncoding.WriteRawPose(w, FinalPose); w.Write(FinalChecksum);
+            ReplayEncoding.WriteTape(w, Tape);
             w.Write(Checksums.Count);
             foreach (ulong sum in Checksums) w.Write(sum);
-            w.Write(Ghost.Count);
-            foreach (var sample in Ghost) WritePose(w, sample);
+            ReplayEncoding.WriteGhost(w, Ghost);
         }
         ulong check = Fnv.Hash(body.GetBuffer().AsSpan(0, (int)body.Length));
         body.Write(BitConverter.GetBytes(check));
         using var deflate = new DeflateStream(output, CompressionLevel.SmallestSize, leaveOpen: true);
         deflate.Write(body.GetBuffer(), 0, (int)body.Length);
-    }
-
-    static void WritePose(BinaryWriter w, PoseSample pose)
-    {
-        w.Write(pose.Position.X); w.Write(pose.Position.Y); w.Write(pose.Position.Z);
-        w.Write(pose.Rotation.X); w.Write(pose.Rotation.Y); w.Write(pose.Rotation.Z); w.Write(pose.Rotation.W);
     }
 
     // ---- reading ----
@@ -176,7 +155,10 @@ public sealed class ReplayFile
         try
         {
             using var r = new BinaryReader(new MemoryStream(body, 0, body.Length - 8), Encoding.UTF8);
-            string game = r.ReadString(), physics = r.ReadString(), solver = r.ReadString();
+            string game = r.ReadString();
+            // Format 1 came before the simulation was numbered: its runs are those of simulation 1.
+            int simulation = version == 1 ? 1 : r.ReadInt32();
+            string physics = r.ReadString(), solver = r.ReadString();
             string mode = r.ReadString();
             int levelNo = r.ReadInt32();
             ulong levelHash = r.ReadUInt64();
@@ -190,35 +172,16 @@ public sealed class ReplayFile
             int coins = r.ReadInt32();
             int steps = r.ReadInt32();
             if (steps < 0) throw new ReplayFormatException($"{name} is damaged (a run of {steps} steps).");
-            var finalPose = ReadPose(r);
+            var finalPose = ReplayEncoding.ReadRawPose(r);
             ulong finalChecksum = r.ReadUInt64();
-            int count = ReadCount(r, name);
-            var tape = new List<TapeEntry>(count);
-            var previous = default(TruckCommand);
-            int step = 0;
-            for (int i = 0; i < count; i++)
-            {
-                step += r.Read7BitEncodedInt();
-                byte mask = r.ReadByte();
-                var c = previous;
-                if ((mask & 1) != 0) c = c with { Steer = r.ReadSByte() };
-                if ((mask & 2) != 0) c = c with { Throttle = r.ReadByte() };
-                if ((mask & 4) != 0) c = c with { Brake = r.ReadByte() };
-                if ((mask & 8) != 0) c = c with { Flags = (TruckCommandFlags)r.ReadByte() };
-                if ((mask & 16) != 0) c = c with { Gear = r.ReadSByte() };
-                if (i > 0 && step <= tape[^1].Step) throw new ReplayFormatException($"{name} is damaged (its steps run backwards).");
-                tape.Add(new TapeEntry(step, c));
-                previous = c;
-            }
-            count = ReadCount(r, name);
+            var tape = ReplayEncoding.ReadTape(r, version, name);
+            int count = ReplayEncoding.ReadCount(r, name);
             var sums = new ulong[count];
             for (int i = 0; i < count; i++) sums[i] = r.ReadUInt64();
-            count = ReadCount(r, name);
-            var ghost = new PoseSample[count];
-            for (int i = 0; i < count; i++) ghost[i] = ReadPose(r);
+            var ghost = ReplayEncoding.ReadGhost(r, version, name);
             return new ReplayFile
             {
-                GameVersion = game, PhysicsVersion = physics, SolverSettings = solver, Mode = mode, LevelNo = levelNo,
+                GameVersion = game, SimulationVersion = simulation, PhysicsVersion = physics, SolverSettings = solver, Mode = mode, LevelNo = levelNo,
                 LevelHash = levelHash, Seed = seed, Control = control, RecordedUnixSeconds = recorded,
                 Outcome = new RecordedOutcome(end, reason, secondsLeft < 0 ? null : secondsLeft, coins, steps),
                 FinalPose = finalPose, FinalChecksum = finalChecksum, Tape = tape, Checksums = sums, Ghost = ghost,
@@ -227,17 +190,6 @@ public sealed class ReplayFile
         catch (EndOfStreamException) { throw new ReplayFormatException($"{name} is damaged (it is cut short)."); }
         catch (FormatException) { throw new ReplayFormatException($"{name} is damaged (a field cannot be read)."); }
     }
-
-    static int ReadCount(BinaryReader r, string name)
-    {
-        int count = r.ReadInt32();
-        if (count < 0 || count > r.BaseStream.Length) throw new ReplayFormatException($"{name} is damaged (a list of {count} entries).");
-        return count;
-    }
-
-    static PoseSample ReadPose(BinaryReader r) => new(
-        new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()),
-        new Quaternion(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()));
 
     /// <summary>The command the truck received at <paramref name="step"/>, found from <paramref name="index"/> on (moved along as steps go by).</summary>
     public TruckCommand CommandAt(int step, ref int index)

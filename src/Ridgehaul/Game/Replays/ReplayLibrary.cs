@@ -46,21 +46,27 @@ public static class ReplayLibrary
         }
     }
 
-    /// <summary>A level's kept replay (<see cref="Last"/> or <see cref="Best"/>), or null with the reason.</summary>
+    /// <summary>
+    /// A level's kept replay (<see cref="Last"/> or <see cref="Best"/>) that this game can run again, or null:
+    /// with no <paramref name="problem"/> when none is kept, else the one-line reason it cannot be used
+    /// (damaged, a newer format, another simulation). A refused file stays where it is until a new run replaces it.
+    /// </summary>
     public static ReplayFile? Find(string mode, int levelNo, string kind, out string? problem)
     {
         problem = null;
         if (kind == Last && LastRun is { } memory && memory.Mode == mode && memory.LevelNo == levelNo) return memory;
-        if (Folder is not { } folder) { problem = "no replay is kept for this level"; return null; }
+        if (Folder is not { } folder) return null;
         string path = Path.Combine(folder, FileName(mode, levelNo, kind));
-        if (!File.Exists(path)) { problem = "no replay is kept for this level"; return null; }
-        try { return ReplayFile.Load(path); }
-        catch (ReplayFormatException e)
+        if (!File.Exists(path)) return null;
+        try
         {
-            problem = e.Message;
-            Log.Warn("replay " + path + ": " + e.Message);
-            return null;
+            var file = ReplayFile.Load(path);
+            problem = ReplaySimulation.Incompatibility(file);
+            if (problem is null) return file;
         }
+        catch (ReplayFormatException e) { problem = e.Message; }
+        Log.Warn("replay " + path + ": " + problem);
+        return null;
     }
 
     /// <summary>Removes what is not a level's last or best replay: crash leftovers and files of no known name.</summary>

@@ -25,26 +25,46 @@ public sealed record ReplayCheck(ReplayFile File, RecordedOutcome? Outcome, Pose
 /// <summary>Runs a replay again on a headless host, with nothing saved, and compares it with what the file recorded.</summary>
 public static class ReplaySimulation
 {
-    /// <summary>Why this game cannot run the replay again (another physics library, solver or level content), or null.</summary>
+    /// <summary>
+    /// Why this game cannot run the replay again, in one line, or null. The format version decides only
+    /// whether a file can be read; whether its run repeats is the simulation's number, the physics library
+    /// and the solver settings (any difference refuses it, naming both builds), and the level's content.
+    /// </summary>
     public static string? Incompatibility(ReplayFile file)
     {
         if (LevelRunView.Parking != file.Mode && LevelRunView.Green != file.Mode && LevelRunView.Snow != file.Mode)
             return $"the replay is of an unknown mode \"{file.Mode}\".";
         if (LevelRange.Check(file.Mode, file.LevelNo) is { } outOfRange) return "the replay's level: " + outOfRange;
-        if (file.PhysicsVersion != PhysicsWorld.LibraryVersion)
-            return $"the replay was recorded with {file.PhysicsVersion}; this game runs {PhysicsWorld.LibraryVersion}, so its run cannot be repeated.";
+        string solver = CurrentSolverSettings;
+        if (file.SimulationVersion != GameVersion.Simulation || file.PhysicsVersion != PhysicsWorld.LibraryVersion || file.SolverSettings != solver)
+        {
+            bool solverDiffers = file.SolverSettings != solver;
+            return $"the replay was recorded by {Build(file.GameVersion, file.SimulationVersion, file.PhysicsVersion, solverDiffers ? file.SolverSettings : null)}; "
+                + $"this is {Build(GameVersion.Text, GameVersion.Simulation, PhysicsWorld.LibraryVersion, solverDiffers ? solver : null)}, which drives differently, so its run cannot be repeated.";
+        }
         ulong hash = Content.LevelContentHash.Of(Content.LevelContentHash.FileOf(file.Mode), file.LevelNo);
         if (hash != file.LevelHash) return $"level {file.LevelId} has changed since the replay was recorded, so its run cannot be repeated.";
         return null;
     }
+
+    /// <summary>"Ridgehaul 0.1.0 (simulation 1, Jitter2 2.13.0)", with the solver settings when they are what differs.</summary>
+    static string Build(string game, int simulation, string physics, string? solver) =>
+        $"Ridgehaul {game} (simulation {simulation.ToString(CultureInfo.InvariantCulture)}, {physics}{(solver is null ? "" : ", solver " + solver)})";
+
+    /// <summary>The solver settings a run of this game steps with (the running engine's, or a fresh world's before one starts).</summary>
+    static string CurrentSolverSettings => Platform.Core.Engine.HasCurrent ? Platform.Core.Engine.Current.Physics.SolverDescription : FreshSolverSettings.Value;
+
+    static readonly Lazy<string> FreshSolverSettings = new(() =>
+    {
+        using var world = new PhysicsWorld();
+        return world.SolverDescription;
+    });
 
     /// <summary>Re-simulates <paramref name="file"/> step by step (a fresh engine with its seed and settings in memory).</summary>
     public static ReplayCheck Run(ReplayFile file)
     {
         WebLinks.RecordOnly = true;
         using var host = HeadlessHost.Start(Scenes.GameScenes.CreateBuildList(), dataFolder: null, randomSeed: file.Seed);
-        if (host.Engine.Physics.SolverDescription != file.SolverSettings)
-            Platform.Core.Log.Warn($"the replay was recorded with solver settings \"{file.SolverSettings}\"; this game uses \"{host.Engine.Physics.SolverDescription}\"");
         if (file.Control.Length > 0) SavedSettings.SetString(SavedKeys.Control, file.Control);
         LevelRunView.Choose(file.Mode, file.LevelNo);
         LevelRecording.Pending = file;

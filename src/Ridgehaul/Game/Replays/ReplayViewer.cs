@@ -19,8 +19,9 @@ public sealed class ReplayViewer : Behaviour
     /// <summary>Steps run per frame at most while scrubbing forward.</summary>
     const int SeekStepsPerFrame = 300;
 
-    /// <summary>The step a replay loaded for a scrub back runs to before it plays.</summary>
-    public static int? SeekOnLoad { get; set; }
+    /// <summary>What a scrub back carries into the level it loads again: the step to run to, then the speed and pause it had.</summary>
+    readonly record struct Carried(int Step, int SpeedIndex, bool Paused);
+    static Carried? carriedOnLoad;
 
     public RunRecorder? recorder;
     public Slider? scrub;
@@ -49,8 +50,13 @@ public sealed class ReplayViewer : Behaviour
         if (GameObject.Find("HUD") is { } hud)
             foreach (string control in DrivingControls)
                 hud.transform.Find(control)?.gameObject.SetActive(false);
-        seekTo = SeekOnLoad;
-        SeekOnLoad = null;
+        if (carriedOnLoad is { } carried)
+        {
+            seekTo = carried.Step;
+            speedIndex = carried.SpeedIndex;
+            paused = carried.Paused;
+            carriedOnLoad = null;
+        }
         if (heading is not null && recorder?.playback is { } file) heading.text = "REPLAY  " + file.Outcome.ToString().ToUpperInvariant();
         Show();
     }
@@ -159,7 +165,7 @@ public sealed class ReplayViewer : Behaviour
             seekTo = step;
             return;
         }
-        SeekOnLoad = step;
+        carriedOnLoad = new Carried(step, speedIndex, paused);
         LevelRecording.Pending = file;
         SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
     }

@@ -7,7 +7,8 @@ namespace Ridgehaul.Game.Replays;
 /// <summary>
 /// The level panels' part in replays: "Watch replay" on the complete and fail panels plays the run just
 /// ended in the level; the complete panel says when the run is the level's new best; the pause panel
-/// switches the ghost ("Options.Ghost", used from the next start of a level).
+/// switches the ghost ("Options.Ghost"), which shows or hides it at once: it is made the first time it is
+/// switched on, and it only ever reads the run, so switching it leaves the run as it was.
 /// </summary>
 public sealed class RunPanels : Behaviour
 {
@@ -16,11 +17,14 @@ public sealed class RunPanels : Behaviour
     public Text? bestLine;
     /// <summary>The pause panel's ghost switch label.</summary>
     public Text? ghostLabel;
+    /// <summary>Makes the best run's ghost and its HUD line, answering what to show and hide (none when there is no best run yet).</summary>
+    public Func<GameObject[]>? makeGhost;
+    GameObject[]? ghostParts;
 
     protected override void Start()
     {
         if (recorder is not null) recorder.ended = Ended;
-        ShowGhostChoice();
+        ApplyGhost();
     }
 
     void Ended(ReplayFile run, bool newBest)
@@ -48,10 +52,18 @@ public sealed class RunPanels : Behaviour
         SceneManager.LoadScene(LevelRunView.SceneOf(run.Mode));
     }
 
-    /// <summary>The pause panel's switch: the best run's ghost on or off from the next start.</summary>
+    /// <summary>The pause panel's switch: the best run's ghost on or off, at once and for the next levels.</summary>
     public void ToggleGhost()
     {
         SavedSettings.SetInt(SavedKeys.Ghost, GhostOn ? 0 : 1);
+        ApplyGhost();
+    }
+
+    void ApplyGhost()
+    {
+        bool on = GhostOn;
+        if (on && ghostParts is null && makeGhost is not null) ghostParts = makeGhost();
+        foreach (var part in ghostParts ?? []) part.SetActive(on);
         ShowGhostChoice();
     }
 

@@ -161,6 +161,7 @@ public sealed class RunRecorder : Behaviour, ITruckStepTap
         recorded = new ReplayFile
         {
             GameVersion = State.GameVersion.Text,
+            SimulationVersion = State.GameVersion.Simulation,
             PhysicsVersion = PhysicsWorld.LibraryVersion,
             SolverSettings = Engine.Current.Physics.SolverDescription,
             Mode = run.Mode,

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ridgehaul.Game.LevelPlay;
 using Ridgehaul.Game.State;
 using Ridgehaul.Platform.Ads;
 using Ridgehaul.Platform.Core;
@@ -11,7 +12,8 @@ namespace Ridgehaul.Game.Screens;
 /// <summary>
 /// The Options screen: six tabs (Graphics, Display, Sound, Controls, Camera, Accessibility) over whatever
 /// screen opened it (the main menu, a level's pause panel, which stays open under it). Every change is saved
-/// at once and takes effect at once, except multisampling (next start). Works by mouse, keyboard (arrows,
+/// at once and takes effect at once, except multisampling (next start); a window-mode or size change asks to
+/// be kept (<see cref="DisplayConfirm"/>) and goes back after 10 s without an answer. Works by mouse, keyboard (arrows,
 /// Enter, Esc; Left and Right change the focused choice) and gamepad (cross, A, Start; the shoulders switch
 /// tabs). A binding button listens for the next key or pad control: Esc cancels, Delete clears, and a
 /// control another action holds swaps with it, which the status line says.
@@ -20,7 +22,8 @@ public sealed class OptionsScreen : Behaviour
 {
     public static readonly string[] TabNames = ["GRAPHICS", "DISPLAY", "SOUND", "CONTROLS", "CAMERA", "ACCESSIBILITY"];
     public static readonly (int Width, int Height)[] WindowSizes = [(960, 540), (1280, 720), (1366, 768), (1600, 900), (1920, 1080)];
-    public static readonly int[] InterfaceScales = [75, 85, 100];
+    /// <summary>Percent; the first, <see cref="GameOptions.FitWindow"/>, fits the window.</summary>
+    public static readonly int[] InterfaceScales = [GameOptions.FitWindow, 75, 85, 100, 125, 150, 175, 200];
     public static readonly int[] TextSizes = [100, 115, 130];
     public static readonly int[] DrawDistances = [300, 450, 600, 900, 1200, 1500];
 
@@ -35,6 +38,8 @@ public sealed class OptionsScreen : Behaviour
     public readonly Dictionary<string, Text> bindingLabels = new();
     /// <summary>The driving-help switches on the Controls page.</summary>
     public AssistToggles? assists;
+    /// <summary>Asks to keep a window-mode or size change.</summary>
+    public DisplayConfirm? confirm;
     public Color tabOn = Color.white;
     public Color tabOff = Color.white;
 
@@ -73,6 +78,7 @@ public sealed class OptionsScreen : Behaviour
 
     public void Close()
     {
+        if (confirm is { Asking: true }) confirm.Revert();
         EndCapture();
         gameObject.SetActive(false);
     }
@@ -90,6 +96,7 @@ public sealed class OptionsScreen : Behaviour
         tab = Math.Clamp(index, 0, pages.Length - 1);
         for (int i = 0; i < pages.Length; i++) pages[i].SetActive(i == tab);
         for (int i = 0; i < tabs.Length; i++) tabs[i].color = i == tab ? tabOn : tabOff;
+        Say("");
         // Keys and pads start on the page's first control; the pointer needs no focus ring.
         if (Input.LastDevice != InputDeviceKind.Pointer && pages.Length > 0)
         {
@@ -105,6 +112,9 @@ public sealed class OptionsScreen : Behaviour
             PollCapture();
             return;
         }
+        if (confirm is { Asking: true }) return;
+        if (Engine.Current.Ui.ScreenSize != scalesNamedFor) NameScales();
+        if (statusIdle && (BindingPrompt.InUse(Input) != hintDevice || Input.GamepadFamily != hintFamily)) ShowHint();
         if (Input.GetGamepadButtonDown(GamepadButton.RightBumper)) ShowTab((tab + 1) % pages.Length);
         else if (Input.GetGamepadButtonDown(GamepadButton.LeftBumper)) ShowTab((tab + pages.Length - 1) % pages.Length);
     }
@@ -127,6 +137,7 @@ public sealed class OptionsScreen : Behaviour
         Set("WindowMode", display.Fullscreen ? 1 : 0);
         Set("WindowSize", NearestSize(display.Width, display.Height));
         Set("InterfaceScale", Nearest(InterfaceScales, GameOptions.InterfaceScale.Value));
+        NameScales();
 
         Set("Sound", GameOptions.SoundOff ? 1 : 0);
         SetSlider("Master", GameOptions.ShownMasterVolume);
@@ -195,19 +206,53 @@ public sealed class OptionsScreen : Behaviour
 
     // ---- display ----
 
-    public void OnWindowMode(int i) => Engine.Current.Display.Fullscreen = i == 1;
+    public void OnWindowMode(int i)
+    {
+        confirm?.Remember();
+        Engine.Current.Display.Fullscreen = i == 1;
+        confirm?.Ask();
+    }
 
     public void OnWindowSize(int i)
     {
         var (w, h) = WindowSizes[Math.Clamp(i, 0, WindowSizes.Length - 1)];
+        confirm?.Remember();
         Engine.Current.Display.SetSize(w, h);
         Set("WindowMode", 0);
+        confirm?.Ask();
+    }
+
+    /// <summary>The display question put the window back: the Display page shows it so.</summary>
+    public void DisplayReverted()
+    {
+        Refresh();
+        Say("The display settings went back.");
     }
 
     public void OnInterfaceScale(int i)
     {
         GameOptions.InterfaceScale.Value = InterfaceScales[Math.Clamp(i, 0, InterfaceScales.Length - 1)];
         GameOptions.ApplyInterface();
+        NameScales();
+    }
+
+    System.Numerics.Vector2 scalesNamedFor;
+
+    /// <summary>Names the scales for the window as it is now: "FIT WINDOW (150 %)", and a scale it cannot hold with the one it shows instead.</summary>
+    void NameScales()
+    {
+        var size = Engine.Current.Ui.ScreenSize;
+        scalesNamedFor = size;
+        int fits = (int)MathF.Floor(UiSystem.FittingScale(size) * 100f + 0.01f);
+        var names = new string[InterfaceScales.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            int p = InterfaceScales[i];
+            names[i] = p == GameOptions.FitWindow ? "FIT WINDOW (" + fits + " %)"
+                : p > fits ? p + " % (" + fits + " % FITS THIS WINDOW)"
+                : p + " %";
+        }
+        SetStepperNames("InterfaceScale", names);
     }
 
     // ---- sound ----
@@ -373,9 +418,26 @@ public sealed class OptionsScreen : Behaviour
 
     // ---- helpers ----
 
+    // What the status line says while it has nothing else to say: how to get round, for the device in use.
+    const string KeyboardHint = "Arrows move, Left / Right change a choice, Enter picks, Esc goes back.";
+    const string GamepadHint = "D-pad moves and changes a choice, {FaceDown} picks, {LeftBumper} / {RightBumper} switch tabs, {Start} goes back.";
+    bool statusIdle;
+    BindingDevice hintDevice;
+    GamepadFamily hintFamily;
+
     void Say(string text)
     {
-        if (status is not null) status.text = text;
+        statusIdle = text.Length == 0;
+        if (statusIdle) ShowHint();
+        else if (status is not null) status.text = text;
+    }
+
+    void ShowHint()
+    {
+        if (status is null) return;
+        hintDevice = BindingPrompt.InUse(Input);
+        hintFamily = Input.GamepadFamily;
+        status.text = hintDevice == BindingDevice.Gamepad ? BindingPrompt.Fill(Input, GamepadHint, hintDevice) : KeyboardHint;
     }
 
     void Set(string name, int index)

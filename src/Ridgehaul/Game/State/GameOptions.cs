@@ -44,7 +44,9 @@ public static class GameOptions
     public static readonly int[] FrameCaps = [30, 60, 120, 0];
 
     // Display and accessibility, percent.
-    public static readonly IntOption InterfaceScale = new("Options.InterfaceScale", 100, 75, 100);
+    /// <summary>Screen pixels per reference pixel, percent (75..200); 0 fits the window. A window shows at most the scale it holds.</summary>
+    public static readonly IntOption InterfaceScale = new("Options.InterfaceScale", FitWindow, 0, 200);
+    public const int FitWindow = 0;
     public static readonly IntOption TextSize = new("Options.TextSize", 100, 100, 130);
 
     // Controls.
@@ -138,7 +140,8 @@ public static class GameOptions
 
     public static void ApplyInterface()
     {
-        UiSystem.InterfaceScale = InterfaceScale.Value / 100f;
+        int scale = InterfaceScale.Value;
+        UiSystem.InterfaceScale = scale == FitWindow ? null : Math.Max(75, scale) / 100f;
         Text.SizeScale = TextSize.Value / 100f;
     }
 

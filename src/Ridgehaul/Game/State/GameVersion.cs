@@ -11,6 +11,13 @@ public static class GameVersion
     static readonly string Informational =
         typeof(GameVersion).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
 
+    /// <summary>
+    /// The simulation's number: raise it with any change that makes a fixed step compute something else (the
+    /// truck, the physics set-up, the level rules, the order things run in a step). A replay repeats only on
+    /// the simulation that recorded it, so files of another number are refused rather than played astray.
+    /// </summary>
+    public const int Simulation = 1;
+
     /// <summary>"0.2.0": what players see.</summary>
     public static string Text { get; } = Informational.Split('+')[0];
 

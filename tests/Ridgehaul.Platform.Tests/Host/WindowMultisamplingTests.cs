@@ -1,0 +1,42 @@
+using Ridgehaul.Platform.Host;
+using Ridgehaul.Platform.Rendering;
+using Ridgehaul.Platform.Storage;
+
+namespace Ridgehaul.Platform.Tests.Host;
+
+public class WindowMultisamplingTests
+{
+    const string Card = "NVIDIA GeForce RTX 3060/PCIe/SSE2";
+    const string Software = "llvmpipe (LLVM 17.0.6, 256 bits)";
+
+    /// <summary>
+    /// The window opens with the last run's multisampling and opens once more only when the preset chosen for
+    /// the driver found wants it otherwise: on a first start on a card, or when the driver changed.
+    /// </summary>
+    [Theory]
+    //          choice  last run's driver  driver now  Options.Msaa  opens with  reopens
+    [InlineData(null, null, Card, -1, 0, true)]          // first start on a card
+    [InlineData(null, null, Software, -1, 0, false)]     // first start in software: nothing reopens
+    [InlineData(null, Card, Card, -1, 4, false)]
+    [InlineData(null, Software, Software, -1, 0, false)]
+    [InlineData(null, Software, Card, -1, 0, true)]      // a card fitted since
+    [InlineData(null, Card, Software, -1, 4, true)]      // the driver broke: drop the costly samples
+    [InlineData(null, null, Card, 0, 0, false)]          // the player turned multisampling off
+    [InlineData(null, Software, Software, 4, 4, false)]  // ... or on, whatever the driver
+    [InlineData("high", null, Software, -1, 4, false)]   // a chosen preset is known before the window opens
+    [InlineData("low", null, Card, -1, 0, false)]
+    public void TheWindowReopensOnlyWhenTheDriversPresetWantsOtherMultisampling(
+        string? choice, string? lastDriver, string driverNow, int msaaPiece, int opensWith, bool reopens)
+    {
+        var store = SettingsStore.InMemory();
+        if (lastDriver is not null) store.SetString(GraphicsPreset.AutoRendererKey, lastDriver);
+        store.SetInt(GraphicsPreset.MsaaKey, msaaPiece);
+        GraphicsQuality? chosen = choice is null ? null : GraphicsPreset.TryParse(choice, out var q) ? q : throw new ArgumentException(choice);
+
+        int samples = WindowMultisampling.SamplesAtOpen(chosen, store);
+        var preset = GraphicsPreset.Compose(chosen ?? GraphicsPreset.ForRenderer(driverNow), store);
+
+        Assert.Equal(opensWith, samples);
+        Assert.Equal(reopens, WindowMultisampling.MustReopen(samples, preset));
+    }
+}
