@@ -108,16 +108,30 @@ internal static unsafe class FontAtlases
         }
         if (height > MaxSheetHeight) return default;
 
-        var sheet = Raylib.GenImageColor(width, height, new Color(255, 255, 255, 0));
-        Raylib.ImageFormat(ref sheet, PixelFormat.UncompressedGrayAlpha);
-        Raylib.ImageDrawRectangle(ref sheet, 0, 0, WhitePatch, WhitePatch, Color.White);
+        // Grey and alpha, two bytes a pixel: clear white, the patch opaque white. Written directly (Raylib's
+        // image drawing converts every pixel through a colour and takes a quarter of a second for this sheet).
+        var sheet = new Image { Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        sheet.Data = Raylib.MemAlloc((uint)(width * height * 2));
+        var pixels = (byte*)sheet.Data;
+        for (int p = 0; p < width * height; p++) { pixels[2 * p] = 255; pixels[2 * p + 1] = 0; }
+        for (int py = 0; py < WhitePatch; py++)
+            for (int px = 0; px < WhitePatch; px++) pixels[2 * (py * width + px) + 1] = 255;
         int y = WhitePatch;
         foreach (var (face, i) in made)
         {
             var atlas = face[i];
             var picture = atlas.Picture;
-            var area = new Rectangle(0, 0, picture.Width, picture.Height);
-            Raylib.ImageDraw(ref sheet, picture, area, new Rectangle(0, y, picture.Width, picture.Height), Color.White);
+            if (picture.Format == PixelFormat.UncompressedGrayAlpha)
+            {
+                // Over clear white, drawing the atlas leaves its own pixels: copy its rows.
+                for (int row = 0; row < picture.Height; row++)
+                    Buffer.MemoryCopy((byte*)picture.Data + row * picture.Width * 2, pixels + ((y + row) * width) * 2, picture.Width * 2, picture.Width * 2);
+            }
+            else
+            {
+                var area = new Rectangle(0, 0, picture.Width, picture.Height);
+                Raylib.ImageDraw(ref sheet, picture, area, new Rectangle(0, y, picture.Width, picture.Height), Color.White);
+            }
             var recs = (Rectangle*)atlas.Recs;
             for (int g = 0; g < atlas.GlyphCount; g++) recs[g].Y += y;
             y += picture.Height;
