@@ -93,6 +93,9 @@ public class GamePlay : Behaviour
     /// <summary>How many levels every per-level array covers; levelNo must stay below it.</summary>
     public int LevelCount => Math.Min(LevelPosition.Length, Math.Min(Level.Length, tempTime.Length));
 
+    /// <summary>The clock's texts are built with the scene, not in a frame of the drive.</summary>
+    protected override void Awake() => TimerTexts.Prefill();
+
     protected override void Start()
     {
         Time.timeScale = 1f;
