@@ -24,6 +24,17 @@ static class BenchRunner
             WindowSubjects.Run(args[1], args.Skip(2).ToList());
             return 0;
         }
+        if (args.Length >= 2 && args[0] == "loads-child")
+        {
+            LoadBench.Child(args[1]);
+            return 0;
+        }
+        // "loads [all | mode:N...]": level loads in a window, cold and warm, each level in its own process.
+        if (args.Length >= 1 && args[0] == "loads")
+        {
+            LoadBench.Run(args.Skip(1).ToList());
+            return 0;
+        }
         // "window only SUBJECT..." measures just those subjects (e.g. "window only snow:15").
         if (args.Length >= 2 && args[0] == "window" && args[1] == "only")
         {

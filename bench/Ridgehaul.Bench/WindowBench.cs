@@ -42,7 +42,7 @@ static partial class WindowBench
         }
     }
 
-    static bool HasDisplay()
+    internal static bool HasDisplay()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
         Console.WriteLine("skipped: no display (run this bench under xvfb-run -a -s \"-screen 0 1280x720x24\")");
@@ -52,7 +52,7 @@ static partial class WindowBench
     static (string Output, TimeSpan Wall) RunGame(params string[] args) =>
         Run("dotnet", [Path.Combine(AppContext.BaseDirectory, "Ridgehaul.dll"), "--data-dir", Path.Combine(Path.GetTempPath(), "ridgehaul-bench"), .. args]);
 
-    static (string Output, TimeSpan Wall) Run(string program, IEnumerable<string> args)
+    internal static (string Output, TimeSpan Wall) Run(string program, IEnumerable<string> args)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);

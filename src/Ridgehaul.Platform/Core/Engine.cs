@@ -126,9 +126,19 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < overlays.Count; i++) overlays[i].Update(this);
         if (!InputBlockedByOverlay) Ui.ProcessInput(this);
 
+        // The first frame of a new scene is timed by phase (its Starts and first physics step are part of the load).
+        var load = SceneAwaitingFirstFrame ? Scenes.LastLoad : null;
+        long phase = System.Diagnostics.Stopwatch.GetTimestamp();
+        double syncBefore = Physics.SyncMilliseconds;
         Lifecycle.RunPendingStarts();
+        if (load is not null) (load.StartsMilliseconds, phase) = (SceneLoadTimes.Since(phase), System.Diagnostics.Stopwatch.GetTimestamp());
         RunFixedSteps();
         Lifecycle.RunPendingStarts();
+        if (load is not null)
+        {
+            (load.StepsMilliseconds, phase) = (SceneLoadTimes.Since(phase), System.Diagnostics.Stopwatch.GetTimestamp());
+            load.PhysicsSyncMilliseconds = Physics.SyncMilliseconds - syncBefore;
+        }
 
         Lifecycle.UpdateAll();
         Routines.Tick();
@@ -136,6 +146,7 @@ public sealed class Engine : IDisposable
         ApplyDestroys();
 
         Audio.Update(Clock.unscaledDeltaTime);
+        if (load is not null) load.UpdateMilliseconds = SceneLoadTimes.Since(phase);
         SceneAwaitingFirstFrame = false;
         Scenes.EndOfFrame();
         ApplyDestroys();

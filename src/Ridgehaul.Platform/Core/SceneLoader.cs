@@ -42,6 +42,9 @@ public sealed class SceneLoader
     public Scene KeepAliveScene { get; }
     /// <summary>Counts swaps, so tests can tell that a reload happened.</summary>
     public int LoadCount { get; private set; }
+    /// <summary>Where the last load's time went (the build and swap here, the first frame by the engine and host).</summary>
+    public SceneLoadTimes LastLoad { get; } = new();
+    double buildingMilliseconds;
 
     internal Scene TargetSceneForNewObjects => building ?? ActiveScene;
 
@@ -87,6 +90,7 @@ public sealed class SceneLoader
         pendingAsync = new AsyncOperation(buildIndex);
         asyncScene = new Scene(BuildList.NameAt(buildIndex), buildIndex);
         asyncBuild = BuildList.BuilderAt(buildIndex)(asyncScene).GetEnumerator();
+        buildingMilliseconds = 0;
         return pendingAsync;
     }
 
@@ -99,6 +103,7 @@ public sealed class SceneLoader
             pendingImmediate = -1;
             if (pendingAsync is not null) Abandon(pendingAsync);
             var scene = new Scene(BuildList.NameAt(index), index);
+            buildingMilliseconds = 0;
             var steps = BuildList.BuilderAt(index)(scene).GetEnumerator();
             while (RunSlice(scene, steps, out _)) { }
             SwapIn(scene);
@@ -129,13 +134,18 @@ public sealed class SceneLoader
     {
         var previous = building;
         building = scene;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             bool more = steps.MoveNext();
             fraction = more ? steps.Current : 1f;
             return more;
         }
-        finally { building = previous; }
+        finally
+        {
+            building = previous;
+            buildingMilliseconds += SceneLoadTimes.Since(started);
+        }
     }
 
     void Abandon(AsyncOperation op)
@@ -150,6 +160,9 @@ public sealed class SceneLoader
 
     void SwapIn(Scene next)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastLoad.Begin(next.name);
+        LastLoad.BuildMilliseconds = buildingMilliseconds;
         engine.OnSceneSwapping();
         var old = ActiveScene;
         scratch.Clear();
@@ -164,6 +177,7 @@ public sealed class SceneLoader
         scratch.AddRange(next.RootObjects);
         foreach (var root in scratch) root.GoLive();
         scratch.Clear();
+        LastLoad.SwapMilliseconds = SceneLoadTimes.Since(started);
         engine.OnSceneSwapped(next);
     }
 

@@ -250,8 +250,10 @@ public sealed class WindowHost : IDisposable
         FramesRun++;
         if (Engine.SceneAwaitingFirstFrame) return false;
         if (options.Frames > 0 && FramesRun >= options.Frames && options.ScreenshotPath is not null) Renderer.RequestScreenshot(options.ScreenshotPath);
+        long drawing = Stopwatch.GetTimestamp();
         Renderer.RenderFrame(Engine);
         raylibShots.AfterFrame();
+        if (Engine.Scenes.LoadCount != drawnLoads) Engine.Scenes.LastLoad.DrawMilliseconds = Stopwatch.GetElapsedTime(drawing).TotalMilliseconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         long ended = Stopwatch.GetTimestamp();
         if (Engine.Scenes.LoadCount != drawnLoads)
@@ -261,6 +263,7 @@ public sealed class WindowHost : IDisposable
             Meter.SceneSwapped();
             var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
             Log.Info($"Scene '{Engine.Scenes.ActiveScene.name}' first drawn {sinceStart.TotalMilliseconds:0} ms after the process started");
+            Log.Info(Engine.Scenes.LastLoad.ToString());
         }
         else Meter.Add(ended - started, ticked - started + Renderer.FrameStats.DrawListTicks, allocated);
         return true;

@@ -95,6 +95,9 @@ public sealed class PhysicsWorld : IDisposable
 
     public long StepCount { get; private set; }
 
+    /// <summary>Milliseconds spent so far applying collider and body changes before steps (a level's first step adds all its ground).</summary>
+    public double SyncMilliseconds { get; private set; }
+
     // ---- counters for tests and the bench ----
 
     /// <summary>Library bodies: rigid bodies plus one per static collider.</summary>
@@ -121,7 +124,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         hit = default;
         if (disposed) return false;
-        Registry.Sync();
+        Sync();
         return query.Raycast(world, origin, direction, maxDistance, filter, out hit);
     }
 
@@ -134,7 +137,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         hit = default;
         if (disposed) return false;
-        Registry.Sync();
+        Sync();
         return query.SphereCast(world, origin, radius, direction, maxDistance, filter, out hit);
     }
 
@@ -150,13 +153,22 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (disposed || !(seconds > 0f) || !float.IsFinite(seconds)) return;
         StepSeconds = seconds;
-        Registry.Sync();
+        Sync();
         Registry.BeforeStep(seconds);
         world.Step(seconds, MultiThreaded);
         Registry.AfterStep();
         contacts.EndStep(world, events);
         triggers.EndStep(events);
         StepCount++;
+    }
+
+    /// <summary>Applies the pending collider and body changes, timed.</summary>
+    void Sync()
+    {
+        if (!Registry.HasPendingWork) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Registry.Sync();
+        SyncMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     /// <summary>A body has a continuous velocity change for the next step.</summary>

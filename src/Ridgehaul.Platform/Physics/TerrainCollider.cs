@@ -57,6 +57,14 @@ public sealed class TerrainCollider : Collider
     /// <summary>Takes ready triangles (for example a height field chunk's collision arrays, kept not copied).</summary>
     public void SetTriangles(Vector3[] vertices, int[] indices) => Apply(vertices, indices);
 
+    /// <summary>Takes triangles prepared ahead of time (shared with any other collider given them).</summary>
+    public void SetTriangles(StaticTriangles ready)
+    {
+        ArgumentNullException.ThrowIfNull(ready);
+        source.Set(ready);
+        MarkShapeDirty();
+    }
+
     /// <summary>
     /// The grid as a shared-vertex triangle list, counter-clockwise seen from above.
     /// </summary>

@@ -55,6 +55,15 @@ internal sealed class TriangleMeshSource
         return true;
     }
 
+    /// <summary>Takes triangles checked and built ahead of time (shared, not copied).</summary>
+    public void Set(StaticTriangles ready)
+    {
+        vertices = ready.Vertices;
+        indices = ready.Indices;
+        built = ready.Mesh;
+        builtScale = Vector3.One;
+    }
+
     /// <summary>Builds the library mesh now (the slow part: neighbours), so the first physics step need not.</summary>
     public TriangleMesh Prepare(Vector3 scale)
     {
@@ -67,10 +76,12 @@ internal sealed class TriangleMeshSource
             for (int i = 0; i < vertices.Length; i++) scaled[i] = vertices[i] * scale;
             source = scaled;
         }
-        built = TriangleMesh.Create(source, indices, ignoreDegenerated: true);
+        built = Build(source, indices);
         builtScale = scale;
         return built;
     }
+
+    internal static TriangleMesh Build(ReadOnlySpan<Vector3> vertices, int[] indices) => TriangleMesh.Create(vertices, indices, ignoreDegenerated: true);
 
     public void AddTriangles(ShapeSink sink, Vector3 scale)
     {

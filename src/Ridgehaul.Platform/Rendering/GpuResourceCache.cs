@@ -23,14 +23,18 @@ internal sealed class GpuResourceCache<TKey, THandle> where TKey : class
     readonly Func<TKey, THandle> upload;
     readonly Action<THandle> release;
     readonly Func<TKey, int>? version;
+    readonly Func<TKey, bool>? irreplaceable;
     long frame;
 
+    /// <param name="irreplaceable">Objects whose copy cannot be made again (their CPU data is gone): kept however long unused, until a release that includes them.</param>
     /// <param name="expectedCount">Room made up front: about the most a scene holds at once.</param>
-    public GpuResourceCache(Func<TKey, THandle> upload, Action<THandle> release, Func<TKey, int>? version = null, int expectedCount = 64)
+    public GpuResourceCache(Func<TKey, THandle> upload, Action<THandle> release, Func<TKey, int>? version = null, Func<TKey, bool>? irreplaceable = null,
+        int expectedCount = 64)
     {
         this.upload = upload;
         this.release = release;
         this.version = version;
+        this.irreplaceable = irreplaceable;
         entries = new(expectedCount, ReferenceEqualityComparer.Instance);
         evictBuffer = new(expectedCount);
     }
@@ -78,12 +82,15 @@ internal sealed class GpuResourceCache<TKey, THandle> where TKey : class
 
     public bool Contains(TKey key) => entries.ContainsKey(key);
 
-    /// <summary>Releases entries last used before <paramref name="frameNumber"/>; returns how many.</summary>
-    public int ReleaseUnusedSince(long frameNumber)
+    /// <summary>
+    /// Releases entries last used before <paramref name="frameNumber"/>; returns how many. Irreplaceable ones go
+    /// only when <paramref name="includingIrreplaceable"/> (the first frame of a new scene, which has touched all it uses).
+    /// </summary>
+    public int ReleaseUnusedSince(long frameNumber, bool includingIrreplaceable = false)
     {
         evictBuffer.Clear();
         foreach (var pair in entries)
-            if (pair.Value.LastUsedFrame < frameNumber) evictBuffer.Add(pair.Key);
+            if (pair.Value.LastUsedFrame < frameNumber && (includingIrreplaceable || irreplaceable?.Invoke(pair.Key) != true)) evictBuffer.Add(pair.Key);
         for (int i = 0; i < evictBuffer.Count; i++)
         {
             var key = evictBuffer[i];

@@ -33,6 +33,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
     readonly Texture2D whiteTexture;
     readonly Action<Scene> onSceneLoaded;
     RlMaterial sceneMaterial;
+    readonly Shader defaultShader;
     RlMaterial depthMaterial;
     RaylibShadowMap? shadowMap;
     GraphicsPreset preset;
@@ -55,8 +56,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
     {
         this.preset = preset ?? GraphicsPreset.High;
         ShadowsEnabled = this.preset.Shadows;
-        meshes = new GpuResourceCache<MeshData, Mesh>(UploadMesh, RaylibMeshUpload.Release);
-        textures = new GpuResourceCache<TextureData, Texture2D>(RaylibTextureUpload.Upload, RaylibTextureUpload.Release, RaylibTextureUpload.VersionOf);
+        // A mesh that dropped its vertex data cannot be uploaded again: its copy stays until the scene goes.
+        meshes = new GpuResourceCache<MeshData, Mesh>(UploadMesh, RaylibMeshUpload.Release, irreplaceable: static m => m.VertexDataDropped, expectedCount: 2048);
+        textures = new GpuResourceCache<TextureData, Texture2D>(RaylibTextureUpload.Upload, RaylibTextureUpload.Release, RaylibTextureUpload.VersionOf, expectedCount: 256);
         mirrorTargets = new GpuResourceCache<Camera, RenderTexture2D>(CreateMirrorTarget, Raylib.UnloadRenderTexture, MirrorSizeKey);
         onSceneLoaded = OnSceneLoaded;
 
@@ -66,6 +68,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         if (skyShader.IsFallback) Log.Warn("The sky shader did not compile; the sky is a flat colour.");
 
         sceneMaterial = Raylib.LoadMaterialDefault();
+        defaultShader = sceneMaterial.Shader;
         sceneMaterial.Shader = sceneShader.Shader;
         whiteTexture = sceneMaterial.Maps[0].Texture;
 
@@ -237,10 +240,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
     {
         var material = item.Material;
         var mesh = meshes.Get(item.Mesh);
-        sceneMaterial.Maps[0].Texture = material.mainTexture is null ? whiteTexture : textures.Get(material.mainTexture);
         sceneMaterial.Maps[0].Color = material.color.ToRaylib();
         int mode = material.emissive ? 2 : material.unlit ? 1 : 0;
-        sceneShader.SetSurface(mode, material.doubleSided, shadows && item.ReceiveShadows && mode == 0, material.alphaCutoff, material.clearedAroundFocus);
+        var texture = material.mainTexture;
+        sceneMaterial.Maps[0].Texture = texture is null ? whiteTexture : textures.Get(texture);
+        sceneMaterial.Shader = sceneShader.ForSurface(mode, material.doubleSided, shadows && item.ReceiveShadows && mode == 0, material.alphaCutoff,
+            material.clearedAroundFocus, textured: texture is not null);
         if (material.doubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, sceneMaterial, ViewProjection.ToRaylib(item.World));
         if (material.doubleSided) Rlgl.EnableBackfaceCulling();
@@ -393,6 +398,18 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
 
     static Mesh UploadMesh(MeshData data)
     {
+        if (data.VertexDataDropped)
+        {
+            Log.Error($"Mesh '{data.Name}' was asked for again after dropping its vertex data; it is not drawn.");
+            return RaylibMeshUpload.Upload(new MeshData(4, 6, data.Name));
+        }
+        var mesh = CheckedUpload(data);
+        if (data.DropDataAfterUpload) data.DropVertexData();
+        return mesh;
+    }
+
+    static Mesh CheckedUpload(MeshData data)
+    {
         var indices = data.Indices;
         int vertexCount = data.VertexCount;
         for (int i = 0; i < indices.Length; i++)
@@ -454,7 +471,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         if (releasePending)
         {
             // The first frame of a new scene has touched all it uses: the old scene's copies go.
-            meshes.ReleaseUnusedSince(frame);
+            meshes.ReleaseUnusedSince(frame, includingIrreplaceable: true);
             textures.ReleaseUnusedSince(frame);
             mirrorTargets.ReleaseUnusedSince(frame);
             releasePending = false;
@@ -509,11 +526,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         mirrorTargets.Clear();
         shadowMap?.Dispose();
         fonts.Dispose();
-        // The materials own their shaders; the white texture is Raylib's own and is not unloaded.
+        // The depth material owns its shader; the white texture is Raylib's own and is not unloaded.
         sceneMaterial.Maps[0].Texture = whiteTexture;
         sceneMaterial.Maps[1].Texture = default;
-        if (!sceneShader.IsFallback) Raylib.UnloadMaterial(sceneMaterial);
-        else Raylib.MemFree(sceneMaterial.Maps);
+        // The variants are the scene shader's to unload; the material goes with Raylib's default shader.
+        sceneMaterial.Shader = defaultShader;
+        Raylib.UnloadMaterial(sceneMaterial);
+        sceneShader.Dispose();
         Raylib.UnloadMaterial(depthMaterial);
         skyShader.Dispose();
     }

@@ -1,61 +1,42 @@
 using System.Numerics;
 using Raylib_cs;
+using Ridgehaul.Platform.Core;
 
 namespace Ridgehaul.Platform.Rendering;
 
 /// <summary>
-/// The lit, fogged surface shader and its uniforms. Per-draw values are sent only when they change.
-/// When the shader fails to compile, Raylib's default shader stands in (flat colours, no light) and
-/// <see cref="IsFallback"/> is true.
+/// The lit, fogged surface shader in its variants (see <see cref="RaylibShaderSources.Scene"/>) and their
+/// uniforms. The plain variant (no shadows, cut-outs or texture) is compiled at once; the others when a
+/// surface first needs them. Frame and view values go to every compiled variant; per-draw values are sent
+/// only when they change. When the plain variant fails to compile, Raylib's default shader stands in (flat
+/// colours, no light) and <see cref="IsFallback"/> is true; a failed other variant falls back to the plain one.
 /// </summary>
-internal sealed unsafe class RaylibSceneShader : IDisposable
+internal sealed class RaylibSceneShader : IDisposable
 {
-    readonly int sunDirection, sunColor, ambientSky, ambientGround, fogColor, fogDensity, cameraPosition;
-    readonly int shadingMode, doubleSided, shadowsOn, shadowTexel, shadowStrength, alphaCutoff, lightViewProj;
-    readonly int shadowNormalOffset, shadowDepthPerMetre, focusClear, focusClearAbove, clearsAroundFocus;
-    int lastMode = -1, lastDoubleSided = -1, lastShadows = -1, lastClears = -1;
-    float lastCutoff = -1f;
+    readonly SceneProgram?[] programs = new SceneProgram?[8];
+    readonly SceneProgram plain;
+    // The frame's and the view's values, kept so a variant compiled mid-frame gets them too.
+    Vector3 towardSun, sunRgb, skyAmbient, groundAmbient, fogRgb, eye, focusCentre;
+    float fogPerMetre, shadowDarkness, shadowTexelSize, normalOffsetMetres, depthPerMetre, focusRadius, focusAbove;
+    Matrix4x4 lightViewProjection = Matrix4x4.Identity;
 
     public RaylibSceneShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(RaylibShaderSources.SceneVertex, RaylibShaderSources.SceneFragment);
-        IsFallback = Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault();
-        sunDirection = Location("sunDirection");
-        sunColor = Location("sunColor");
-        ambientSky = Location("ambientSky");
-        ambientGround = Location("ambientGround");
-        fogColor = Location("fogColor");
-        fogDensity = Location("fogDensity");
-        cameraPosition = Location("cameraPosition");
-        shadingMode = Location("shadingMode");
-        doubleSided = Location("doubleSided");
-        shadowsOn = Location("shadowsOn");
-        shadowTexel = Location("shadowTexel");
-        shadowStrength = Location("shadowStrength");
-        alphaCutoff = Location("alphaCutoff");
-        lightViewProj = Location("lightViewProj");
-        shadowNormalOffset = Location("shadowNormalOffset");
-        shadowDepthPerMetre = Location("shadowDepthPerMetre");
-        focusClear = Location("focusClear");
-        focusClearAbove = Location("focusClearAbove");
-        clearsAroundFocus = Location("clearsAroundFocus");
+        plain = new SceneProgram(false, false, false);
+        IsFallback = plain.Failed;
+        programs[0] = plain;
     }
 
-    public Shader Shader { get; }
+    /// <summary>The plain variant's shader (Raylib's default one when it failed).</summary>
+    public Shader Shader => plain.Shader;
     public bool IsFallback { get; }
-
-    int Location(string uniform) => IsFallback ? -1 : Raylib.GetShaderLocation(Shader, uniform);
 
     /// <summary>Sun, ambient light and fog: once per frame.</summary>
     public void SetLighting(Vector3 towardSun, Vector3 sunRgb, Vector3 skyAmbient, Vector3 groundAmbient, Vector3 fogRgb, float fogPerMetre, float shadowDarkness)
     {
-        Vec3(sunDirection, towardSun);
-        Vec3(sunColor, sunRgb);
-        Vec3(ambientSky, skyAmbient);
-        Vec3(ambientGround, groundAmbient);
-        Vec3(fogColor, fogRgb);
-        Float(fogDensity, fogPerMetre);
-        Float(shadowStrength, shadowDarkness);
+        (this.towardSun, this.sunRgb, this.skyAmbient, this.groundAmbient, this.fogRgb) = (towardSun, sunRgb, skyAmbient, groundAmbient, fogRgb);
+        (this.fogPerMetre, this.shadowDarkness) = (fogPerMetre, shadowDarkness);
+        foreach (var p in programs) if (p is not null) SendLighting(p);
     }
 
     /// <summary>
@@ -64,39 +45,143 @@ internal sealed unsafe class RaylibSceneShader : IDisposable
     /// </summary>
     public void SetView(Vector3 eye, Matrix4x4 lightViewProjection, float shadowTexelSize, float normalOffsetMetres, float depthPerMetre)
     {
-        Vec3(cameraPosition, eye);
-        if (lightViewProj >= 0) Raylib.SetShaderValueMatrix(Shader, lightViewProj, ViewProjection.ToRaylib(lightViewProjection));
-        Float(shadowTexel, shadowTexelSize);
-        Float(shadowNormalOffset, normalOffsetMetres);
-        Float(shadowDepthPerMetre, depthPerMetre);
+        (this.eye, this.lightViewProjection) = (eye, lightViewProjection);
+        (this.shadowTexelSize, this.normalOffsetMetres, this.depthPerMetre) = (shadowTexelSize, normalOffsetMetres, depthPerMetre);
+        foreach (var p in programs) if (p is not null) SendView(p);
     }
 
     /// <summary>The view's clearing round its focus (centre, radius in metres, 0 for none) and the height above the centre it starts at.</summary>
     public void SetFocusClearing(Vector3 centre, float radiusMetres, float aboveMetres)
     {
-        if (focusClear >= 0) Raylib.SetShaderValue(Shader, focusClear, new Vector4(centre, MathF.Max(0f, radiusMetres)), ShaderUniformDataType.Vec4);
-        Float(focusClearAbove, aboveMetres);
+        (focusCentre, focusRadius, focusAbove) = (centre, MathF.Max(0f, radiusMetres), aboveMetres);
+        foreach (var p in programs) if (p is not null) SendFocus(p);
     }
 
-    public void SetSurface(int mode, bool twoSided, bool shadows, float cutoff, bool clearedAroundFocus)
+    /// <summary>
+    /// Chooses the variant for one surface, sets its per-draw values and answers its shader. Fragments are
+    /// dropped only for an alpha cut-out or a material cleared round the view's focus while that clearing is on.
+    /// </summary>
+    public Shader ForSurface(int mode, bool twoSided, bool shadows, float cutoff, bool clearedAroundFocus, bool textured)
     {
-        int cl = clearedAroundFocus ? 1 : 0;
-        if (cl != lastClears) { Int(clearsAroundFocus, cl); lastClears = cl; }
-        if (mode != lastMode) { Int(shadingMode, mode); lastMode = mode; }
-        int ds = twoSided ? 1 : 0;
-        if (ds != lastDoubleSided) { Int(doubleSided, ds); lastDoubleSided = ds; }
-        int sh = shadows ? 1 : 0;
-        if (sh != lastShadows) { Int(shadowsOn, sh); lastShadows = sh; }
-        if (cutoff != lastCutoff) { Float(alphaCutoff, cutoff); lastCutoff = cutoff; }
+        bool clears = clearedAroundFocus && focusRadius > 0f;
+        bool cutout = cutoff > 0f || clears;
+        var p = Program(shadows, cutout, textured);
+        p.SetSurface(mode, twoSided, cutoff, clears);
+        return p.Shader;
     }
 
-    void Vec3(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
-    void Float(int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float); }
-    void Int(int loc, int v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int); }
+    SceneProgram Program(bool shadows, bool cutout, bool textured)
+    {
+        int index = (shadows ? 4 : 0) | (cutout ? 2 : 0) | (textured ? 1 : 0);
+        if (programs[index] is { } known) return known;
+        if (IsFallback) return plain;
+        var p = new SceneProgram(shadows, cutout, textured);
+        if (p.Failed)
+        {
+            Log.Error($"A variant of the lit surface shader (shadows {shadows}, cut-outs {cutout}, texture {textured}) did not compile; the plain one stands in.");
+            programs[index] = plain;
+            return plain;
+        }
+        programs[index] = p;
+        SendLighting(p);
+        SendView(p);
+        SendFocus(p);
+        return p;
+    }
+
+    void SendLighting(SceneProgram p)
+    {
+        p.Vec3(p.SunDirection, towardSun);
+        p.Vec3(p.SunColor, sunRgb);
+        p.Vec3(p.AmbientSky, skyAmbient);
+        p.Vec3(p.AmbientGround, groundAmbient);
+        p.Vec3(p.FogColor, fogRgb);
+        p.Float(p.FogDensity, fogPerMetre);
+        p.Float(p.ShadowStrength, shadowDarkness);
+    }
+
+    void SendView(SceneProgram p)
+    {
+        p.Vec3(p.CameraPosition, eye);
+        if (p.LightViewProj >= 0) Raylib.SetShaderValueMatrix(p.Shader, p.LightViewProj, ViewProjection.ToRaylib(lightViewProjection));
+        p.Float(p.ShadowTexel, shadowTexelSize);
+        p.Float(p.ShadowNormalOffset, normalOffsetMetres);
+        p.Float(p.ShadowDepthPerMetre, depthPerMetre);
+    }
+
+    void SendFocus(SceneProgram p)
+    {
+        if (p.FocusClear >= 0) Raylib.SetShaderValue(p.Shader, p.FocusClear, new Vector4(focusCentre, focusRadius), ShaderUniformDataType.Vec4);
+        p.Float(p.FocusClearAbove, focusAbove);
+    }
 
     public void Dispose()
     {
-        if (!IsFallback) Raylib.UnloadShader(Shader);
+        // A variant that failed points at the plain one; Unload runs once per program.
+        foreach (var p in programs) if (p is not null && !p.Failed) p.Unload();
+        Array.Clear(programs);
+    }
+
+    /// <summary>One compiled variant, its uniform locations (-1 where the variant has none) and its last per-draw values.</summary>
+    sealed class SceneProgram
+    {
+        public readonly int SunDirection, SunColor, AmbientSky, AmbientGround, FogColor, FogDensity, CameraPosition;
+        public readonly int ShadingMode, DoubleSided, ShadowTexel, ShadowStrength, AlphaCutoff, LightViewProj;
+        public readonly int ShadowNormalOffset, ShadowDepthPerMetre, FocusClear, FocusClearAbove, ClearsAroundFocus;
+        int lastMode = -1, lastDoubleSided = -1, lastClears = -1;
+        float lastCutoff = -1f;
+        bool unloaded;
+
+        public SceneProgram(bool shadows, bool cutout, bool textured)
+        {
+            var (vertex, fragment) = RaylibShaderSources.Scene(shadows, cutout, textured);
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            Failed = Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault();
+            SunDirection = Location("sunDirection");
+            SunColor = Location("sunColor");
+            AmbientSky = Location("ambientSky");
+            AmbientGround = Location("ambientGround");
+            FogColor = Location("fogColor");
+            FogDensity = Location("fogDensity");
+            CameraPosition = Location("cameraPosition");
+            ShadingMode = Location("shadingMode");
+            DoubleSided = Location("doubleSided");
+            ShadowTexel = shadows ? Location("shadowTexel") : -1;
+            ShadowStrength = shadows ? Location("shadowStrength") : -1;
+            LightViewProj = shadows ? Location("lightViewProj") : -1;
+            ShadowNormalOffset = shadows ? Location("shadowNormalOffset") : -1;
+            ShadowDepthPerMetre = shadows ? Location("shadowDepthPerMetre") : -1;
+            AlphaCutoff = cutout ? Location("alphaCutoff") : -1;
+            FocusClear = cutout ? Location("focusClear") : -1;
+            FocusClearAbove = cutout ? Location("focusClearAbove") : -1;
+            ClearsAroundFocus = cutout ? Location("clearsAroundFocus") : -1;
+        }
+
+        public Shader Shader { get; }
+        public bool Failed { get; }
+
+        int Location(string uniform) => Failed ? -1 : Raylib.GetShaderLocation(Shader, uniform);
+
+        public void SetSurface(int mode, bool twoSided, float cutoff, bool clears)
+        {
+            int cl = clears ? 1 : 0;
+            if (cl != lastClears) { Int(ClearsAroundFocus, cl); lastClears = cl; }
+            if (mode != lastMode) { Int(ShadingMode, mode); lastMode = mode; }
+            int ds = twoSided ? 1 : 0;
+            if (ds != lastDoubleSided) { Int(DoubleSided, ds); lastDoubleSided = ds; }
+            if (cutoff != lastCutoff) { Float(AlphaCutoff, cutoff); lastCutoff = cutoff; }
+        }
+
+        public void Vec3(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
+        public void Float(int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float); }
+        void Int(int loc, int v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int); }
+
+        public void Unload()
+        {
+            if (unloaded) return;
+            unloaded = true;
+            Raylib.UnloadShader(Shader);
+        }
     }
 }
 

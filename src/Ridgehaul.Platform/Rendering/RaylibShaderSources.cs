@@ -3,8 +3,21 @@ namespace Ridgehaul.Platform.Rendering;
 /// <summary>GLSL 330 sources of the renderer. Attribute and uniform names follow Raylib's defaults so DrawMesh binds them.</summary>
 internal static class RaylibShaderSources
 {
-    public const string SceneVertex = """
-        #version 330
+    /// <summary>
+    /// The lit surface shader's source for one set of features: <c>SHADOWS</c> (the sun's depth map is looked
+    /// up), <c>CUTOUT</c> (fragments may be dropped: alpha cut-outs and the focus clearing) and <c>TEXTURED</c>
+    /// (a texture is sampled). A software renderer can test depth before shading only for a shader that never
+    /// discards, and pays for every texture sample, so a surface gets the variant with no more than it needs.
+    /// </summary>
+    public static (string Vertex, string Fragment) Scene(bool shadows, bool cutout, bool textured)
+    {
+        string defines = "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (cutout ? "#define CUTOUT\n" : "") + (textured ? "#define TEXTURED\n" : "");
+        return (defines + SceneVertexBody, defines + SceneFragmentBody);
+    }
+
+    // shadingMode: 0 lit, 1 unlit, 2 emissive. The light is diffuse only, so it is worked out per vertex
+    // (flat-shaded props have one normal per face anyway); only the shadow lookup stays per pixel.
+    const string SceneVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -12,57 +25,85 @@ internal static class RaylibShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightViewProj;
-        uniform float shadowNormalOffset;
-        out vec3 worldPos;
-        out vec3 worldNormal;
-        out vec2 uv;
-        out vec4 tint;
-        out vec4 lightClip;
-        void main()
-        {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            worldPos = world.xyz;
-            worldNormal = mat3(matNormal) * vertexNormal;
-            uv = vertexTexCoord;
-            tint = vertexColor;
-            // Looked up a little way out along the normal: a surface then never shadows itself (acne),
-            // and the depth bias can stay a few centimetres, so thin shadows such as the eaves' stay whole.
-            lightClip = lightViewProj * vec4(world.xyz + normalize(worldNormal) * shadowNormalOffset, 1.0);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // shadingMode: 0 lit, 1 unlit, 2 emissive. texture1 holds the sun's depth map.
-    public const string SceneFragment = """
-        #version 330
-        in vec3 worldPos;
-        in vec3 worldNormal;
-        in vec2 uv;
-        in vec4 tint;
-        in vec4 lightClip;
-        uniform sampler2D texture0;
-        uniform sampler2D texture1;
-        uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec3 cameraPosition;
         uniform int shadingMode;
         uniform int doubleSided;
-        uniform int shadowsOn;
-        uniform float shadowTexel;
-        uniform float shadowStrength;
-        uniform float shadowDepthPerMetre;
+        out vec4 tint;
+        out vec3 ambientLight;
+        out vec3 sunLight;
+        out float fogAmount;
+        #ifdef TEXTURED
+        out vec2 uv;
+        #endif
+        #ifdef CUTOUT
+        out vec3 worldPos;
+        #endif
+        #ifdef SHADOWS
+        uniform mat4 lightViewProj;
+        uniform float shadowNormalOffset;
+        out vec4 lightClip;
+        out float sunFacing;
+        #endif
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            if (doubleSided == 1 && dot(n, cameraPosition - world.xyz) < 0.0) n = -n;
+            float ndl = max(dot(n, sunDirection), 0.0);
+            ambientLight = shadingMode == 0 ? mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) : vec3(1.0);
+            sunLight = shadingMode == 0 ? sunColor * ndl : vec3(0.0);
+            float fog = 1.0 - exp(-fogDensity * length(world.xyz - cameraPosition));
+            fogAmount = clamp(shadingMode == 2 ? fog * 0.5 : fog, 0.0, 1.0);
+            tint = vertexColor;
+        #ifdef TEXTURED
+            uv = vertexTexCoord;
+        #endif
+        #ifdef CUTOUT
+            worldPos = world.xyz;
+        #endif
+        #ifdef SHADOWS
+            // Looked up a little way out along the normal: a surface then never shadows itself (acne),
+            // and the depth bias can stay a few centimetres, so thin shadows such as the eaves' stay whole.
+            lightClip = lightViewProj * vec4(world.xyz + n * shadowNormalOffset, 1.0);
+            sunFacing = ndl;
+        #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // texture1 holds the sun's depth map.
+    const string SceneFragmentBody = """
+        in vec4 tint;
+        in vec3 ambientLight;
+        in vec3 sunLight;
+        in float fogAmount;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        #ifdef TEXTURED
+        in vec2 uv;
+        uniform sampler2D texture0;
+        #endif
+        #ifdef CUTOUT
+        in vec3 worldPos;
         uniform float alphaCutoff;
         uniform vec4 focusClear;
         uniform float focusClearAbove;
         uniform int clearsAroundFocus;
-        out vec4 finalColor;
         const float bayer[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
+        #endif
+        #ifdef SHADOWS
+        in vec4 lightClip;
+        in float sunFacing;
+        uniform sampler2D texture1;
+        uniform float shadowTexel;
+        uniform float shadowStrength;
+        uniform float shadowDepthPerMetre;
 
         float litAt(vec2 texel, float depth)
         {
@@ -88,9 +129,11 @@ internal static class RaylibShaderSources
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
             return mix(1.0, mix(1.0 - shadowStrength, 1.0, lit), fade);
         }
+        #endif
 
         void main()
         {
+        #ifdef CUTOUT
             if (clearsAroundFocus == 1 && focusClear.w > 0.0)
             {
                 // Faded out by an ordered dither, fully (but for a faint stipple) near the focus and easing
@@ -101,22 +144,19 @@ internal static class RaylibShaderSources
                 float threshold = (bayer[cell.y * 4 + cell.x] + 0.5) / 16.0;
                 if (inside * above * 0.85 > threshold) discard;
             }
-            vec4 albedo = texture(texture0, uv) * colDiffuse * tint;
+        #endif
+            vec4 albedo = colDiffuse * tint;
+        #ifdef TEXTURED
+            albedo *= texture(texture0, uv);
+        #endif
+        #ifdef CUTOUT
             if (albedo.a < alphaCutoff) discard;
-            vec3 color = albedo.rgb;
-            if (shadingMode == 0)
-            {
-                vec3 n = normalize(worldNormal);
-                if (doubleSided == 1 && dot(n, cameraPosition - worldPos) < 0.0) n = -n;
-                float ndl = max(dot(n, sunDirection), 0.0);
-                float visible = (shadowsOn == 1 && ndl > 0.0) ? sunVisibility(ndl) : 1.0;
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                color = albedo.rgb * (ambient + sunColor * (ndl * visible));
-            }
-            float fogAmount = 1.0 - exp(-fogDensity * length(worldPos - cameraPosition));
-            if (shadingMode == 2) fogAmount *= 0.5;
-            color = mix(color, fogColor, clamp(fogAmount, 0.0, 1.0));
-            finalColor = vec4(color, albedo.a);
+        #endif
+            vec3 light = ambientLight + sunLight;
+        #ifdef SHADOWS
+            if (sunFacing > 0.0) light = ambientLight + sunLight * sunVisibility(sunFacing);
+        #endif
+            finalColor = vec4(mix(albedo.rgb * light, fogColor, fogAmount), albedo.a);
         }
         """;
 

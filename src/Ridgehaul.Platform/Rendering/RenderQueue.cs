@@ -78,12 +78,14 @@ internal sealed class RenderQueue
             var world = batch.transform.localToWorldMatrix;
             bool identity = world.IsIdentity;
             var chunks = batch.Chunks;
+            float reach = maxDistance * Math.Clamp(batch.drawDistanceShare, 0.05f, 1f);
+            float reachSquared = reach * reach;
             for (int c = 0; c < chunks.Count; c++)
             {
                 var mesh = chunks[c];
                 use?.InUse(mesh, batch.material);
                 var box = identity ? mesh.Bounds : mesh.Bounds.Transformed(world);
-                if (!frustum.Intersects(box) || DistanceSquaredToBox(eye, box) > maxDistanceSquared) { Culled++; continue; }
+                if (!frustum.Intersects(box) || DistanceSquaredToBox(eye, box) > reachSquared) { Culled++; continue; }
                 Visible++;
                 Add(mesh, batch.material, world, Vector3.DistanceSquared(eye, box.Center), batch.receiveShadows);
             }

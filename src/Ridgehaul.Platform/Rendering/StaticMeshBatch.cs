@@ -15,6 +15,11 @@ public sealed class StaticMeshBatch : Behaviour
     public Material material = new();
     public bool castShadows = true;
     public bool receiveShadows = true;
+    /// <summary>
+    /// The share (0..1] of a view's draw distance within which the chunks are drawn: small scenery such as
+    /// trees can stop where the fog has mostly taken it, while the land goes on to the full distance.
+    /// </summary>
+    public float drawDistanceShare = 1f;
 
     public IReadOnlyList<MeshData> Chunks => chunks;
 

@@ -30,8 +30,8 @@ public sealed class BuiltWorld
     /// <summary>The level's content root, named "Level" + number.</summary>
     public GameObject Root { get; }
 
-    /// <summary>Terrain render chunks (MeshRenderer only; the colliders are <see cref="TerrainColliders"/>).</summary>
-    public List<GameObject> TerrainChunks { get; } = new();
+    /// <summary>The terrain's look: one StaticMeshBatch of 160 m chunks, culled chunk by chunk (the colliders are <see cref="TerrainColliders"/>).</summary>
+    public GameObject? Terrain { get; internal set; }
     /// <summary>Terrain collider blocks: TerrainCollider + SurfaceGrip, tag "Ground" (full detail near the road, coarse far from it).</summary>
     public List<GameObject> TerrainColliders { get; } = new();
     /// <summary>Drivable road surfaces (the hand-over bridge's included, though it starts inactive), tag "Ground".</summary>

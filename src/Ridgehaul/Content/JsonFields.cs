@@ -43,6 +43,9 @@ internal sealed class JsonFields
     /// <summary>The same object with paths counted from it (a level's fields are named within the level).</summary>
     public JsonFields AsRoot() => new(element, "", context);
 
+    /// <summary>The object's JSON text as written in the file.</summary>
+    public string RawText => element.GetRawText();
+
     string PathOf(string key) => Path.Length == 0 ? key : Path + "." + key;
 
     public LevelDataException Fail(string key, string problem) => context.Fail(PathOf(key), problem);

@@ -60,6 +60,8 @@ public sealed class LevelSet
 public sealed class LevelData
 {
     public required string SourceFile { get; init; }
+    /// <summary>Hash of the level's entry as written in its file: two levels with the same hash build the same geometry.</summary>
+    public ulong EntryHash { get; init; }
     public required int LevelNo { get; init; }
     public required string Name { get; init; }
     public required int TimeLimitSeconds { get; init; }

@@ -195,6 +195,7 @@ public static partial class LevelLoader
         return new LevelData
         {
             SourceFile = fileName,
+            EntryHash = Game.Replays.Fnv.Hash(System.Text.Encoding.UTF8.GetBytes(f.RawText)),
             LevelNo = levelNo,
             Name = name,
             TimeLimitSeconds = time,

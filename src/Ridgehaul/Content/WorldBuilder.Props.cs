@@ -7,10 +7,11 @@ namespace Ridgehaul.Content;
 
 public sealed partial class WorldBuilder
 {
-    const float PropCell = 320f;               // metres: props merge into cells this big
+    const float PropCell = 160f;               // metres: props merge into cells this big (culled cell by cell, like the terrain's chunks)
     const float TreesPerKm2 = 2600f;           // at density 1
     const float RocksPerKm2 = 700f;
     const float BushesPerKm2 = 1800f;
+    const float ScatterDrawDistanceShare = 0.6f;
 
     /// <summary>
     /// Scenery merged into one batch: forest, rocks and bushes scattered off the road, the water and the
@@ -22,6 +23,7 @@ public sealed partial class WorldBuilder
         bool snow = level.Terrain.Style == TerrainStyle.Snow;
         var scenery = level.Scenery;
         var merger = new ParallelMeshMerger(PropCell, "props");
+        var scatter = new ParallelMeshMerger(PropCell, "scatter");
         var proximity = geometry.Route.Spline.CreateProximity(16f);
         float clearRoad = geometry.HalfRoad + LevelGeometry.ShoulderWidth + 4.5f;
         float km2 = level.Terrain.Size.X * level.Terrain.Size.Y / 1_000_000f;
@@ -99,7 +101,7 @@ public sealed partial class WorldBuilder
             ? PropScatter.Place(geometry.Field, jobs[i].Variants.Count, jobs[i].Settings, jobs[i].KeepOut)
             : new List<PropInstance>());
         for (int i = 0; i < jobs.Count; i++)
-            foreach (var p in placed[i]) merger.Add(jobs[i].Variants[p.Variant], p.Transform);
+            foreach (var p in placed[i]) scatter.Add(jobs[i].Variants[p.Variant], p.Transform);
 
         AddPassBoulders(merger, snow);
         AddFences(merger);
@@ -108,6 +110,10 @@ public sealed partial class WorldBuilder
 
         var go = Child("Props", root.transform);
         AddBatch(go, merger.Build(), materials.Props);
+        // Trees, rocks and bushes: the most triangles of a view, and small at a distance; they stop where
+        // the fog has taken half their colour (some 250 m on Low, 540 m on High).
+        var forest = Child("Scatter", root.transform);
+        AddBatch(forest, scatter.Build(), materials.Props).drawDistanceShare = ScatterDrawDistanceShare;
     }
 
     /// <summary>Big boulders at the foot of each pass's walls, so they read as rock and not as a slope.</summary>

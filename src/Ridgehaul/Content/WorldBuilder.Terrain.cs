@@ -11,9 +11,13 @@ namespace Ridgehaul.Content;
 
 public sealed partial class WorldBuilder
 {
-    const int TerrainChunkCells = 80;       // 320 m at 4 m cells: few draws, still culled usefully
+    // 160 m at 4 m cells. A chunk is drawn whole once any of it is in view, so on a software renderer
+    // (which transforms every vertex of a draw on one thread) smaller chunks pay: a 320 m chunk put some
+    // four times the triangles in view of what the camera could see, for a dozen draws saved.
+    const int TerrainChunkCells = 40;
     const float BackdropMargin = 1100f;     // metres of far mountains around the playable land
     const float BackdropCell = 25f;
+    const int BackdropChunkCells = 16;      // 400 m, so the parts behind the camera or past the view are culled
 
     List<TerrainChunk> terrainChunks = new();
 
@@ -29,13 +33,10 @@ public sealed partial class WorldBuilder
             int iz = Math.Clamp((int)MathF.Round((p.Z - field.Origin.Y) / field.CellSize), 0, field.CellsZ);
             return colors[iz * field.VerticesX + ix];
         });
-        var inv = CultureInfo.InvariantCulture;
-        foreach (var chunk in terrainChunks)
-        {
-            var go = Child(string.Format(inv, "Terrain[{0},{1}]", chunk.CellX / TerrainChunkCells, chunk.CellZ / TerrainChunkCells), parent.transform);
-            AddRenderer(go, chunk.Mesh, materials.Terrain);
-            w.TerrainChunks.Add(go);
-        }
+        var meshes = new List<MeshData>(terrainChunks.Count);
+        foreach (var chunk in terrainChunks) meshes.Add(chunk.Mesh);
+        AddBatch(parent, meshes, materials.Terrain);
+        w.Terrain = parent;
     }
 
     /// <summary>Every vertex's colour, rows in parallel; normals as the height field makes them (central differences).</summary>
@@ -72,17 +73,38 @@ public sealed partial class WorldBuilder
         var surface = level.Terrain.Style == TerrainStyle.Snow ? SurfaceKind.Snow : SurfaceKind.Grass;
         var field = geometry.Field;
         var parent = Child("TerrainColliders", root.transform);
+        // The blocks' triangles come from the level alone: a reload of the same level takes the kept ones
+        // (and with them the physics' prepared meshes, kept with their vertex arrays).
+        var blocks = kept.GroundBlocks ??= GroundBlocks();
+        int block = 0;
         for (int cz = 0; cz < field.CellsZ; cz += ColliderBlockCells)
         for (int cx = 0; cx < field.CellsX; cx += ColliderBlockCells)
         {
-            int nx = Math.Min(ColliderBlockCells, field.CellsX - cx), nz = Math.Min(ColliderBlockCells, field.CellsZ - cz);
-            int stride = NearestRoad(cx, cz, nx, nz) > FarColliderDistance ? FarColliderStride : 1;
-            Grid(cx, cz, nx, nz, stride, out var vertices, out var indices);
             var go = Child(string.Format(CultureInfo.InvariantCulture, "Ground[{0},{1}]", cx / ColliderBlockCells, cz / ColliderBlockCells), parent.transform, BuiltWorld.GroundTag);
-            go.AddComponent<TerrainCollider>().SetTriangles(vertices, indices);
+            go.AddComponent<TerrainCollider>().SetTriangles(blocks[block++]);
             go.AddComponent<SurfaceGrip>().surface = surface;
             w.TerrainColliders.Add(go);
         }
+    }
+
+    /// <summary>Each collider block's triangles, prepared for the physics, rows of blocks by z then x (the blocks are independent: built on all cores).</summary>
+    StaticTriangles[] GroundBlocks()
+    {
+        var field = geometry.Field;
+        var origins = new List<(int X, int Z)>();
+        for (int cz = 0; cz < field.CellsZ; cz += ColliderBlockCells)
+        for (int cx = 0; cx < field.CellsX; cx += ColliderBlockCells)
+            origins.Add((cx, cz));
+        var blocks = new StaticTriangles[origins.Count];
+        Parallel.For(0, origins.Count, i =>
+        {
+            var (cx, cz) = origins[i];
+            int nx = Math.Min(ColliderBlockCells, field.CellsX - cx), nz = Math.Min(ColliderBlockCells, field.CellsZ - cz);
+            int stride = NearestRoad(cx, cz, nx, nz) > FarColliderDistance ? FarColliderStride : 1;
+            Grid(cx, cz, nx, nz, stride, out var vertices, out var indices);
+            blocks[i] = StaticTriangles.Create(vertices, indices, string.Format(CultureInfo.InvariantCulture, "Ground block at cell ({0}, {1})", cx, cz));
+        });
+        return blocks;
     }
 
     const int ColliderBlockCells = 24;
@@ -162,7 +184,7 @@ public sealed partial class WorldBuilder
             return edgeHeight - 2f + rise * (t.Mountains * 0.6f + 260f * ridge * ridge) + outside * 0.04f;
         }
         var farColors = TerrainColors(far);
-        var chunks = far.BuildChunks(HeightField.MaxChunkCells(false), (p, _) =>
+        var chunks = far.BuildChunks(BackdropChunkCells, (p, _) =>
         {
             int ix = Math.Clamp((int)MathF.Round((p.X - far.Origin.X) / far.CellSize), 0, far.CellsX);
             int iz = Math.Clamp((int)MathF.Round((p.Z - far.Origin.Y) / far.CellSize), 0, far.CellsZ);
@@ -170,7 +192,16 @@ public sealed partial class WorldBuilder
         });
         var go = Child("Backdrop", root.transform);
         var list = new List<MeshData>(chunks.Count);
-        foreach (var c in chunks) list.Add(c.Mesh);
+        // Inside the playable land the backdrop lies 6 m under the terrain, where nothing can see it: chunks
+        // wholly in there are left out.
+        var hidden0 = inner0 + new Vector2(BackdropCell);
+        var hidden1 = inner1 - new Vector2(BackdropCell);
+        foreach (var c in chunks)
+        {
+            var b = c.Bounds;
+            bool underTerrain = b.Min.X > hidden0.X && b.Min.Z > hidden0.Y && b.Max.X < hidden1.X && b.Max.Z < hidden1.Y;
+            if (!underTerrain) list.Add(c.Mesh);
+        }
         AddBatch(go, list, materials.Terrain, castShadows: false);
     }
 }

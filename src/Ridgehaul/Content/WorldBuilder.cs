@@ -34,6 +34,7 @@ public sealed partial class WorldBuilder
     readonly Stopwatch clock = new();
     BuiltWorld? world;
     LevelGeometry geometry = null!;
+    LevelBuildCache.Entry kept = null!;
     GameObject root = null!;
     Materials materials = null!;
 
@@ -57,11 +58,13 @@ public sealed partial class WorldBuilder
     public IEnumerable<float> Steps()
     {
         clock.Restart();
-        geometry = LevelGeometry.Build(level);
+        kept = LevelBuildCache.For(level, out bool reused);
+        geometry = kept.Geometry;
         root = new GameObject("Level" + level.LevelNo.ToString(CultureInfo.InvariantCulture), options.Parent);
         world = null;
         var w = new BuiltWorld(geometry, root);
-        foreach (var (stage, ms) in geometry.Timings) w.Timings.Add(("geometry: " + stage, ms));
+        if (reused) Lap(w, "geometry kept from the last load");
+        else foreach (var (stage, ms) in geometry.Timings) w.Timings.Add(("geometry: " + stage, ms));
         clock.Restart();
         yield return 0.3f;
 
@@ -141,12 +144,14 @@ public sealed partial class WorldBuilder
         return r;
     }
 
+    /// <summary>A batch of merged static scenery; once uploaded its chunks keep no CPU copy (they are most of a level's vertices).</summary>
     static StaticMeshBatch AddBatch(GameObject go, IEnumerable<MeshData> chunks, Material material, bool castShadows = true)
     {
         var b = go.AddComponent<StaticMeshBatch>();
         b.material = material;
         b.castShadows = castShadows;
         b.AddChunks(chunks);
+        foreach (var chunk in b.Chunks) chunk.DropDataAfterUpload = true;
         return b;
     }
 

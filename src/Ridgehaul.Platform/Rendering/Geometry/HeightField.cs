@@ -121,7 +121,8 @@ public sealed class HeightField
     /// <summary>
     /// Cuts the field into square chunks of <paramref name="chunkCells"/> cells (the last row and column may
     /// be smaller), each a mesh under the vertex limit plus its collision triangles. The colouriser gets each
-    /// vertex's world position and unit normal (e.g. <see cref="TerrainPalette.Colorize"/>). Smooth chunks
+    /// vertex's world position and unit normal (e.g. <see cref="TerrainPalette.Colorize"/>), from several
+    /// threads at once (the chunks are built in parallel), so it must only read. Smooth chunks
     /// share vertices and take normals from the whole field, so chunk seams do not show; flat chunks give
     /// every triangle its own normal and colour (faceted look).
     /// </summary>
@@ -132,14 +133,19 @@ public sealed class HeightField
         if (chunkCells < 1 || chunkCells > max)
             throw new ArgumentOutOfRangeException(nameof(chunkCells), chunkCells,
                 $"Chunks of 1..{max} cells keep each mesh under {MeshData.MaxVertices:N0} vertices ({(flatShaded ? "flat" : "smooth")} shading).");
-        var chunks = new List<TerrainChunk>();
+        var origins = new List<(int X, int Z)>();
         for (int cz = 0; cz < CellsZ; cz += chunkCells)
         for (int cx = 0; cx < CellsX; cx += chunkCells)
+            origins.Add((cx, cz));
+        // The chunks are independent: built on all cores, kept in row order.
+        var chunks = new TerrainChunk[origins.Count];
+        Parallel.For(0, origins.Count, i =>
         {
+            var (cx, cz) = origins[i];
             int nx = Math.Min(chunkCells, CellsX - cx), nz = Math.Min(chunkCells, CellsZ - cz);
-            chunks.Add(BuildChunk(cx, cz, nx, nz, colorizer, flatShaded));
-        }
-        return chunks;
+            chunks[i] = BuildChunk(cx, cz, nx, nz, colorizer, flatShaded);
+        });
+        return new List<TerrainChunk>(chunks);
     }
 
     TerrainChunk BuildChunk(int cx, int cz, int nx, int nz, Func<Vector3, Vector3, Color> colorizer, bool flat)

@@ -47,11 +47,31 @@ public sealed class MeshData
     public bool IsEmpty => indexCount == 0;
 
     /// <summary>Read-only: move vertices with <see cref="SetPosition"/> or <see cref="Transform"/> so the bounds stay right.</summary>
-    public ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, vertexCount);
-    public Span<Vector3> Normals => normals.AsSpan(0, vertexCount);
-    public Span<Color> Colors => colors.AsSpan(0, vertexCount);
-    public Span<Vector2> Uv0 => uvs.AsSpan(0, vertexCount);
-    public ReadOnlySpan<ushort> Indices => indices.AsSpan(0, indexCount);
+    public ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, VertexDataDropped ? 0 : vertexCount);
+    public Span<Vector3> Normals => normals.AsSpan(0, VertexDataDropped ? 0 : vertexCount);
+    public Span<Color> Colors => colors.AsSpan(0, VertexDataDropped ? 0 : vertexCount);
+    public Span<Vector2> Uv0 => uvs.AsSpan(0, VertexDataDropped ? 0 : vertexCount);
+    public ReadOnlySpan<ushort> Indices => indices.AsSpan(0, VertexDataDropped ? 0 : indexCount);
+
+    /// <summary>
+    /// Set on a mesh drawn as it is for as long as it lives (a level's terrain, roads and scenery): once the
+    /// window's renderer has it on the GPU it drops the CPU arrays (<see cref="DropVertexData"/>), so a level
+    /// does not hold its scenery twice. Its counts, bounds and name stay.
+    /// </summary>
+    public bool DropDataAfterUpload { get; set; }
+    /// <summary>True once the vertex arrays are gone: the mesh can be drawn from its GPU copy only.</summary>
+    public bool VertexDataDropped { get; private set; }
+
+    /// <summary>Frees the vertex and index arrays (the spans read empty from now on; adding to the mesh throws).</summary>
+    public void DropVertexData()
+    {
+        positions = [];
+        normals = [];
+        colors = [];
+        uvs = [];
+        indices = [];
+        VertexDataDropped = true;
+    }
 
     /// <summary>Box around every vertex, kept up to date as vertices are added.</summary>
     public Bounds Bounds => bounds;
@@ -60,6 +80,7 @@ public sealed class MeshData
 
     public void EnsureCapacity(int extraVertices, int extraIndices)
     {
+        if (VertexDataDropped) throw new InvalidOperationException($"Mesh '{Name}' has dropped its vertex data after its upload; it cannot grow.");
         int needV = vertexCount + extraVertices;
         if (needV > MaxVertices)
             throw new InvalidOperationException(
@@ -80,7 +101,7 @@ public sealed class MeshData
     /// <summary>Adds one vertex and returns its index. Throws when the mesh already holds <see cref="MaxVertices"/>.</summary>
     public int AddVertex(Vector3 position, Vector3 normal, Color color, Vector2 uv)
     {
-        if (vertexCount == positions.Length) EnsureCapacity(1, 0);
+        if (vertexCount >= positions.Length) EnsureCapacity(1, 0);
         int i = vertexCount++;
         positions[i] = position;
         normals[i] = normal;

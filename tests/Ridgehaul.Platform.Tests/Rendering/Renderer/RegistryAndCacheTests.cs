@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Rendering;
+using Ridgehaul.Platform.Rendering.Geometry;
 using Ridgehaul.Platform.Storage;
 
 namespace Ridgehaul.Platform.Tests.Rendering.Renderer;
@@ -92,6 +93,26 @@ public class RegistryAndCacheTests
         Assert.Equal(new[] { 1, 2, 3 }, released);
         Assert.Equal(0, cache.Count);
         Assert.Equal(3, uploads.Count);
+    }
+
+    [Fact]
+    public void AMeshThatDroppedItsDataKeepsItsGpuCopyUntilTheNextScene()
+    {
+        var mesh = Primitives.Box(new Vector3(2f, 1f, 4f), Color.white);
+        var (vertices, triangles, bounds) = (mesh.VertexCount, mesh.TriangleCount, mesh.Bounds);
+        var released = new List<int>();
+        var cache = new GpuResourceCache<MeshData, int>(m => { m.DropVertexData(); return 7; }, released.Add, irreplaceable: m => m.VertexDataDropped);
+
+        cache.BeginFrame(1);
+        cache.Get(mesh);
+        Assert.True(mesh.Positions.IsEmpty && mesh.Indices.IsEmpty);
+        Assert.Equal((vertices, triangles, bounds), (mesh.VertexCount, mesh.TriangleCount, mesh.Bounds)); // culling and counts go on
+        Assert.Throws<InvalidOperationException>(() => mesh.AddVertex(default, default, Color.white, default));
+
+        cache.BeginFrame(5000);
+        Assert.Equal(0, cache.ReleaseUnusedSince(4000));   // long undrawn (a hidden prop): it could not come back
+        Assert.Equal(1, cache.ReleaseUnusedSince(5000, includingIrreplaceable: true));
+        Assert.Equal(new[] { 7 }, released);
     }
 
     [Theory]

@@ -115,6 +115,32 @@ public class RenderQueueTests
     }
 
     [Fact]
+    public void A_batch_with_a_share_of_the_draw_distance_stops_there_while_the_land_goes_on()
+    {
+        using var host = RenderTestScenes.Empty();
+        StaticMeshBatch Row(string name, float share)
+        {
+            var batch = new GameObject(name).AddComponent<StaticMeshBatch>();
+            batch.drawDistanceShare = share;
+            foreach (float z in new[] { 50f, 110f, 180f })
+            {
+                var chunk = new MeshData(name: $"{name}@{z}");
+                Primitives.AddBox(chunk, new Vector3(0, 0, z), new Vector3(4, 1, 4), Color.green);
+                batch.AddChunk(chunk);
+            }
+            return batch;
+        }
+        Row("land", 1f);
+        Row("trees", 0.5f);
+
+        var queue = new RenderQueue();
+        queue.BuildView(RenderRegistry.For(host.Engine), LookingAlongZ(), Vector3.Zero, 200f, null);
+        // Trees to 100 m (their chunk at 110 m starts at 108 m), the land to 200 m.
+        Assert.Equal(new[] { "land@110", "land@180", "land@50", "trees@50" }, queue.Opaque.Select(NameOf).Order());
+        Assert.Equal(2, queue.Culled);
+    }
+
+    [Fact]
     public void ShadowCastersSkipRenderersThatOptOutAndTransparentOnes()
     {
         using var host = RenderTestScenes.Empty();
