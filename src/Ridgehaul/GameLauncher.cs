@@ -15,6 +15,7 @@ public static class GameLauncher
     /// <summary>Runs the game as the arguments say; answers the process's exit code (2 for a usage error).</summary>
     public static int Run(string[] args, TextWriter? output = null, TextWriter? errors = null)
     {
+        SettingsStore.PrepareReader(); // while the command line is read
         output ??= Console.Out;
         errors ??= Console.Error;
         var options = CommandLine.Parse(args, out string? error);
@@ -102,8 +103,10 @@ public static class GameLauncher
             StartSceneIndex = startScene,
             RandomSeed = seed,
             Title = "Ridgehaul " + GameVersion.Text,
-            Icon = Branding.AppIcon.Paint(WindowIconSize),
+            Icon = Task.Run(static () => Branding.AppIcon.Paint(WindowIconSize)), // painted while the window opens
         };
+        // The menus' backdrop is painted on a worker while the window opens; the first screen finds it ready.
+        _ = Task.Run(static () => ScreenKit.PaintBackdropArt(BackdropMood.Dusk));
         try
         {
             return WindowHost.Run(buildList, windowOptions, host =>

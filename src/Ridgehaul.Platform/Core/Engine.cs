@@ -15,6 +15,8 @@ public sealed class EngineOptions
     public AudioSystem? Audio { get; init; }
     public IRenderer? Renderer { get; init; }
     public IDisplay? Display { get; init; }
+    /// <summary>A physics world made beforehand (a window host makes it on a worker while the window opens); null makes one.</summary>
+    public PhysicsWorld? Physics { get; init; }
     public int RandomSeed { get; init; } = 20261229;
     /// <summary>Tests may ask for faults in behaviours to surface as exceptions instead of log lines.</summary>
     public bool RethrowBehaviourExceptions { get; init; }
@@ -46,7 +48,7 @@ public sealed class Engine : IDisposable
         Audio = options.Audio ?? AudioSystem.CreateSilent();
         Renderer = options.Renderer ?? new NullRenderer();
         Display = options.Display ?? new HeadlessDisplay();
-        Physics = new PhysicsWorld();
+        Physics = options.Physics ?? new PhysicsWorld();
         Input = new InputSystem();
         Input.Bindings.Load(Store);
         Ui = new UiSystem();

@@ -48,14 +48,16 @@ public sealed class RoutineScheduler
     readonly Engine engine;
     readonly List<Coroutine> running = new();
     readonly List<PendingCall> calls = new();
+    // Ended delayed calls, reused: a blinking prop that re-arms its call twice a second allocates nothing.
+    readonly Stack<PendingCall> spareCalls = new();
     readonly Dictionary<(Type, string, int), MethodInfo?> methodCache = new();
     bool ticking;
 
     sealed class PendingCall
     {
-        public required Behaviour Owner;
-        public required string Name;
-        public required MethodInfo Method;
+        public Behaviour Owner = null!;
+        public string Name = "";
+        public MethodInfo Method = null!;
         public double Due;
         public bool Cancelled;
     }
@@ -113,7 +115,13 @@ public sealed class RoutineScheduler
             Log.Error($"{owner.GetType().Name} has no method '{methodName}' to call later.");
             return;
         }
-        calls.Add(new PendingCall { Owner = owner, Name = methodName, Method = method, Due = engine.Clock.time + Math.Max(0f, delaySeconds) });
+        var call = spareCalls.Count > 0 ? spareCalls.Pop() : new PendingCall();
+        call.Owner = owner;
+        call.Name = methodName;
+        call.Method = method;
+        call.Due = engine.Clock.time + Math.Max(0f, delaySeconds);
+        call.Cancelled = false;
+        calls.Add(call);
     }
 
     internal void CancelInvokes(Behaviour owner, string? methodName)
@@ -140,7 +148,7 @@ public sealed class RoutineScheduler
     {
         if (ticking) return;
         running.RemoveAll(static c => c.IsFinished);
-        calls.RemoveAll(static c => c.Cancelled);
+        DropCancelledCalls();
     }
 
     /// <summary>Resumes the routines whose scaled wait ends with the fixed step just run.</summary>
@@ -192,9 +200,20 @@ public sealed class RoutineScheduler
         for (int read = 0; read < running.Count; read++)
             if (!running[read].IsFinished) running[write++] = running[read];
         if (write < running.Count) running.RemoveRange(write, running.Count - write);
-        write = 0;
+        DropCancelledCalls();
+    }
+
+    void DropCancelledCalls()
+    {
+        int write = 0;
         for (int read = 0; read < calls.Count; read++)
-            if (!calls[read].Cancelled) calls[write++] = calls[read];
+        {
+            var call = calls[read];
+            if (!call.Cancelled) { calls[write++] = call; continue; }
+            call.Owner = null!; // a spare call keeps no destroyed behaviour alive
+            call.Method = null!;
+            spareCalls.Push(call);
+        }
         if (write < calls.Count) calls.RemoveRange(write, calls.Count - write);
     }
 

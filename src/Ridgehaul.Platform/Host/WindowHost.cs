@@ -77,9 +77,12 @@ public sealed class WindowHost : IDisposable
         var (width, height, _) = memory?.Opening(options) ?? (Math.Max(options.Width, WindowHostOptions.MinimumWidth), Math.Max(options.Height, WindowHostOptions.MinimumHeight), options.Fullscreen);
 
         // Start-up work that needs no window runs on worker threads while the window opens: the fonts'
-        // lookup (fc-match processes) and the synthesised sounds (the menu's music takes some 0.2 s).
+        // lookup (fc-match processes) and their glyph atlases, the synthesised sounds (the menu's music
+        // takes some 0.2 s) and the physics world (some 20 ms of the library's set-up).
         SystemFontFinder.StartLookup();
+        FontAtlases.StartBuilding();
         _ = ClipSynth.PrepareAllAsync();
+        var physics = Task.Run(static () => new Physics.PhysicsWorld());
 
         Raylib.SetTraceLogLevel(Audio.NativeAudioLog.RunningLevel);
         int samples = WindowMultisampling.SamplesAtOpen(chosen, store);
@@ -95,7 +98,6 @@ public sealed class WindowHost : IDisposable
             Raylib.CloseWindow();
             ReopenWindow(width, height, options.Title, preset.MsaaSamples);
         }
-        if (options.Icon is { } icon) SetIcon(icon);
         Raylib.SetTargetFPS(Math.Max(1, options.TargetFps));
         var display = new RaylibDisplay();
         if (memory is not null) memory.Restore(display, options);
@@ -115,6 +117,7 @@ public sealed class WindowHost : IDisposable
                 Audio = audio,
                 Renderer = renderer,
                 Display = display,
+                Physics = physics.Result,
                 RandomSeed = options.RandomSeed,
             });
             engine.Input.SetBackend(new RaylibInputBackend());
@@ -127,10 +130,22 @@ public sealed class WindowHost : IDisposable
 
         if (options.StartScene is { } name) engine.Scenes.LoadScene(name);
         else if (options.StartSceneIndex >= 0 && options.StartSceneIndex < buildList.Count) engine.Scenes.LoadScene(options.StartSceneIndex);
-        return new WindowHost(options, engine, renderer, dataFolder) { memory = memory };
+        var host = new WindowHost(options, engine, renderer, dataFolder) { memory = memory, pendingIcon = options.Icon };
+        host.SetIconOncePainted();
+        return host;
     }
 
     WindowMemory? memory;
+    Task<Rendering.Textures.TextureData>? pendingIcon;
+
+    /// <summary>Gives the window its icon as soon as the worker has painted it (checked once a frame until then).</summary>
+    void SetIconOncePainted()
+    {
+        if (pendingIcon is not { IsCompleted: true } painted) return;
+        pendingIcon = null;
+        if (painted.IsCompletedSuccessfully) SetIcon(painted.Result);
+        else Log.Warn($"The window's icon could not be painted: {painted.Exception?.InnerException?.Message}");
+    }
 
     /// <summary>
     /// An X server whose only client just left resets itself (a bare Xvfb does) and refuses connections for a
@@ -226,6 +241,7 @@ public sealed class WindowHost : IDisposable
         long started = Stopwatch.GetTimestamp();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         memory?.Track(Engine.Display);
+        SetIconOncePainted();
         float dt = options.FixedFrameSeconds ?? Raylib.GetFrameTime();
         if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
         Engine.Tick(MathF.Min(dt, Clock.LongestFrame));

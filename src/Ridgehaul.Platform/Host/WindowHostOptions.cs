@@ -30,8 +30,11 @@ public sealed class WindowHostOptions
     /// <summary>Build index of the first scene (0 when neither is set); a negative index loads nothing.</summary>
     public int StartSceneIndex { get; set; }
     public string Title { get; set; } = "Ridgehaul";
-    /// <summary>The window's icon (RGBA); null keeps the platform's default.</summary>
-    public Rendering.Textures.TextureData? Icon { get; set; }
+    /// <summary>
+    /// The window's icon (RGBA), painted on a worker while the window opens; set on the window once it is ready
+    /// (the first frame it is done by). Null keeps the platform's default.
+    /// </summary>
+    public Task<Rendering.Textures.TextureData>? Icon { get; set; }
     public int TargetFps { get; set; } = 60;
     /// <summary>Reads and writes the window's size, position and fullscreen in the settings (off for frame-counted runs).</summary>
     public bool RememberWindow { get; set; } = true;

@@ -28,7 +28,7 @@ internal readonly record struct PhysicsEvent(
 /// </summary>
 internal sealed class PhysicsCallbacks
 {
-    readonly List<PhysicsEvent> queue = new();
+    readonly List<PhysicsEvent> queue = new(128); // a step's enters, stays and exits, without growing mid-drive
 
     public int Pending => queue.Count;
 

@@ -12,7 +12,7 @@ namespace Ridgehaul.Platform.Physics;
 /// the body poses to the transforms, then work out contact and trigger events. The events are queued and
 /// delivered by DispatchCallbacks on the main thread; a collider disabled while touching or inside a
 /// trigger raises its exits at the next step (so sensors that count on exits stay sane).
-/// Everything here is main-thread only.
+/// Everything here is main-thread only (a window host makes the world on a worker and hands it over before first use).
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {

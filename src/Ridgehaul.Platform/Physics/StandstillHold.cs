@@ -44,6 +44,9 @@ internal sealed class StandstillHold
         sideways!.MaximumForce = maxForceNewtons;
     }
 
+    /// <summary>Makes the motors now, disengaged, so that engaging them later allocates nothing.</summary>
+    public void Prepare(Rigidbody rigidbody) => EnsureMotors(rigidbody);
+
     public void Release()
     {
         if (!IsEngaged) return;

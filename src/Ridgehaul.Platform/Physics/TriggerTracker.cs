@@ -20,14 +20,21 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         public int Seen;
     }
 
+    /// <summary>Room made up front for pairs overlapping at once (a truck of seven boxes in a zone, a gate and a sensor is about twenty), so a drive does not grow the sets.</summary>
+    const int ExpectedPairs = 64;
+
     readonly ShapeDirectory shapes;
     readonly object gate = new();
-    readonly List<(ShapeInfo, ShapeInfo)> found = new();
-    readonly Dictionary<long, Pair> pairs = new();
-    readonly Stack<Pair> pool = new();
+    readonly List<(ShapeInfo, ShapeInfo)> found = new(ExpectedPairs * 2);
+    readonly Dictionary<long, Pair> pairs = new(ExpectedPairs);
+    readonly Stack<Pair> pool = new(ExpectedPairs);
     int stamp;
 
-    public TriggerTracker(ShapeDirectory shapes) => this.shapes = shapes;
+    public TriggerTracker(ShapeDirectory shapes)
+    {
+        this.shapes = shapes;
+        for (int i = 0; i < ExpectedPairs; i++) pool.Push(new Pair());
+    }
 
     /// <summary>Collider pairs overlapping at the last step.</summary>
     public int PairCount => pairs.Count;

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Ridgehaul.Platform.Rendering;
 
 /// <summary>
@@ -7,15 +10,16 @@ namespace Ridgehaul.Platform.Rendering;
 /// </summary>
 internal sealed class GpuResourceCache<TKey, THandle> where TKey : class
 {
-    sealed class Entry
+    struct Entry
     {
-        public THandle Handle = default!;
+        public THandle Handle;
         public int Version;
         public long LastUsedFrame;
     }
 
-    readonly Dictionary<TKey, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<TKey> evictBuffer = new();
+    // Entries are values in a table sized up front, so a mesh first seen mid-drive allocates nothing.
+    readonly Dictionary<TKey, Entry> entries;
+    readonly List<TKey> evictBuffer;
     readonly Func<TKey, THandle> upload;
     readonly Action<THandle> release;
     readonly Func<TKey, int>? version;
@@ -23,12 +27,16 @@ internal sealed class GpuResourceCache<TKey, THandle> where TKey : class
     long frame;
 
     /// <param name="irreplaceable">Objects whose copy cannot be made again (their CPU data is gone): kept however long unused, until a release that includes them.</param>
-    public GpuResourceCache(Func<TKey, THandle> upload, Action<THandle> release, Func<TKey, int>? version = null, Func<TKey, bool>? irreplaceable = null)
+    /// <param name="expectedCount">Room made up front: about the most a scene holds at once.</param>
+    public GpuResourceCache(Func<TKey, THandle> upload, Action<THandle> release, Func<TKey, int>? version = null, Func<TKey, bool>? irreplaceable = null,
+        int expectedCount = 64)
     {
         this.upload = upload;
         this.release = release;
         this.version = version;
         this.irreplaceable = irreplaceable;
+        entries = new(expectedCount, ReferenceEqualityComparer.Instance);
+        evictBuffer = new(expectedCount);
     }
 
     public int Count => entries.Count;
@@ -46,20 +54,19 @@ internal sealed class GpuResourceCache<TKey, THandle> where TKey : class
     public THandle Get(TKey key)
     {
         int currentVersion = version?.Invoke(key) ?? 0;
-        if (entries.TryGetValue(key, out var entry))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(entries, key);
+        if (Unsafe.IsNullRef(ref entry))
         {
-            if (entry.Version != currentVersion)
-            {
-                release(entry.Handle);
-                entry.Handle = upload(key);
-                entry.Version = currentVersion;
-                UploadsThisFrame++;
-            }
+            var handle = upload(key);
+            UploadsThisFrame++;
+            entries.Add(key, new Entry { Handle = handle, Version = currentVersion, LastUsedFrame = frame });
+            return handle;
         }
-        else
+        if (entry.Version != currentVersion)
         {
-            entry = new Entry { Handle = upload(key), Version = currentVersion };
-            entries.Add(key, entry);
+            release(entry.Handle);
+            entry.Handle = upload(key);
+            entry.Version = currentVersion;
             UploadsThisFrame++;
         }
         entry.LastUsedFrame = frame;
@@ -69,7 +76,8 @@ internal sealed class GpuResourceCache<TKey, THandle> where TKey : class
     /// <summary>Keeps an uploaded entry alive this frame without uploading (objects culled from view).</summary>
     public void Touch(TKey key)
     {
-        if (entries.TryGetValue(key, out var entry)) entry.LastUsedFrame = frame;
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(entries, key);
+        if (!Unsafe.IsNullRef(ref entry)) entry.LastUsedFrame = frame;
     }
 
     public bool Contains(TKey key) => entries.ContainsKey(key);

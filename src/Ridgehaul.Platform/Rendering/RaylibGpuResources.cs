@@ -45,37 +45,34 @@ internal static unsafe class RaylibMeshUpload
     public static void Release(Mesh mesh) => Raylib.UnloadMesh(mesh);
 }
 
-/// <summary>Uploads <see cref="TextureData"/> as RGBA8 with mipmaps, trilinear filtering and repeat wrapping.</summary>
+/// <summary>
+/// Uploads <see cref="TextureData"/> as RGBA8 with repeat wrapping, sampled as its <see cref="TextureSampling"/>
+/// says; a mipmapped one gets its levels averaged on the CPU (<see cref="MipChain"/>).
+/// </summary>
 internal static unsafe class RaylibTextureUpload
 {
     public static Texture2D Upload(TextureData data)
     {
+        bool mipmapped = data.Sampling == TextureSampling.Mipmapped;
         Texture2D texture;
-        fixed (byte* pixels = data.Rgba)
+        fixed (byte* pixels = mipmapped ? MipChain.Build(data.Rgba, data.Width, data.Height) : data.Rgba)
         {
             var image = new Image
             {
                 Data = pixels,
                 Width = data.Width,
                 Height = data.Height,
-                Mipmaps = 1,
+                Mipmaps = mipmapped ? MipChain.LevelCount(data.Width, data.Height) : 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        switch (data.Sampling)
+        Raylib.SetTextureFilter(texture, data.Sampling switch
         {
-            case TextureSampling.Mipmapped:
-                Raylib.GenTextureMipmaps(ref texture);
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                break;
-            case TextureSampling.Smooth:
-                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-                break;
-            default:
-                Raylib.SetTextureFilter(texture, TextureFilter.Point);
-                break;
-        }
+            TextureSampling.Mipmapped => TextureFilter.Trilinear,
+            TextureSampling.Smooth => TextureFilter.Bilinear,
+            _ => TextureFilter.Point,
+        });
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
     }

@@ -57,8 +57,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         this.preset = preset ?? GraphicsPreset.High;
         ShadowsEnabled = this.preset.Shadows;
         // A mesh that dropped its vertex data cannot be uploaded again: its copy stays until the scene goes.
-        meshes = new GpuResourceCache<MeshData, Mesh>(UploadMesh, RaylibMeshUpload.Release, irreplaceable: static m => m.VertexDataDropped);
-        textures = new GpuResourceCache<TextureData, Texture2D>(RaylibTextureUpload.Upload, RaylibTextureUpload.Release, RaylibTextureUpload.VersionOf);
+        meshes = new GpuResourceCache<MeshData, Mesh>(UploadMesh, RaylibMeshUpload.Release, irreplaceable: static m => m.VertexDataDropped, expectedCount: 2048);
+        textures = new GpuResourceCache<TextureData, Texture2D>(RaylibTextureUpload.Upload, RaylibTextureUpload.Release, RaylibTextureUpload.VersionOf, expectedCount: 256);
         mirrorTargets = new GpuResourceCache<Camera, RenderTexture2D>(CreateMirrorTarget, Raylib.UnloadRenderTexture, MirrorSizeKey);
         onSceneLoaded = OnSceneLoaded;
 

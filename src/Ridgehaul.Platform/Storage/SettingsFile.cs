@@ -97,6 +97,16 @@ internal static class SettingsFile
         return buffer;
     }
 
+    static int readerPrepared;
+
+    /// <summary>Reads a small document once on a thread of its own; see <see cref="SettingsStore.PrepareReader"/>.</summary>
+    public static void PrepareReader()
+    {
+        if (Interlocked.Exchange(ref readerPrepared, 1) != 0) return;
+        var sample = System.Text.Encoding.UTF8.GetBytes("{\"version\":" + CurrentVersion + ",\"ints\":{\"a\":1},\"texts\":{\"b\":\"c\"}}");
+        new Thread(() => TryParse(sample, out _)) { IsBackground = true, Name = "settings reader set-up" }.Start();
+    }
+
     /// <summary>Reads a whole file's bytes. Returns null on success, else what is wrong with it.</summary>
     public static string? TryParse(byte[] json, out Dictionary<string, StoredValue> values)
     {

@@ -46,6 +46,12 @@ public sealed class SettingsStore : IDisposable
     public static SettingsStore InMemory() => new(null, NewValues());
 
     /// <summary>
+    /// Sets the settings reader up on a worker thread (the JSON reader's first use costs some 20 ms of its own
+    /// set-up), so an <see cref="Open"/> soon after, at start-up, finds it ready. Call it as the process starts.
+    /// </summary>
+    public static void PrepareReader() => SettingsFile.PrepareReader();
+
+    /// <summary>
     /// Opens the settings in <paramref name="folder"/>, creating the folder if needed, and locks the folder
     /// for this process until <see cref="Dispose"/>. Never throws for disk trouble, and never loses a file
     /// the player may want back:

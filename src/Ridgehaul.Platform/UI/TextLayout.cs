@@ -99,6 +99,17 @@ public sealed class TextLayout
             Add(painter, "", size);
             return;
         }
+        // A whole text that fits is its own line: no pieces to cut, so a read-out's new value allocates nothing.
+        if (start == 0 && end == s.Length && s[0] != ' ' && s[^1] != ' ')
+        {
+            float whole = painter.MeasureText(s, size).X;
+            if (whole <= boxWidth)
+            {
+                lines.Add(s);
+                widths.Add(whole);
+                return;
+            }
+        }
         int lineStart = start, lineEnd = start, i = start;
         while (i < end)
         {

@@ -157,7 +157,7 @@ public sealed class Autopilot : Behaviour
                 truck.input = new TruckInput(0f, 0f, 1f);
                 return;
             }
-            truck.StartCoroutine(nameof(TruckController.ChangeGear), wantDirection < 0 ? -1 : 0);
+            truck.SelectGear(wantDirection < 0 ? -1 : 0); // what the ChangeGear routine does, without a routine to allocate
             phase = Phase.Shifting;
             truck.input = new TruckInput(0f, 0f, 1f);
             return;
@@ -240,7 +240,7 @@ public sealed class Autopilot : Behaviour
         recoverFrom = ReferencePoint();
         recoverSteer = -t.appliedInput.steer;
         recoverTimer = 0f;
-        t.StartCoroutine(nameof(TruckController.ChangeGear), t.direction < 0 ? 0 : -1);
+        t.SelectGear(t.direction < 0 ? 0 : -1);
     }
 
     void Recover(Vector3 position, float dt)

@@ -314,6 +314,7 @@ public sealed partial class TruckController : Behaviour
         wheelbaseRearZ = rear > 0 ? rearZ / rear : 0f;
         if (wheels.Count < 3) Log.Warn($"TruckController on '{name}' has {wheels.Count} wheels; it needs at least three to stand.");
         PrepareSuspension();
+        if (attachedBody is { } rb) hold.Prepare(rb); // the first stop mid-drive then allocates nothing
     }
 
     protected internal override void FixedUpdate()

@@ -22,12 +22,17 @@ public static class TruckInstruments
     public static string GearLabel(TruckController truck)
     {
         int gear = truck.Drive.TargetGear;
-        return gear < 0 ? "R" : (gear + 1).ToString(CultureInfo.InvariantCulture);
+        return gear < 0 ? "R" : WholeNumbers[gear + 1];
     }
 
-    /// <summary>Whole km/h, as a driver reads it.</summary>
-    public static string SpeedText(TruckController truck) =>
-        ((int)MathF.Round(truck.speedKmh)).ToString(CultureInfo.InvariantCulture);
+    /// <summary>Whole km/h, as a driver reads it (negative backing up).</summary>
+    public static string SpeedText(TruckController truck) => WholeNumbers[(int)MathF.Round(truck.speedKmh)];
+
+    /// <summary>Builds the read-outs' texts up front, so a speed first reached mid-drive allocates nothing.</summary>
+    public static void PrefillTexts() => WholeNumbers.Prefill();
+
+    /// <summary>Speeds and gears as texts, backing up at 200 km/h to 400 forward: beyond any truck's.</summary>
+    static readonly NumberTexts WholeNumbers = new(v => v.ToString(CultureInfo.InvariantCulture), -200, 400);
 
     public static float Read(TruckController truck, TruckReading reading) => reading switch
     {
@@ -44,6 +49,8 @@ public sealed class TruckReadout : Behaviour
     public TruckController? truck;
     public Text? speed;
     public Text? gear;
+
+    protected internal override void Start() => TruckInstruments.PrefillTexts();
 
     protected internal override void LateUpdate()
     {

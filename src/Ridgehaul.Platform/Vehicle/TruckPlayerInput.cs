@@ -47,7 +47,7 @@ public sealed class TruckPlayerInput : Behaviour
         if (!truck.canControl) return;
         if (input.ActionDown(InputAction.Gear))
         {
-            truck.StartCoroutine(nameof(TruckController.ChangeGear), truck.direction < 0 ? 0 : -1);
+            truck.SelectGear(truck.direction < 0 ? 0 : -1);
         }
         if (truck.gearbox == GearboxMode.SemiAutomatic)
         {

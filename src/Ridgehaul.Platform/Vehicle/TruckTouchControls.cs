@@ -114,7 +114,7 @@ public sealed class TruckTouchControls : Behaviour
     void OnGear()
     {
         if (truck is null || !truck.canControl) return;
-        truck.StartCoroutine(nameof(TruckController.ChangeGear), truck.direction < 0 ? 0 : -1);
+        truck.SelectGear(truck.direction < 0 ? 0 : -1);
     }
 
     void OnView() => cameraRig?.NextView();

@@ -48,6 +48,19 @@ public static class ScreenKit
         return go;
     }
 
+    /// <summary>
+    /// Paints the pictures <see cref="Backdrop"/> shows for the mood (kept by <see cref="ScreenArt"/>), so a
+    /// worker can have them ready before the first screen is built.
+    /// </summary>
+    public static void PaintBackdropArt(BackdropMood mood)
+    {
+        ScreenArt.Sky(mood);
+        BackdropGlow();
+        for (int layer = 0; layer < 3; layer++) ScreenArt.RangeTrimmed(mood, layer);
+    }
+
+    static Platform.Rendering.Textures.TextureData BackdropGlow() => ScreenArt.SunGlow(ScreenStyle.SunGlow, rings: 8, ringAlpha: 0.022f, ringStep: 36f / 420f);
+
     /// <summary>The sky, sun and three drifting mountain ranges, filling the canvas behind everything.</summary>
     public static ScreenBackdrop Backdrop(Transform canvas, BackdropMood mood)
     {
@@ -61,7 +74,7 @@ public static class ScreenKit
         // The glow: eight discs' worth of light in one picture, so each of its pixels is filled once.
         var sunAt = new Vector2(0.80f, 0.50f);
         var glow = UiFactory.CreateImage("SunGlow", root.transform, sunAt, Vector2.Zero, new Vector2(420f, 420f), Color.white);
-        glow.texture = ScreenArt.SunGlow(ScreenStyle.SunGlow, rings: 8, ringAlpha: 0.022f, ringStep: 36f / 420f);
+        glow.texture = BackdropGlow();
         glow.raycastTarget = false;
         var sun = UiFactory.CreateImage("Sun", root.transform, sunAt, Vector2.Zero, new Vector2(120f, 120f), ScreenStyle.SunGlow.WithAlpha(mood == BackdropMood.Snow ? 0.6f : 0.92f), 60f);
         sun.raycastTarget = false;

@@ -18,6 +18,8 @@ public sealed class DeliveryRing : Behaviour
 
     int shownPercent = -1;
 
+    protected override void Start() => PercentText.Prefill();
+
     protected override void LateUpdate()
     {
         if (fillBar is null || shown is null) return;
@@ -30,5 +32,5 @@ public sealed class DeliveryRing : Behaviour
         percent.text = PercentText[value];
     }
 
-    static readonly NumberTexts PercentText = new(p => p.ToString(CultureInfo.InvariantCulture) + "%");
+    static readonly NumberTexts PercentText = new(p => p.ToString(CultureInfo.InvariantCulture) + "%", 0, 100);
 }

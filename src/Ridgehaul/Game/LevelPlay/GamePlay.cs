@@ -93,6 +93,9 @@ public class GamePlay : Behaviour
     /// <summary>How many levels every per-level array covers; levelNo must stay below it.</summary>
     public int LevelCount => Math.Min(LevelPosition.Length, Math.Min(Level.Length, tempTime.Length));
 
+    /// <summary>The clock's texts are built with the scene, not in a frame of the drive.</summary>
+    protected override void Awake() => TimerTexts.Prefill();
+
     protected override void Start()
     {
         Time.timeScale = 1f;
@@ -238,7 +241,8 @@ public class GamePlay : Behaviour
     public static string TimerText(int minute, int time) =>
         minute == time / 60 ? TimerTexts[time] : BuildTimerText(minute, time);
 
-    static readonly NumberTexts TimerTexts = new(time => BuildTimerText(time / 60, time));
+    /// <summary>Every clock reading up to an hour, built when a level's countdown starts.</summary>
+    internal static readonly NumberTexts TimerTexts = new(time => BuildTimerText(time / 60, time), 0, 3599);
 
     static string BuildTimerText(int minute, int time)
     {

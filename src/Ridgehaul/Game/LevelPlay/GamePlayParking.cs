@@ -190,7 +190,7 @@ public class GamePlayParking : Behaviour
     }
 
     static readonly NumberTexts ClockText = new(time =>
-        (time / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (time % 60).ToString("00", CultureInfo.InvariantCulture));
+        (time / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (time % 60).ToString("00", CultureInfo.InvariantCulture), 0, 3599);
 
     // ---- buttons ----
 

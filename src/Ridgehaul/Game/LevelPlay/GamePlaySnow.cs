@@ -104,6 +104,9 @@ public class GamePlaySnow : Behaviour
     /// <summary>1 reverse, anything else forward.</summary>
     public int gearDirection;
 
+    /// <summary>The clock's texts are built with the scene, not in a frame of the drive.</summary>
+    protected override void Awake() => GamePlay.TimerTexts.Prefill();
+
     protected override void Start()
     {
         Time.timeScale = 1f;

@@ -33,6 +33,8 @@ public sealed class NextMarkerPointer : Behaviour
     public float BearingDegrees { get; private set; }
     public float DistanceMetres { get; private set; }
 
+    protected override void Start() => MetresText.Prefill();
+
     protected override void LateUpdate()
     {
         if (truckMiddle is null) return;
@@ -56,7 +58,8 @@ public sealed class NextMarkerPointer : Behaviour
             distance.text = inBay ? "IN" : MetresText[(int)MathF.Round(DistanceMetres)];
     }
 
-    static readonly NumberTexts MetresText = new(m => m.ToString(CultureInfo.InvariantCulture) + " M");
+    /// <summary>Up to a kilometre: farther than any yard reaches.</summary>
+    static readonly NumberTexts MetresText = new(m => m.ToString(CultureInfo.InvariantCulture) + " M", 0, 999);
 
     int NextPoint()
     {

@@ -29,6 +29,8 @@ public sealed class ParkingProgress : Behaviour
     /// <summary>The share shown, 0..1.</summary>
     public float Amount { get; private set; }
 
+    protected override void Start() => CaptionText.Prefill();
+
     protected override void LateUpdate()
     {
         bool waiting = routeWait is { activeSelf: true };
@@ -45,5 +47,5 @@ public sealed class ParkingProgress : Behaviour
         caption.text = CaptionText[percent];
     }
 
-    static readonly NumberTexts CaptionText = new(p => "PARKING " + p.ToString(CultureInfo.InvariantCulture) + "%");
+    static readonly NumberTexts CaptionText = new(p => "PARKING " + p.ToString(CultureInfo.InvariantCulture) + "%", 0, 100);
 }

@@ -196,12 +196,13 @@ public sealed class RunRecorder : Behaviour, ITruckStepTap
     {
         ulong hash = Fnv.Offset;
         if (driven.attachedBody is not { } body) return hash;
-        foreach (var v in new[] { body.position, body.velocity, body.angularVelocity })
-        {
-            hash = Fnv.Add(hash, v.X); hash = Fnv.Add(hash, v.Y); hash = Fnv.Add(hash, v.Z);
-        }
+        hash = Add(hash, body.position);
+        hash = Add(hash, body.velocity);
+        hash = Add(hash, body.angularVelocity);
         Quaternion q = body.rotation;
         hash = Fnv.Add(hash, q.X); hash = Fnv.Add(hash, q.Y); hash = Fnv.Add(hash, q.Z); hash = Fnv.Add(hash, q.W);
         return hash;
     }
+
+    static ulong Add(ulong hash, Vector3 v) => Fnv.Add(Fnv.Add(Fnv.Add(hash, v.X), v.Y), v.Z);
 }

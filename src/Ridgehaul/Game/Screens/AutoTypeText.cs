@@ -28,6 +28,12 @@ public class AutoTypeText : Behaviour
     /// <summary>Seconds (scaled) between the last letter and hiding the parent.</summary>
     public const float HideDelaySeconds = 1f;
 
+    static readonly WaitForSeconds HideDelay = new(HideDelaySeconds);
+    WaitForSeconds? letterWait;
+    // The word's beginnings ("M", "MI", ...), made once per word: typing a letter allocates nothing.
+    string[] typed = [];
+    string typedWord = "";
+
     protected override void OnEnable()
     {
         int idx = SceneManager.GetActiveScene().buildIndex == SceneNames.GreenModeIndex
@@ -38,7 +44,7 @@ public class AutoTypeText : Behaviour
         var label = GetComponent<Text>();
         word = label?.text ?? "";
         if (label is not null) label.text = "";
-        StartCoroutine(nameof(TypeText));
+        StartCoroutine(TypeText());
     }
 
     protected override void OnDisable()
@@ -52,18 +58,25 @@ public class AutoTypeText : Behaviour
         if (!music) yield break;
         var label = GetComponent<Text>();
         var player = GetComponent<AudioSource>();
+        if (letterWait is null || letterWait.seconds != letterPause) letterWait = new WaitForSeconds(letterPause);
+        if (typedWord != word)
+        {
+            typedWord = word;
+            typed = new string[word.Length];
+            for (int i = 0; i < word.Length; i++) typed[i] = word[..(i + 1)];
+        }
         for (int i = 0; i < word.Length; i++)
         {
-            if (label is not null) label.text += word[i];
+            if (label is not null) label.text = typed[i]; // the label starts empty (OnEnable)
             if (SavedSettings.GetInt(SavedKeys.Music) == 0 && sound is not null && player is not null) player.PlayOneShot(sound);
-            yield return new WaitForSeconds(letterPause);
+            yield return letterWait;
         }
-        StartCoroutine(nameof(DelayForHide));
+        StartCoroutine(DelayForHide());
     }
 
     public IEnumerator DelayForHide()
     {
-        yield return new WaitForSeconds(HideDelaySeconds);
+        yield return HideDelay;
         transform.parent?.gameObject.SetActive(false);
     }
 }
