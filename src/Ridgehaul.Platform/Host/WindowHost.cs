@@ -94,10 +94,12 @@ public sealed class WindowHost : IDisposable
         if (WindowMultisampling.MustReopen(samples, preset))
         {
             // Nothing is uploaded yet, so the new context loses nothing.
-            Log.Info($"The window opens again {(WindowMultisampling.Wants(preset.MsaaSamples) ? "with" : "without")} multisampling for '{driver}'.");
+            Log.Info($"The window opens again with multisampling for '{driver}'.");
             Raylib.CloseWindow();
             ReopenWindow(width, height, options.Title, preset.MsaaSamples);
         }
+        else if (WindowMultisampling.KeepsUnwantedSamples(samples, preset))
+            Log.Info($"The window multisamples this run, which '{driver}' is not given; the next start opens without.");
         Raylib.SetTargetFPS(Math.Max(1, options.TargetFps));
         var display = new RaylibDisplay();
         if (memory is not null) memory.Restore(display, options);

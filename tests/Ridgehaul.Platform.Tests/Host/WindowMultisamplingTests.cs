@@ -10,8 +10,9 @@ public class WindowMultisamplingTests
     const string Software = "llvmpipe (LLVM 17.0.6, 256 bits)";
 
     /// <summary>
-    /// The window opens with the last run's multisampling and opens once more only when the preset chosen for
-    /// the driver found wants it otherwise: on a first start on a card, or when the driver changed.
+    /// The window opens with the last run's multisampling (none on a first start) and opens once more only when
+    /// the preset for the driver found wants samples it lacks: on a first start on a card, or a card fitted since.
+    /// Samples once asked for cannot be dropped in the same process, so a broken driver keeps them for one run.
     /// </summary>
     [Theory]
     //          choice  last run's driver  driver now  Options.Msaa  opens with  reopens
@@ -20,11 +21,11 @@ public class WindowMultisamplingTests
     [InlineData(null, Card, Card, -1, 4, false)]
     [InlineData(null, Software, Software, -1, 0, false)]
     [InlineData(null, Software, Card, -1, 0, true)]      // a card fitted since
-    [InlineData(null, Card, Software, -1, 4, true)]      // the driver broke: drop the costly samples
+    [InlineData(null, Card, Software, -1, 4, false)]     // the driver broke: kept this run, dropped at the next start
     [InlineData(null, null, Card, 0, 0, false)]          // the player turned multisampling off
     [InlineData(null, Software, Software, 4, 4, false)]  // ... or on, whatever the driver
-    [InlineData("high", null, Card, -1, 4, false)]       // a chosen preset is known before the window opens
-    [InlineData("high", null, Software, -1, 4, true)]    // High in software draws without samples unless asked
+    [InlineData("high", null, Card, -1, 0, true)]        // no driver seen yet: none, then asked for
+    [InlineData("high", null, Software, -1, 0, false)]   // High in software draws without samples unless asked
     [InlineData("high", Software, Software, -1, 0, false)]
     [InlineData("high", Software, Software, 4, 4, false)]
     [InlineData("low", null, Card, -1, 0, false)]
