@@ -21,8 +21,8 @@ public sealed class ParkingHud
     static readonly Color Reached = new(0.3f, 0.9f, 0.4f);
     static readonly Color NotYet = new(0.95f, 0.25f, 0.2f);
     static readonly Color Prompt = new(1f, 0.85f, 0.2f);
-    /// <summary>Top of the guide panel: under the rear mirror's inset, metres of reference pixels.</summary>
-    const float GuideTop = 304f;
+    /// <summary>Top of the guide panel in reference pixels: under the pause button, left of the rear mirror's inset and clear above the steering wheel.</summary>
+    const float GuideTop = 112f;
 
     public required Text CollisionText { get; init; }
     public required GameObject[] Icons { get; init; }
