@@ -185,8 +185,7 @@ public sealed class WindowHost : IDisposable
     static GraphicsQuality ChooseAutomatically(string driver, SettingsStore store)
     {
         var quality = GraphicsPreset.ForRenderer(driver);
-        string known = store.KindOf(GraphicsPreset.AutoRendererKey) == StoredKind.Text ? store.GetString(GraphicsPreset.AutoRendererKey) : "";
-        if (known != driver)
+        if (WindowMultisampling.LastRenderer(store) != driver)
         {
             string why = driver.Length == 0 ? "the graphics driver did not give its name"
                 : GraphicsPreset.IsSoftwareRenderer(driver) ? $"'{driver}' draws in software" : $"'{driver}' is a graphics card";
