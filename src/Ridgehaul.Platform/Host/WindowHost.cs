@@ -229,6 +229,7 @@ public sealed class WindowHost : IDisposable
     }
 
     int drawnLoads = -1;
+    readonly SceneSwapCollection swapCollection = new();
     readonly RaylibOwnScreenshots raylibShots = new();
 
     /// <summary>
@@ -246,6 +247,7 @@ public sealed class WindowHost : IDisposable
         float dt = options.FixedFrameSeconds ?? Raylib.GetFrameTime();
         if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
         Engine.Tick(MathF.Min(dt, Clock.LongestFrame));
+        swapCollection.AfterTick(Engine.Scenes);
         HandleHostKeys();
         long ticked = Stopwatch.GetTimestamp();
         FramesRun++;
