@@ -45,9 +45,17 @@ sealed class ResidentSetSampler : IDisposable
         }
     }
 
+    TimeSpan pausedBefore;
+    int gen2Before;
+
     void Close()
     {
-        phases.Add((phaseNames[phase], peakInPhase, partsAtPeak));
+        var paused = GC.GetTotalPauseDuration();
+        int gen2 = GC.CollectionCount(2);
+        string collections = string.Format(CultureInfo.InvariantCulture, "; paused {0:0} ms, {1} full collections", (paused - pausedBefore).TotalMilliseconds, gen2 - gen2Before);
+        pausedBefore = paused;
+        gen2Before = gen2;
+        phases.Add((phaseNames[phase], peakInPhase, partsAtPeak + collections));
         peakInPhase = 0;
         partsAtPeak = "";
     }
