@@ -71,7 +71,7 @@ public sealed unsafe partial class RaylibRenderer
         {
             var thrown = new StillPicture.Reach();
             // A caster outside the view can still throw its shadow into it.
-            thrown.AddMoving(shadowQueue.Opaque, viewProjection, -towardSun, StillPicture.LowestStillPoint(viewQueue.Opaque, 0f));
+            thrown.AddMovingShadows(shadowQueue.Opaque, viewProjection, -towardSun, StillPicture.StillReceiverHeights(viewQueue.Opaque));
             shade = thrown.ToPixels(width, height, LivePadPixels);
         }
         var live = surfaces.ToPixels(width, height, LivePadPixels).Union(shade);
@@ -84,8 +84,8 @@ public sealed unsafe partial class RaylibRenderer
 
     /// <summary>
     /// Over the copied picture, within <paramref name="live"/>: the still surfaces' depth alone (their colour is
-    /// in the picture), the still surfaces shaded again where moving casters may shadow them
-    /// (<paramref name="shade"/>), then the moving and see-through surfaces.
+    /// in the picture), the moving surfaces, the still surfaces shaded again where moving casters may shadow
+    /// them (<paramref name="shade"/>), then the see-through surfaces.
     /// </summary>
     void DrawLive(Matrix4x4 view, Matrix4x4 projection, in ViewPose pose, bool shadows, PixelRect live, PixelRect shade)
     {
@@ -99,16 +99,17 @@ public sealed unsafe partial class RaylibRenderer
         for (int i = 0; i < opaque.Count; i++)
             if (opaque[i].Still) DrawSurface(opaque[i], shadows);
         Rlgl.ColorMask(true, true, true, true);
+        for (int i = 0; i < opaque.Count; i++)
+            if (!opaque[i].Still) DrawSurface(opaque[i], shadows);
         if (!shade.IsEmpty)
         {
-            // The same surfaces at the same depth pass the less-or-equal test: shaded again, now under the moving shadows.
+            // The same surfaces at the same depth pass the less-or-equal test where nothing moving stands in
+            // front (drawn first, so the pixels it hides are not shaded): shaded again, now under the moving shadows.
             Rlgl.Scissor(shade.X, shade.Y, shade.Width, shade.Height);
             for (int i = 0; i < opaque.Count; i++)
                 if (opaque[i].Still && opaque[i].ReceiveShadows) DrawSurface(opaque[i], shadows);
             Rlgl.Scissor(live.X, live.Y, live.Width, live.Height);
         }
-        for (int i = 0; i < opaque.Count; i++)
-            if (!opaque[i].Still) DrawSurface(opaque[i], shadows);
         DrawTransparent(shadows);
         EndSceneView();
         Rlgl.DisableScissorTest();

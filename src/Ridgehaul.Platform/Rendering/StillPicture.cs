@@ -94,13 +94,18 @@ internal static class StillPicture
         key.Add(m.clearedAroundFocus);
     }
 
-    /// <summary>The lowest point of the still items' boxes: where a shadow swept down from a moving box ends.</summary>
-    public static float LowestStillPoint(List<DrawItem> items, float fallback)
+    /// <summary>The lowest and highest points of the still shadow receivers' boxes: the only heights a moving shadow can be seen at.</summary>
+    public static (float Low, float High) StillReceiverHeights(List<DrawItem> items)
     {
-        float lowest = float.PositiveInfinity;
+        float low = float.PositiveInfinity, high = float.NegativeInfinity;
         for (int i = 0; i < items.Count; i++)
-            if (items[i].Still) lowest = MathF.Min(lowest, items[i].Mesh.Bounds.Transformed(items[i].World).Min.Y);
-        return float.IsFinite(lowest) ? lowest : fallback;
+        {
+            if (!items[i].Still || !items[i].ReceiveShadows) continue;
+            var box = items[i].Mesh.Bounds.Transformed(items[i].World);
+            low = MathF.Min(low, box.Min.Y);
+            high = MathF.Max(high, box.Max.Y);
+        }
+        return (low, high);
     }
 
     /// <summary>
@@ -114,10 +119,10 @@ internal static class StillPicture
 
         public Reach() { min = new Vector2(float.PositiveInfinity); max = new Vector2(float.NegativeInfinity); }
 
-        public void AddMoving(List<DrawItem> items, in Matrix4x4 viewProjection, Vector3? lightTravel = null, float groundY = 0f)
+        public void AddMoving(List<DrawItem> items, in Matrix4x4 viewProjection)
         {
             for (int i = 0; i < items.Count; i++)
-                if (!items[i].Still) AddBox(items[i].Mesh.Bounds.Transformed(items[i].World), viewProjection, lightTravel, groundY);
+                if (!items[i].Still) AddBox(items[i].Mesh.Bounds.Transformed(items[i].World), viewProjection);
         }
 
         public void AddAll(List<DrawItem> items, in Matrix4x4 viewProjection)
@@ -125,21 +130,42 @@ internal static class StillPicture
             for (int i = 0; i < items.Count; i++) AddBox(items[i].Mesh.Bounds.Transformed(items[i].World), viewProjection);
         }
 
-        public void AddBox(Bounds box, in Matrix4x4 viewProjection, Vector3? lightTravel = null, float groundY = 0f)
+        public void AddBox(Bounds box, in Matrix4x4 viewProjection)
         {
             if (box.IsEmpty) return;
-            if (lightTravel is { } travel)
-            {
-                box = box.Expanded(ShadowMarginMetres);
-                if (travel.Y > -FlattestLight) { unbounded = true; return; }
-            }
+            for (int c = 0; c < 8; c++) AddPoint(Corner(box, c), viewProjection);
+        }
+
+        /// <summary>Where the moving items' shadows along <paramref name="lightTravel"/> can fall on still receivers between heights <paramref name="receivers"/>.</summary>
+        public void AddMovingShadows(List<DrawItem> items, in Matrix4x4 viewProjection, Vector3 lightTravel, (float Low, float High) receivers)
+        {
+            if (receivers.Low > receivers.High) return; // nothing still to fall on
+            for (int i = 0; i < items.Count; i++)
+                if (!items[i].Still) AddShadow(items[i].Mesh.Bounds.Transformed(items[i].World), viewProjection, lightTravel, receivers);
+        }
+
+        /// <summary>
+        /// The box swept along the light, cut to the receivers' heights: its part within them, and where
+        /// its corners' rays cross the lowest and the highest of them.
+        /// </summary>
+        public void AddShadow(Bounds box, in Matrix4x4 viewProjection, Vector3 lightTravel, (float Low, float High) receivers)
+        {
+            if (box.IsEmpty) return;
+            if (lightTravel.Y > -FlattestLight) { unbounded = true; return; }
+            box = box.Expanded(ShadowMarginMetres);
+            float low = receivers.Low - ShadowMarginMetres, high = receivers.High + ShadowMarginMetres;
+            bool overlaps = box.Min.Y <= high && box.Max.Y >= low;
             for (int c = 0; c < 8; c++)
             {
-                var corner = new Vector3((c & 1) == 0 ? box.Min.X : box.Max.X, (c & 2) == 0 ? box.Min.Y : box.Max.Y, (c & 4) == 0 ? box.Min.Z : box.Max.Z);
-                AddPoint(corner, viewProjection);
-                if (lightTravel is { } t && corner.Y > groundY) AddPoint(corner + t * ((groundY - corner.Y) / t.Y), viewProjection);
+                var corner = Corner(box, c);
+                if (overlaps) AddPoint(corner with { Y = Math.Clamp(corner.Y, low, high) }, viewProjection);
+                if (corner.Y > high) AddPoint(corner + lightTravel * ((high - corner.Y) / lightTravel.Y), viewProjection);
+                if (corner.Y > low) AddPoint(corner + lightTravel * ((low - corner.Y) / lightTravel.Y), viewProjection);
             }
         }
+
+        static Vector3 Corner(in Bounds box, int c) =>
+            new((c & 1) == 0 ? box.Min.X : box.Max.X, (c & 2) == 0 ? box.Min.Y : box.Max.Y, (c & 4) == 0 ? box.Min.Z : box.Max.Z);
 
         void AddPoint(Vector3 world, in Matrix4x4 viewProjection)
         {

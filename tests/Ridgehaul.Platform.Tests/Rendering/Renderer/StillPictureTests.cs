@@ -103,30 +103,37 @@ public class StillPictureTests
         Assert.True(truckRect.Width * truckRect.Height < Width * Height / 3, $"{truckRect} is more than a third of the picture");
 
         var withShadow = new StillPicture.Reach();
-        withShadow.AddMoving(room.Queue.Opaque, viewProjection, SunTravel, StillPicture.LowestStillPoint(room.Queue.Opaque, 0f));
+        var receivers = StillPicture.StillReceiverHeights(room.Queue.Opaque);
+        Assert.Equal((-0.16f, 0f), (MathF.Round(receivers.Low, 3), MathF.Round(receivers.High, 3)));
+        withShadow.AddMovingShadows(room.Queue.Opaque, viewProjection, SunTravel, receivers);
         var shadowRect = withShadow.ToPixels(Width, Height, 0);
         for (int c = 0; c < 8; c++)
         {
             var corner = new Vector3((c & 1) == 0 ? box.Min.X : box.Max.X, (c & 2) == 0 ? box.Min.Y : box.Max.Y, (c & 4) == 0 ? box.Min.Z : box.Max.Z);
             Assert.True(Inside(truckRect, corner, viewProjection), $"corner {corner} outside {truckRect}");
-            // Where the sun puts the corner on the floor (y = -0.02).
-            var onFloor = corner + SunTravel * ((-0.02f - corner.Y) / SunTravel.Y);
-            Assert.True(Inside(shadowRect, onFloor, viewProjection), $"shadow {onFloor} outside {shadowRect}");
+            // Where the sun puts the corner on the floor (y = -0.02) and on the plinth's top (y = 0).
+            foreach (float y in new[] { -0.02f, 0f })
+            {
+                var shadow = corner + SunTravel * ((y - corner.Y) / SunTravel.Y);
+                Assert.True(Inside(shadowRect, shadow, viewProjection), $"shadow {shadow} outside {shadowRect}");
+            }
         }
-        Assert.True(shadowRect.Width > truckRect.Width || shadowRect.Height > truckRect.Height);
+        // Only the ground is still, so only the ground under the shadow is shaded again, not the truck's whole height.
+        Assert.True(shadowRect.Top < truckRect.Top, $"{shadowRect} reaches the top of the truck {truckRect}");
 
         // Nothing moving: nothing live. A moving box around the eye: everything live.
         room.Truck.enabled = false;
         room.Key();
         var none = new StillPicture.Reach();
-        none.AddMoving(room.Queue.Opaque, viewProjection, SunTravel, 0f);
+        none.AddMoving(room.Queue.Opaque, viewProjection);
+        none.AddMovingShadows(room.Queue.Opaque, viewProjection, SunTravel, StillPicture.StillReceiverHeights(room.Queue.Opaque));
         Assert.True(none.ToPixels(Width, Height, 2).IsEmpty);
         var around = new StillPicture.Reach();
         around.AddBox(new Bounds(new Vector3(-1, 4, -16), new Vector3(1, 6, -14)), viewProjection);
         Assert.Equal(new PixelRect(0, 0, Width, Height), around.ToPixels(Width, Height, 2));
         // A sun at the horizon throws shadows without end.
         var flat = new StillPicture.Reach();
-        flat.AddBox(box, viewProjection, Vector3.Normalize(new Vector3(1, -0.01f, 0)), 0f);
+        flat.AddShadow(box, viewProjection, Vector3.Normalize(new Vector3(1, -0.01f, 0)), (0f, 0f));
         Assert.Equal(new PixelRect(0, 0, Width, Height), flat.ToPixels(Width, Height, 2));
     }
 
