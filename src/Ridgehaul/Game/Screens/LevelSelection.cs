@@ -21,6 +21,7 @@ public class LevelSelection : LevelSelectionScreen
     protected override void Start()
     {
         Time.timeScale = 1f;
+        LevelCodeWarmUp.Begin();
         audioSource = ScreenAudio.FindClickObject();
         levelNo = 0;
         ScreenAudio.ApplySavedSound();

@@ -44,6 +44,7 @@ public class LevelSelectionSnow : LevelSelectionScreen
     protected override void Start()
     {
         Time.timeScale = 1f;
+        LevelCodeWarmUp.Begin();
         audioSource = ScreenAudio.FindClickObject();
         levelNo = 0;
         ScreenAudio.ApplySavedSound();
