@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Ridgehaul.Content;
 using Ridgehaul.Game.Screens;
 using Ridgehaul.Game.State;
 using Ridgehaul.Platform.Core;
@@ -64,6 +65,16 @@ static class LoadBench
                 string loaded = Load(host, LevelScenes.Choose(parts[0], number));
                 RunFrames(host, PlayFrames);
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-11} after the menus {1}\n            {2}", level, loaded, menus));
+                // The fail panel's replay: the panel starts building the level again as it opens.
+                bool ahead = Environment.GetEnvironmentVariable("RIDGEHAUL_BENCH_REPLAY_BUILT_NOW") is null;
+                if (ahead && parts[0] == "green") LevelPrebuild.BeginGreen(number);
+                if (ahead && parts[0] == "snow") LevelPrebuild.BeginSnow(number);
+                var panel = RunFor(host, PanelSeconds);
+                panel.Sort();
+                string again = Load(host, LevelScenes.Choose(parts[0], number));
+                RunFrames(host, PlayFrames);
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-11} replay after {1:0.0} s of the fail panel {2}\n            level frames meanwhile: median {3:0.0} ms, longest {4:0.0}",
+                    level, PanelSeconds, again, panel[panel.Count / 2], panel[^1]));
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-11} peak working set {1}", level, Memory()));
             }
             else
@@ -97,6 +108,8 @@ static class LoadBench
 
     /// <summary>Seconds of the menu, of the level selection before the pick, and of the advert wait after it (the load starts just before its 2.1 s end).</summary>
     const double MenuSeconds = 0.6, ChoosingSeconds = 0.6, AdvertSeconds = 2.0;
+    /// <summary>Seconds a player looks at the fail panel before pressing its replay.</summary>
+    const double PanelSeconds = 1.5;
 
     /// <summary>
     /// As a player who has played up to the level: the menu, the mode's level selection with every level
