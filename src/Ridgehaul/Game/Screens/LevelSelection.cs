@@ -30,11 +30,11 @@ public class LevelSelection : LevelSelectionScreen
         LevelPrebuild.BeginGreen(NewestOpenLevel());
     }
 
-    /// <summary>The highest level whose tile is open (level 1 always is).</summary>
+    /// <summary>The highest level whose tile is open (the training route always is; level n + 1 opens with level n done).</summary>
     static int NewestOpenLevel()
     {
-        int newest = 1;
-        for (int n = 1; n < LastLevel; n++)
+        int newest = 0;
+        for (int n = 0; n < LastLevel; n++)
             if (SavedSettings.GetInt(SavedKeys.GreenLevelDone(n)) == 1) newest = n + 1;
         return newest;
     }
