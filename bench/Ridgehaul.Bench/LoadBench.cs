@@ -61,14 +61,15 @@ static class LoadBench
             int number = int.Parse(parts[1], CultureInfo.InvariantCulture);
             if (afterMenus)
             {
+                // The reference: the same path with nothing built or compiled ahead.
+                if (Environment.GetEnvironmentVariable("RIDGEHAUL_BENCH_NOTHING_AHEAD") is not null) LevelPrebuild.Enabled = false;
                 string menus = PickInTheMenus(host, parts[0], number);
                 string loaded = Load(host, LevelScenes.Choose(parts[0], number));
                 RunFrames(host, PlayFrames);
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-11} after the menus {1}\n            {2}", level, loaded, menus));
                 // The fail panel's replay: the panel starts building the level again as it opens.
-                bool ahead = Environment.GetEnvironmentVariable("RIDGEHAUL_BENCH_REPLAY_BUILT_NOW") is null;
-                if (ahead && parts[0] == "green") LevelPrebuild.BeginGreen(number);
-                if (ahead && parts[0] == "snow") LevelPrebuild.BeginSnow(number);
+                if (parts[0] == "green") LevelPrebuild.BeginGreen(number);
+                if (parts[0] == "snow") LevelPrebuild.BeginSnow(number);
                 var panel = RunFor(host, PanelSeconds);
                 panel.Sort();
                 string again = Load(host, LevelScenes.Choose(parts[0], number));
