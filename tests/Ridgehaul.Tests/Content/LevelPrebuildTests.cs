@@ -5,6 +5,7 @@ using Ridgehaul.Game.Replays;
 using Ridgehaul.Game.Screens;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Host;
+using Ridgehaul.Platform.Physics;
 using Ridgehaul.Platform.Rendering;
 using Ridgehaul.Scenes;
 using Ridgehaul.Tests.Replays;
@@ -32,8 +33,10 @@ public sealed class LevelPrebuildTests
             Assert.Contains(Log.RecentLines(), l => l.Contains("world was built ahead", StringComparison.Ordinal));
             Assert.Equal(inline, ahead);
 
-            // Recorded on a world built in the load, run again on one built ahead.
+            // Recorded on a world built in the load, run again on one built ahead, after the menus' warm-up
+            // has run the physics library in a world of its own (it draws on the library's id counter).
             var recorded = RecordedDrive.Record(LevelRunView.Green, Level);
+            LibraryWarmUp.Run();
             LevelPrebuild.BeginGreen(Level);
             Log.Clear();
             var check = ReplaySimulation.Run(recorded);
