@@ -138,6 +138,10 @@ public sealed class SceneLoader
             if (pendingAsync is not null) Abandon(pendingAsync);
             var scene = new Scene(BuildList.NameAt(index), index);
             buildingMilliseconds = 0;
+            // Nothing is drawn until the swap, so the scene it replaces goes first: a level loaded again (a
+            // replay, the next level) no longer builds beside the one it replaces, which held both in memory.
+            DestroyActiveRoots();
+            engine.OnSceneTornDown();
             var steps = BuildList.BuilderAt(index)(scene).GetEnumerator();
             while (RunSlice(scene, steps, out _)) { }
             SwapIn(scene);
@@ -198,12 +202,7 @@ public sealed class SceneLoader
         LastLoad.Begin(next.name);
         LastLoad.BuildMilliseconds = buildingMilliseconds;
         engine.OnSceneSwapping();
-        var old = ActiveScene;
-        scratch.Clear();
-        scratch.AddRange(old.RootObjects);
-        foreach (var root in scratch) root.DestroyNow();
-        scratch.Clear();
-        engine.Routines.DropDestroyed();
+        DestroyActiveRoots();
 
         ActiveScene = next;
         next.IsLive = true;
@@ -213,6 +212,15 @@ public sealed class SceneLoader
         scratch.Clear();
         LastLoad.SwapMilliseconds = SceneLoadTimes.Since(started);
         engine.OnSceneSwapped(next);
+    }
+
+    void DestroyActiveRoots()
+    {
+        scratch.Clear();
+        scratch.AddRange(ActiveScene.RootObjects);
+        foreach (var root in scratch) root.DestroyNow();
+        scratch.Clear();
+        engine.Routines.DropDestroyed();
     }
 
     internal void KeepAlive(GameObject target)

@@ -21,8 +21,19 @@ internal sealed class SceneSwapCollection
     {
         if (seenLoads == scenes.LoadCount) return;
         seenLoads = scenes.LoadCount;
+        Collect("after the swap");
+    }
+
+    /// <summary>
+    /// Call when an immediate load has destroyed the scene it replaces, before the new one builds: a replay's
+    /// build then reuses the old level's memory instead of growing the heap beside it.
+    /// </summary>
+    public void AfterTearDown() => Collect("before the build");
+
+    static void Collect(string when)
+    {
         long started = Stopwatch.GetTimestamp();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        Log.Info($"Collected after the swap in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms: {GC.GetTotalMemory(false) / 1048576.0:0} MB alive");
+        Log.Info($"Collected {when} in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms: {GC.GetTotalMemory(false) / 1048576.0:0} MB alive");
     }
 }

@@ -133,6 +133,7 @@ public sealed class WindowHost : IDisposable
         if (options.StartScene is { } name) engine.Scenes.LoadScene(name);
         else if (options.StartSceneIndex >= 0 && options.StartSceneIndex < buildList.Count) engine.Scenes.LoadScene(options.StartSceneIndex);
         var host = new WindowHost(options, engine, renderer, dataFolder) { memory = memory, pendingIcon = options.Icon };
+        engine.SceneTornDown += host.swapCollection.AfterTearDown;
         host.SetIconOncePainted();
         return host;
     }
