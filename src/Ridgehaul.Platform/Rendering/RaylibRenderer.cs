@@ -122,7 +122,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         textures.BeginFrame(frame);
         mirrorTargets.BeginFrame(frame);
         building = default;
-        painter.BeginFrame();
+        painter.BeginFrame(frame);
         var registry = RenderRegistry.For(engine);
         PrepareLighting(registry, out var sun);
 
@@ -133,7 +133,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         viewQueue.StepFraction = stepFraction;
         shadowQueue.StepFraction = stepFraction;
         ViewPose pose = main is null ? ViewPose.Default : ViewPose.Of(main, stepFraction);
-        bool shadows = ShadowsEnabled && preset.Shadows && shadowMap is { IsComplete: true } && !sceneShader.IsFallback && (sun?.shadows ?? true);
+        // A screen with neither a camera nor anything 3D (the menus) is all interface: no sky, no shadow map.
+        bool any3D = main is not null || registry.MeshRendererList.Count > 0 || registry.BatchList.Count > 0;
+        bool shadows = any3D && ShadowsEnabled && preset.Shadows && shadowMap is { IsComplete: true } && !sceneShader.IsFallback && (sun?.shadows ?? true);
         if (shadows) RenderShadowMap(registry, pose);
 
         var cameras = registry.CameraList;
@@ -147,9 +149,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
             else mirrorTargets.Touch(camera);
         }
 
-        Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib());
-        // A screen with neither a camera nor anything 3D (the menus) is all interface: no sky under it.
-        if (main is not null || registry.MeshRendererList.Count > 0 || registry.BatchList.Count > 0)
+        // An interface that covers the window with opaque pixels leaves nothing of a clear to see.
+        if (any3D || !engine.Ui.CoversWindow(ScreenSize)) Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib());
+        if (any3D)
         {
             float drawDistance = MathF.Min(pose.Far, preset.DrawDistanceMetres);
             RenderView(registry, pose, drawDistance, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), shadows, this);
@@ -474,6 +476,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
             meshes.ReleaseUnusedSince(frame, includingIrreplaceable: true);
             textures.ReleaseUnusedSince(frame);
             mirrorTargets.ReleaseUnusedSince(frame);
+            painter.ReleaseKeptPicturesUnusedSince(frame);
             releasePending = false;
         }
         else if (frame % ReleaseCheckInterval == 0)
@@ -481,6 +484,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
             meshes.ReleaseUnusedSince(frame - ReleaseAfterFrames);
             textures.ReleaseUnusedSince(frame - ReleaseAfterFrames);
             mirrorTargets.ReleaseUnusedSince(frame - ReleaseAfterFrames);
+            painter.ReleaseKeptPicturesUnusedSince(frame - ReleaseAfterFrames);
         }
         building.ResidentMeshes = meshes.Count;
         building.ResidentTextures = textures.Count;
@@ -524,6 +528,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         meshes.Clear();
         textures.Clear();
         mirrorTargets.Clear();
+        painter.ReleaseKeptPictures();
         shadowMap?.Dispose();
         fonts.Dispose();
         // The depth material owns its shader; the white texture is Raylib's own and is not unloaded.
