@@ -46,7 +46,7 @@ static class WindowSubjects
             "{0,-5} references at the start: empty window {1:0.00} ms (CPU {3:0.0} ms), plain terrain (130k triangles) {2:0.00} ms", preset, empty, terrain, emptyCpu));
 
         var results = new List<(Subject Subject, double Frame, double Main, double Cpu, FrameStats Stats, double Bytes, double LoadMs, double WarmLoadMs, long PeakBytes)>();
-        var paced = new Dictionary<Subject, (double Mean, double P99, double Worst)>();
+        var paced = new Dictionary<Subject, (double Mean, double P99, double Worst, double Screens, double MostScreens)>();
         foreach (var subject in subjects)
         {
             double load = Enter(host, subject);
@@ -80,8 +80,8 @@ static class WindowSubjects
 
         foreach (var (subject, p) in paced)
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0,-5} {1,-16} as at 60 Hz (each frame's clock 1/60 s on): mean {2:0.00} ms = {3:0.00}x empty, 99th percentile {4:0.00} ms = {5:0.00}x, worst {6:0.00} ms = {7:0.00}x",
-                preset, subject.Name, p.Mean, p.Mean / empty, p.P99, p.P99 / empty, p.Worst, p.Worst / empty));
+                "{0,-5} {1,-16} as at 60 Hz (each frame's clock 1/60 s on): mean {2:0.00} ms = {3:0.00}x empty, 99th percentile {4:0.00} ms = {5:0.00}x, worst {6:0.00} ms = {7:0.00}x; 2D fill {8:0.00} screens a frame, at most {9:0.00}",
+                preset, subject.Name, p.Mean, p.Mean / empty, p.P99, p.P99 / empty, p.Worst, p.Worst / empty, p.Screens, p.MostScreens));
         foreach (var r in results)
         {
             string load = r.Subject.IsLevel ? string.Format(CultureInfo.InvariantCulture, "; load {0:0} ms first, {1:0} ms warm; peak {2:0} MB", r.LoadMs, r.WarmLoadMs, r.PeakBytes / 1048576.0) : "";
@@ -97,21 +97,25 @@ static class WindowSubjects
     /// work a player's 60 Hz frame does (a picture drawn again when something in it moved a pixel): mean,
     /// 99th percentile and worst frame.
     /// </summary>
-    static (double Mean, double P99, double Worst) PacedFrames(WindowHost host, WindowHostOptions options)
+    static (double Mean, double P99, double Worst, double Screens, double MostScreens) PacedFrames(WindowHost host, WindowHostOptions options)
     {
         const int frames = 600;
         var before = options.FixedFrameSeconds;
         options.FixedFrameSeconds = 1f / 60f;
         var times = new double[frames];
+        double screens = 0, mostScreens = 0;
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
             host.RunFrame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            float filled = host.Renderer.FrameStats.Layers2D;
+            screens += filled;
+            mostScreens = Math.Max(mostScreens, filled);
         }
         options.FixedFrameSeconds = before;
         Array.Sort(times);
-        return (times.Average(), times[(int)(frames * 0.99)], times[^1]);
+        return (times.Average(), times[(int)(frames * 0.99)], times[^1], screens / frames, mostScreens);
     }
 
     /// <summary>Enters the subject and answers the milliseconds from the load's start to its first drawn frame.</summary>

@@ -126,8 +126,10 @@ public sealed class ScreenBackdrop : Behaviour
         SetSpan(rangeB[range], 1f - drift);
         if (picture is not null && Strip(range) is { } strip)
         {
+            // Only the part of the strip the range is drawn in (down to where the range in front is solid) changes.
             var r = strip.ScreenRect;
-            picture.Changed(new ScreenRect(r.x, r.y - 1f, r.width, r.height + 2f));
+            float shownHeight = rangeA[range].gameObject.GetComponent<Image>() is { fillMethod: FillMethod.Vertical } tile ? r.height * tile.fillAmount : r.height;
+            picture.Changed(new ScreenRect(r.x, r.y - 1f, r.width, shownHeight + 2f));
         }
     }
 
