@@ -152,6 +152,8 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         // Raylib culls triangles that are not counter-clockwise as seen on screen (negative cross on y-down).
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0f) (b, c) = (c, b);
+        Calls++;
+        FilledPixels += MathF.Abs(cross) * 0.5f;
         Shapes();
         Raylib.DrawTriangle(a, b, c, color.ToRaylib());
     }

@@ -51,6 +51,11 @@ public sealed class Image : UiBehaviour
     /// columns that each start at their first covered row, so the clear pixels above the line cost nothing.
     /// </summary>
     public bool skipClearTop;
+    /// <summary>
+    /// A child that covers part of this image with opaque pixels (a picture on a card): the fill leaves its
+    /// rectangle out, so those pixels are filled once.
+    /// </summary>
+    public UIRect? opaqueChild;
 
     /// <summary>The selectable whose tint this image shows (set by the selectable).</summary>
     internal Selectable? tintSource;
@@ -113,7 +118,9 @@ public sealed class Image : UiBehaviour
 
     void DrawWhole(IPainter2D painter, ScreenRect r, float radius, Color fill)
     {
-        if (texture is null) UiPaint.Box(painter, r, radius, fill);
+        if (texture is null && opaqueChild is { IsDestroyed: false } child && child.gameObject.activeInHierarchy)
+            UiPaint.BoxAround(painter, r, radius, UiLayout.ComputeRect(child.gameObject, painter.ScreenSize, out _), fill);
+        else if (texture is null) UiPaint.Box(painter, r, radius, fill);
         else if (skipClearTop) DrawPicture(painter, r, new ScreenRect(0f, 0f, 1f, 1f), fill);
         else painter.DrawTexture(texture, r, fill);
     }

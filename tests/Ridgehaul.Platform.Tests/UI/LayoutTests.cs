@@ -138,6 +138,31 @@ public class LayoutTests
         Assert.Equal(drawn, string.Join(",", rects));
     }
 
+    // A card's fill leaves out the rectangle its opaque picture covers: the triangles fill the rounded card
+    // less the picture exactly once (their areas add up, none reaches into the picture), wherever the
+    // picture sits; a picture outside the card leaves the plain rounded fill.
+    [Theory]
+    [InlineData(18, 18, 324, 180)]
+    [InlineData(0, 0, 360, 100)]
+    [InlineData(100, 300, 400, 400)]
+    public void ACardsFillLeavesOutItsOpaquePicture(float x, float y, float width, float height)
+    {
+        using var rig = new UiRig();
+        var card = UiFactory.CreateImage("card", rig.Canvas.transform, UiFactory.TopLeft, new Vector2(100, 100), new Vector2(360, 410), Color.grey, 26f);
+        var picture = UiFactory.CreateImage("picture", card.transform, UiFactory.TopLeft, new Vector2(x, y), new Vector2(width, height), Color.white);
+        picture.texture = new Ridgehaul.Platform.Rendering.Textures.TextureData(4, 4);
+        card.opaqueChild = picture.GetComponent<UIRect>();
+        var painter = new RecordingPainter(new Vector2(1280, 720));
+        rig.Engine.Ui.Draw(painter);
+
+        var hole = RaylibPainter2D.Intersect(new ScreenRect(100 + x, 100 + y, width, height), new ScreenRect(100, 100, 360, 410));
+        float corners = 4f * 26f * 26f * (1f - MathF.PI / 4f); // what rounding takes off a 360×410 box
+        float expected = 360f * 410f - corners - hole.width * hole.height;
+        Assert.Equal(expected, painter.TriangleArea, expected * 0.005f); // the corners are polygons, not arcs
+        Assert.Equal(0, painter.TrianglesInside(hole));
+        Assert.Equal(0, painter.WrongWayTriangles);
+    }
+
     [Fact]
     public void TextWrapsToItsBoxAndIsNotLaidOutAgainOnSteadyFrames()
     {
@@ -190,11 +215,17 @@ public class LayoutTests
         public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color) =>
             Calls.Add($"ring {center.X},{center.Y} {innerRadius}..{outerRadius} {startDegrees}..{endDegrees}");
         public int Triangles, WrongWayTriangles;
+        public float TriangleArea;
+        readonly List<Vector2> centroids = new();
         public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
         {
             Triangles++;
-            if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) >= 0f) WrongWayTriangles++;
+            float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            if (cross >= 0f) WrongWayTriangles++;
+            TriangleArea += MathF.Abs(cross) * 0.5f;
+            centroids.Add((a + b + c) / 3f);
         }
+        public int TrianglesInside(ScreenRect r) => centroids.Count(p => p.X > r.x + 0.01f && p.X < r.xMax - 0.01f && p.Y > r.y + 0.01f && p.Y < r.yMax - 0.01f);
         public void DrawLine(Vector2 from, Vector2 to, float thicknessPixels, Color color) { }
         public void DrawText(string text, Vector2 position, float sizePixels, Color color) { }
         public Vector2 MeasureText(string text, float sizePixels) => inner.MeasureText(text, sizePixels);
