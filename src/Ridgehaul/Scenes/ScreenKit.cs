@@ -111,6 +111,14 @@ public static class ScreenKit
         sky.fillMethod = FillMethod.Vertical;
         sky.fillOrigin = 1; // from the top
         backdrop.skyHiddenBelow = SolidBand(mood, 0, heights[0]) - 6f; // the sky reaches 6 below the window
+        // Column by column, the sky and each range stop where the range in front of them is opaque.
+        sky.coveredBy = backdrop.InFrontOf(0);
+        for (int layer = 0; layer < 2; layer++)
+        {
+            var front = backdrop.InFrontOf(layer + 1);
+            backdrop.rangeA[layer].gameObject.GetComponent<Image>()!.coveredBy = front;
+            backdrop.rangeB[layer].gameObject.GetComponent<Image>()!.coveredBy = front;
+        }
         // The flakes move every frame: drawn over the kept picture, not in it.
         if (mood == BackdropMood.Snow) backdrop.flakes = Flakes(root.transform, 36);
         return backdrop;

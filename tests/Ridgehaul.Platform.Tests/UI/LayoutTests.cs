@@ -106,6 +106,32 @@ public class LayoutTests
         Assert.Equal(["texture 0,10,160,70 of 0,0.125,0.5,0.875"], painter.Calls);
     }
 
+    // A picture with something opaque in front of its lower part stops each column where that covers it:
+    // a range behind a nearer one (in texel columns) and the sky behind the ranges (in 32-pixel columns).
+    [Theory]
+    [InlineData(true, "texture 0,10,128,30 of 0,0.125,0.5,0.375|texture 128,10,128,70 of 0.5,0.125,0.5,0.875")]
+    [InlineData(false, "texture 0,0,32,40 of 0,0,0.125,0.5|texture 32,0,32,40 of 0.125,0,0.125,0.5|texture 64,0,32,40 of 0.25,0,0.125,0.5|texture 96,0,32,40 of 0.375,0,0.125,0.5|texture 128,0,32,80 of 0.5,0,0.125,1|texture 160,0,32,80 of 0.625,0,0.125,1|texture 192,0,32,80 of 0.75,0,0.125,1|texture 224,0,32,80 of 0.875,0,0.125,1")]
+    public void APictureStopsEachColumnWhereWhatIsInFrontCoversIt(bool clearTop, string drawn)
+    {
+        using var rig = new UiRig();
+        var picture = new Ridgehaul.Platform.Rendering.Textures.TextureData(32, 8);
+        for (int x = 0; x < 32; x++)
+            for (int y = 2; y < 8; y++) picture.SetPixel(x, y, Color.white);
+        var image = UiFactory.CreateImage("range", rig.Canvas.transform, UiFactory.TopLeft, new Vector2(0, 0), new Vector2(256, 80), Color.white);
+        image.texture = picture;
+        image.skipClearTop = clearTop;
+        image.coveredBy = new LeftHalfFrom(40f, 128f);
+        var painter = new RecordingPainter(new Vector2(1280, 720));
+        rig.Engine.Ui.Draw(painter);
+        Assert.Equal(drawn, string.Join("|", painter.Calls));
+    }
+
+    /// <summary>Covers the screen columns left of <paramref name="right"/> from row <paramref name="row"/> down.</summary>
+    sealed class LeftHalfFrom(float row, float right) : IOpaqueFront
+    {
+        public float CoveredFrom(float x0, float x1) => x1 <= right ? row : float.PositiveInfinity;
+    }
+
     // A full-window cover hides what was laid out before it (earlier canvases and siblings), but only
     // while it is active, spans the window and is not faded; what comes after it is drawn either way.
     [Theory]

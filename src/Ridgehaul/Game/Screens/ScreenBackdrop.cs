@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Rendering;
+using Ridgehaul.Platform.Rendering.Textures;
 using Ridgehaul.Platform.UI;
 
 namespace Ridgehaul.Game.Screens;
@@ -131,6 +132,34 @@ public sealed class ScreenBackdrop : Behaviour
             float shownHeight = rangeA[range].gameObject.GetComponent<Image>() is { fillMethod: FillMethod.Vertical } tile ? r.height * tile.fillAmount : r.height;
             picture.Changed(new ScreenRect(r.x, r.y - 1f, r.width, shownHeight + 2f));
         }
+    }
+
+    /// <summary>What range <paramref name="range"/> covers of the pictures behind it (a farther range, the sky).</summary>
+    public IOpaqueFront InFrontOf(int range) => new RangeInFront(this, range);
+
+    sealed class RangeInFront(ScreenBackdrop backdrop, int range) : IOpaqueFront
+    {
+        public float CoveredFrom(float x0, float x1) => backdrop.CoveredFrom(range, x0, x1);
+    }
+
+    /// <summary>Texels either side of a span that count too: the filter's reach and the copies' hair of overlap.</summary>
+    const int CoverMarginTexels = 3;
+
+    /// <summary>The screen row from which the range, where it is shown now, is opaque across the screen columns x0..x1.</summary>
+    float CoveredFrom(int range, float x0, float x1)
+    {
+        if (range >= rangeA.Length || Strip(range) is not { } strip || rangeA[range].gameObject.GetComponent<Image>()?.texture is not { } picture)
+            return float.PositiveInfinity;
+        var r = strip.ScreenRect;
+        if (r.width < 1f || r.height < 1f) return float.PositiveInfinity;
+        float drift = range < shown.Length && !float.IsNaN(shown[range]) ? shown[range] : 0f;
+        var opaqueFrom = TextureCoverage.FirstOpaqueRows(picture);
+        float texel = r.width / picture.Width, left = r.x - drift * r.width;
+        int u0 = (int)MathF.Floor((x0 - left) / texel) - CoverMarginTexels, u1 = (int)MathF.Ceiling((x1 - left) / texel) + CoverMarginTexels;
+        int lowest = 0;
+        for (int u = u0; u <= u1; u++) lowest = Math.Max(lowest, opaqueFrom[((u % picture.Width) + picture.Width) % picture.Width]);
+        if (lowest >= picture.Height) return float.PositiveInfinity;
+        return r.y + (lowest + 1) * r.height / picture.Height; // a row lower: the filter blends the ridge into the row above
     }
 
     /// <summary>The strip both copies of a range stretch over.</summary>
