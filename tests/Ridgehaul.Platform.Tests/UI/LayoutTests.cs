@@ -126,6 +126,20 @@ public class LayoutTests
         Assert.Equal(drawn, string.Join("|", painter.Calls));
     }
 
+    // Where a ridge picture is opaque down to its covered bottom: under a soft edge, above clear rows it ends
+    // in; a column with a see-through pixel low down, or nothing, hides nothing.
+    [Fact]
+    public void APicturesColumnsAreOpaqueFromTheRunThatEndsThem()
+    {
+        var picture = new Ridgehaul.Platform.Rendering.Textures.TextureData(4, 10);
+        for (int y = 3; y < 8; y++) picture.SetPixel(0, y, Color.white); // column 0: opaque rows 3..7, two clear rows under
+        picture.SetPixel(0, 2, Color.white.WithAlpha(0.5f));              // its soft top edge
+        for (int y = 5; y < 10; y++) picture.SetPixel(1, y, Color.white); // column 1: opaque to the bottom
+        for (int y = 1; y < 10; y++) picture.SetPixel(2, y, Color.white);
+        picture.SetPixel(2, 8, Color.white.WithAlpha(0.5f));              // column 2: see-through low down
+        Assert.Equal([3, 5, 9, 10], Ridgehaul.Platform.Rendering.Textures.TextureCoverage.FirstOpaqueRows(picture));
+    }
+
     /// <summary>Covers the screen columns left of <paramref name="right"/> from row <paramref name="row"/> down.</summary>
     sealed class LeftHalfFrom(float row, float right) : IOpaqueFront
     {
