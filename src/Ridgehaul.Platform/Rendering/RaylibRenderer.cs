@@ -122,7 +122,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         textures.BeginFrame(frame);
         mirrorTargets.BeginFrame(frame);
         building = default;
-        painter.BeginFrame();
+        painter.BeginFrame(frame);
         var registry = RenderRegistry.For(engine);
         PrepareLighting(registry, out var sun);
 
@@ -133,7 +133,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         viewQueue.StepFraction = stepFraction;
         shadowQueue.StepFraction = stepFraction;
         ViewPose pose = main is null ? ViewPose.Default : ViewPose.Of(main, stepFraction);
-        bool shadows = ShadowsEnabled && preset.Shadows && shadowMap is { IsComplete: true } && !sceneShader.IsFallback && (sun?.shadows ?? true);
+        // A screen with neither a camera nor anything 3D (the menus) is all interface: no sky, no shadow map.
+        bool any3D = main is not null || registry.MeshRendererList.Count > 0 || registry.BatchList.Count > 0;
+        bool shadows = any3D && ShadowsEnabled && preset.Shadows && shadowMap is { IsComplete: true } && !sceneShader.IsFallback && (sun?.shadows ?? true);
         bool stillPicture = main is { keepsStillPicture: true } && !sceneShader.IsFallback;
         if (!stillPicture) ReleaseStillPicture();
         if (shadows && !stillPicture) RenderShadowMap(registry, pose);
@@ -153,10 +155,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         if (stillPicture) RenderOverStillPicture(registry, pose, drawDistance, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), shadows);
         else
         {
-            Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib());
-            // A screen with neither a camera nor anything 3D (the menus) is all interface: no sky under it.
-            if (main is not null || registry.MeshRendererList.Count > 0 || registry.BatchList.Count > 0)
-                RenderView(registry, pose, drawDistance, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), shadows, this);
+            // An interface that covers the window with opaque pixels leaves nothing of a clear to see.
+            if (any3D || !engine.Ui.CoversWindow(ScreenSize)) Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib());
+            if (any3D) RenderView(registry, pose, drawDistance, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), shadows, this);
         }
 
         DrawInterface(engine);
@@ -525,6 +526,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
             meshes.ReleaseUnusedSince(frame, includingIrreplaceable: true);
             textures.ReleaseUnusedSince(frame);
             mirrorTargets.ReleaseUnusedSince(frame);
+            painter.ReleaseKeptPicturesUnusedSince(frame);
             releasePending = false;
         }
         else if (frame % ReleaseCheckInterval == 0)
@@ -532,6 +534,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
             meshes.ReleaseUnusedSince(frame - ReleaseAfterFrames);
             textures.ReleaseUnusedSince(frame - ReleaseAfterFrames);
             mirrorTargets.ReleaseUnusedSince(frame - ReleaseAfterFrames);
+            painter.ReleaseKeptPicturesUnusedSince(frame - ReleaseAfterFrames);
         }
         building.ResidentMeshes = meshes.Count;
         building.ResidentTextures = textures.Count;
@@ -575,6 +578,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         meshes.Clear();
         textures.Clear();
         mirrorTargets.Clear();
+        painter.ReleaseKeptPictures();
         shadowMap?.Dispose();
         ReleaseStillPicture();
         fonts.Dispose();
