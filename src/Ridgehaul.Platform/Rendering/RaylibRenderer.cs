@@ -133,6 +133,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         viewQueue.StepFraction = stepFraction;
         shadowQueue.StepFraction = stepFraction;
         ViewPose pose = main is null ? ViewPose.Default : ViewPose.Of(main, stepFraction);
+        shadowQueue.DetailScale = PresetDetailScale;
         bool shadows = ShadowsEnabled && preset.Shadows && shadowMap is { IsComplete: true } && !sceneShader.IsFallback && (sun?.shadows ?? true);
         if (shadows) RenderShadowMap(registry, pose);
         viewQueue.ShadowVolume = shadows ? FrustumPlanes.FromViewProjection(lightViewProjection) : null;
@@ -148,7 +149,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
             else mirrorTargets.Touch(camera);
         }
 
-        viewQueue.DetailScale = 1f;
+        viewQueue.DetailScale = PresetDetailScale;
         Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib());
         // A screen with neither a camera nor anything 3D (the menus) is all interface: no sky under it.
         if (main is not null || registry.MeshRendererList.Count > 0 || registry.BatchList.Count > 0)
@@ -296,12 +297,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib());
         var pose = ViewPose.Of(camera, viewQueue.StepFraction);
-        viewQueue.DetailScale = MirrorDetailScale(target.Texture.Height, pose.FieldOfView, Raylib.GetRenderHeight(), mainFieldOfView);
+        viewQueue.DetailScale = MirrorDetailScale(target.Texture.Height, pose.FieldOfView, Raylib.GetRenderHeight(), mainFieldOfView) * PresetDetailScale;
         // Mirrors: no shadows and a third of the view distance.
         RenderView(registry, pose, MathF.Min(camera.farClip, preset.DrawDistanceMetres / 3f), target.Texture.Width, target.Texture.Height, false, null);
         Raylib.EndTextureMode();
         building.MirrorViews++;
     }
+
+    float PresetDetailScale => Math.Clamp(preset.DetailDistanceScale, 0.1f, 1f);
 
     /// <summary>A view's pixels per radian over the main view's (0.05..1): a small mirror picture needs less detail at the same distance.</summary>
     internal static float MirrorDetailScale(int viewHeight, float viewFieldOfView, int mainHeight, float mainFieldOfView)

@@ -43,9 +43,9 @@ internal sealed class RenderQueue
     public FrustumPlanes? ShadowVolume { get; set; }
 
     /// <summary>
-    /// How large things look in this view against the main one (a mirror's small picture: its pixels per
-    /// radian over the screen's): detail distances shrink by it, so a tree gets the detail its size on
-    /// screen asks for. 1 for the main view.
+    /// What the batches' detail distances are multiplied by in this view: how large things look in it against
+    /// the main view (a mirror's small picture: its pixels per radian over the screen's), so a tree gets the
+    /// detail its size on screen asks for, times the preset's <see cref="GraphicsPreset.DetailDistanceScale"/>.
     /// </summary>
     public float DetailScale { get; set; } = 1f;
 
