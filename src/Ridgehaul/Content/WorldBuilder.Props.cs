@@ -11,7 +11,7 @@ public sealed partial class WorldBuilder
     const float TreesPerKm2 = 2600f;           // at density 1
     const float RocksPerKm2 = 700f;
     const float BushesPerKm2 = 1800f;
-    const float ScatterDrawDistanceShare = 0.6f;
+    const float ScatterDrawDistanceShare = 0.7f;     // of the view distance, to the nearest point of an 80 m cell: the trees end about where the 160 m cells at 0.6 left them
     const float ScatterCell = 80f;             // metres: smaller than the props' cells, so the detail follows the distance closely
     /// <summary>Metres from the eye to a scatter cell's nearest point beyond which it is drawn coarser (see <see cref="PropDetail"/>).</summary>
     internal static readonly float[] ScatterDetailDistances = [70f, 170f];
@@ -120,7 +120,7 @@ public sealed partial class WorldBuilder
         AddBatch(go, merger.Build(), materials.Props);
         // Trees, rocks and bushes: the most triangles of a view, and small at a distance; drawn coarser
         // cell by cell as they get farther, and not at all where the fog has taken half their colour
-        // (some 250 m on Low, 540 m on High).
+        // (some 290 m on Low, 630 m on High, to the cell).
         var forest = Child("Scatter", root.transform);
         var batch = AddBatch(forest, [], materials.Props);
         batch.drawDistanceShare = ScatterDrawDistanceShare;

@@ -31,8 +31,8 @@ public static partial class PropBuilder
             Primitives.AddFrustum(mesh, Matrix4x4.CreateTranslation(0, h * 0.15f, 0), h * 0.035f, h * 0.02f, h * 0.3f, detail == PropDetail.Full ? 6 : 3, TrunkBrown, capped: false, faceted: true);
         var green = Color.Lerp(new Color(0.11f, 0.30f, 0.16f), new Color(0.20f, 0.42f, 0.20f), rng.NextFloat());
         const int tiers = 3;
-        Span<Vector2> profile = stackalloc Vector2[4];
-        Span<Color> colors = stackalloc Color[3];
+        Span<Vector2> profile = stackalloc Vector2[7];
+        Span<Color> colors = stackalloc Color[6];
         for (int i = 0; i < tiers; i++)
         {
             float f = (float)i / tiers;
@@ -46,18 +46,33 @@ public static partial class PropBuilder
             var spin = Matrix4x4.CreateRotationY(rng.Range(0f, MathF.Tau));
             if (detail == PropDetail.Far)
             {
-                // One cone from the lowest tier's rim to the top tier's tip, in the middle tier's shade
-                // (snowy ones white above a green rim, as their tiers read from afar).
+                // One cone from the lowest tier's rim to the top tier's tip, in the middle tier's shade;
+                // snowy ones white with a green rim at the foot and one halfway up, as their tiers read from afar.
                 if (i != tiers - 1) continue;
-                float rimY = h * 0.2f, rimR = h * 0.25f, tipY = y0 + th;
-                profile[0] = new(0, rimY + h * 0.06f);
-                profile[1] = new(rimR, rimY);
+                float rimY = h * 0.2f, rimR = h * 0.25f, tipY = y0 + th, rise = tipY - rimY;
+                // The last tier: its profile and colours are free for the cone.
+                var cone = profile;
+                var bands = colors;
+                cone[0] = new(0, rimY + h * 0.06f);
+                cone[1] = new(rimR, rimY);
+                bands[0] = colors[0];
+                bands[1] = green.Scaled(0.97f);
                 int m = 2;
-                if (snowy) profile[m++] = new(rimR * 0.8f, rimY + (tipY - rimY) * 0.2f);
-                profile[m++] = new(0, tipY);
-                colors[1] = green.Scaled(0.97f);
-                colors[2] = Color.Lerp(SnowWhite, green, 0.08f);
-                Primitives.AddLathe(mesh, spin, profile[..m], colors[..(m - 1)], 5, faceted: true);
+                if (snowy)
+                {
+                    // White above a green rim, then a tier's dark underside stepping out and its green rim.
+                    var snow = Color.Lerp(SnowWhite, green, 0.08f);
+                    cone[m++] = new(rimR * 0.88f, rimY + rise * 0.1f);
+                    cone[m++] = new(rimR * 0.56f, rimY + rise * 0.42f);
+                    cone[m++] = new(rimR * 0.64f, rimY + rise * 0.44f);
+                    cone[m++] = new(rimR * 0.5f, rimY + rise * 0.54f);
+                    bands[2] = snow;
+                    bands[3] = green.Scaled(0.55f);
+                    bands[4] = green.Scaled(1.05f);
+                    bands[5] = snow;
+                }
+                cone[m++] = new(0, tipY);
+                Primitives.AddLathe(mesh, spin, cone[..m], bands[..(m - 1)], 5, faceted: true);
                 continue;
             }
             // Underside from the trunk out to the rim, then up to the tip. Snowy tiers keep a green rim
