@@ -26,7 +26,7 @@ static class BenchRunner
         }
         if (args.Length >= 2 && args[0] == "loads-child")
         {
-            LoadBench.Child(args[1]);
+            LoadBench.Child(args[1], afterMenus: args.Length >= 3 && args[2] == "menus");
             return 0;
         }
         // "loads [all | mode:N...]": level loads in a window, cold and warm, each level in its own process.

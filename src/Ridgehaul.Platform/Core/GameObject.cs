@@ -16,8 +16,8 @@ public sealed class GameObject
     {
         this.name = name;
         transform = new Transform(this);
-        var engine = Engine.Current;
-        scene = engine.Scenes.TargetSceneForNewObjects;
+        // A worker's detached build needs no engine (the game's may start or end meanwhile).
+        scene = SceneLoader.DetachedTargetOfThisThread ?? Engine.Current.Scenes.TargetSceneForNewObjects;
         scene.AddRoot(this);
         activeInHierarchyValue = true;
     }
@@ -155,7 +155,8 @@ public sealed class GameObject
         bool nowActive = activeSelfValue && parentActive && !IsDestroyed;
         bool changed = nowActive != activeInHierarchyValue;
         activeInHierarchyValue = nowActive;
-        if (changed && !nowActive) Engine.Current.Routines.StopAllOnObject(this);
+        // An object of a detached scene (built on a worker) can have no routine, and the scheduler is the main thread's.
+        if (changed && !nowActive && !scene.IsDetached) Engine.Current.Routines.StopAllOnObject(this);
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Behaviour behaviour) RefreshBehaviour(behaviour);
         var kids = transform.Children;

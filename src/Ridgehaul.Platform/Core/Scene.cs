@@ -11,7 +11,16 @@ public sealed class Scene
         this.buildIndex = buildIndex;
     }
 
+    /// <summary>
+    /// A scene that is never swapped in: a worker thread builds objects into it (see
+    /// <see cref="SceneLoader.BuildDetached{T}"/>) and a later load on the main thread takes its roots over
+    /// with <see cref="SceneLoader.AdoptDetached"/>. Its objects touch nothing of the engine until then.
+    /// </summary>
+    public static Scene CreateDetached(string name) => new(name, -1) { IsDetached = true };
+
     public string name { get; }
+    /// <summary>True for a scene made by <see cref="CreateDetached"/>.</summary>
+    public bool IsDetached { get; private init; }
     /// <summary>Index in the build list, or -1 for the keep-alive scene.</summary>
     public int buildIndex { get; }
     /// <summary>True once the scene has been swapped in: lifecycle callbacks run for its objects.</summary>

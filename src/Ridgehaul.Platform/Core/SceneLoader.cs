@@ -46,7 +46,41 @@ public sealed class SceneLoader
     public SceneLoadTimes LastLoad { get; } = new();
     double buildingMilliseconds;
 
-    internal Scene TargetSceneForNewObjects => building ?? ActiveScene;
+    [ThreadStatic] static Scene? detachedTarget;
+
+    /// <summary>The detached scene this thread builds into (<see cref="BuildDetached{T}"/>), or null.</summary>
+    internal static Scene? DetachedTargetOfThisThread => detachedTarget;
+
+    internal Scene TargetSceneForNewObjects => detachedTarget ?? building ?? ActiveScene;
+
+    /// <summary>
+    /// Runs <paramref name="build"/> on the calling thread (a worker) with every object it makes going into
+    /// <paramref name="detached"/>, a scene that is not live, so nothing it makes reaches the engine (no
+    /// lifecycle call, no physics, no drawing) until a load adopts it. The build must not touch live objects
+    /// or the engine's global settings.
+    /// </summary>
+    public static T BuildDetached<T>(Scene detached, Func<T> build)
+    {
+        if (!detached.IsDetached) throw new ArgumentException($"{detached} is not a detached scene.", nameof(detached));
+        var previous = detachedTarget;
+        detachedTarget = detached;
+        try { return build(); }
+        finally { detachedTarget = previous; }
+    }
+
+    /// <summary>
+    /// Moves the roots of a finished detached build, in their order, into the scene being built now (main
+    /// thread, from a scene builder), as if they had been made here at this point of the build.
+    /// </summary>
+    public void AdoptDetached(Scene detached)
+    {
+        if (!detached.IsDetached) throw new ArgumentException($"{detached} is not a detached scene.", nameof(detached));
+        var target = TargetSceneForNewObjects;
+        scratch.Clear();
+        scratch.AddRange(detached.RootObjects);
+        foreach (var root in scratch) root.MoveToScene(target);
+        scratch.Clear();
+    }
 
     /// <summary>Resolves a scene name; logs a clear error and answers -1 when it is not in the build list.</summary>
     public int Resolve(string sceneName)

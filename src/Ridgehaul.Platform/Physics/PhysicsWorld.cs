@@ -143,10 +143,10 @@ public sealed class PhysicsWorld : IDisposable
 
     // ---- engine hooks ----
 
-    /// <summary>Brings the pending collider and body changes into the library's world.</summary>
+    /// <summary>Brings the pending collider and body changes into the library's world (timed, as a load's first step reports it).</summary>
     internal void ApplyPendingChanges()
     {
-        if (!disposed) Registry.Sync();
+        if (!disposed) Sync();
     }
 
     internal void Step(float seconds)

@@ -37,10 +37,11 @@ public sealed class TruckBuildOptions
 /// </summary>
 public static class TruckBuilder
 {
-    static TruckParts? cachedParts;
+    // The first build to finish is kept (the menus' warm-up builds it on a worker; a load that asks meanwhile never waits for it).
+    static readonly Lazy<TruckParts> parts = new(TruckMeshBuilder.Build, LazyThreadSafetyMode.PublicationOnly);
 
     /// <summary>The truck's meshes, built once and shared by every truck (meshes upload once).</summary>
-    public static TruckParts Parts => cachedParts ??= TruckMeshBuilder.Build();
+    public static TruckParts Parts => parts.Value;
 
     public static GameObject Build(Vector3 position, Quaternion rotation, TruckBuildOptions? options = null)
     {

@@ -197,9 +197,15 @@ public sealed partial class WorldBuilder
         sun.color = snow ? new Color(0.98f, 0.98f, 1f) : new Color(1f, 0.96f, 0.86f);
         sun.intensity = snow ? 0.95f : 1.05f;
         w.Sun = sun;
-        if (!options.ApplyRenderSettings) return;
+        if (options.ApplyRenderSettings) ApplyRenderSettings(w);
+    }
+
+    /// <summary>Sets the sky, fog and ambient light of the level's style, with its sun (global: main thread only, so a world built ahead on a worker gets them when it is adopted).</summary>
+    public static void ApplyRenderSettings(BuiltWorld w)
+    {
+        bool snow = w.Level.Terrain.Style == TerrainStyle.Snow;
         RenderSettings.ResetToDefaults();
-        RenderSettings.sun = sun;
+        RenderSettings.sun = w.Sun;
         if (snow)
         {
             RenderSettings.fogColor = new Color(0.82f, 0.86f, 0.92f);

@@ -117,13 +117,15 @@ public static class GreenModeSceneBuilder
         var level = n >= 0 && n < count ? set!.Find(n) : null;
         yield return 0.02f;
 
-        BuiltWorld? world = null;
-        if (level is not null)
+        // The world built ahead while the menus showed, if it is this level's; else built now.
+        var world = level is null ? null : LevelPrebuild.Take(LevelPrebuild.KeyOf(LevelPrebuild.GreenMode, n), level);
+        if (level is not null && world is null)
         {
             var builder = new WorldBuilder(level);
             foreach (float done in builder.Steps()) yield return 0.02f + 0.83f * done;
             world = builder.Result;
         }
+        if (level is null) LevelPrebuild.Drop();
 
         if (world is not null && DevOptions.StartAtMetres is float metres)
         {

@@ -120,13 +120,15 @@ public static class SnowModeSceneBuilder
         if (row is not null && level is null) Log.Error($"{LevelFile} has no level {n}: the level plays on an empty field.");
         yield return 0.02f;
 
-        BuiltWorld? world = null;
-        if (level is not null)
+        // The world built ahead while the menus showed, if it is this level's; else built now.
+        var world = level is null ? null : LevelPrebuild.Take(LevelPrebuild.KeyOf(LevelPrebuild.SnowMode, n), level);
+        if (level is not null && world is null)
         {
             var builder = new WorldBuilder(level);
             foreach (float done in builder.Steps()) yield return 0.02f + 0.83f * done;
             world = builder.Result;
         }
+        if (level is null) LevelPrebuild.Drop();
 
         var levelObjects = new GameObject?[GamePlaySnow.Levels.Length];
         for (int i = 0; i < levelObjects.Length; i++)

@@ -1,3 +1,4 @@
+using Ridgehaul.Content;
 using System.Collections;
 using System.Globalization;
 using Ridgehaul.Game.Ads;
@@ -181,6 +182,8 @@ public class GamePlay : Behaviour
                 coinCheck = false;
             }
             SavedSettings.SetInt(SavedKeys.GreenLevelDone(LevelSelection.levelNo), 1);
+            // The panel's NEXT is the likely press: that level's world is built on a worker while the panel shows.
+            if (HasNextLevel) LevelPrebuild.BeginGreen(LevelSelection.levelNo + 1);
             sound.SetActive(false);
             adBool = false;
         }
@@ -191,6 +194,7 @@ public class GamePlay : Behaviour
             PlayerController.isFail = false;
             LevelControls.ShowFailReason(failReason, outcome.Reason);
             failPanel.SetActive(true);
+            LevelPrebuild.BeginGreen(LevelSelection.levelNo); // for the panel's replay
             sound.SetActive(false);
             adBool = false;
         }
@@ -306,11 +310,13 @@ public class GamePlay : Behaviour
         LevelControls.OpenStorePage();
     }
 
+    bool HasNextLevel => LevelSelection.levelNo < 20 && LevelSelection.levelNo + 1 < LevelCount;
+
     /// <summary>The next level, while the level arrays have one; after the last level, the level selection.</summary>
     public void Next()
     {
         var ads = ADManager.Instance;
-        if (LevelSelection.levelNo < 20 && LevelSelection.levelNo + 1 < LevelCount)
+        if (HasNextLevel)
         {
             LevelSelection.levelNo += 1;
             SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);

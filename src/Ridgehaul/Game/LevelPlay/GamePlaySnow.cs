@@ -1,3 +1,4 @@
+using Ridgehaul.Content;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -214,6 +215,8 @@ public class GamePlaySnow : Behaviour
             }
             int n = LevelSelectionSnow.levelNo;
             if (RowOf(n) is not null) SavedSettings.SetInt(SavedKeys.SnowLevelDone(n), 1);
+            // The panel's NEXT is the likely press: that level's world is built on a worker while the panel shows.
+            if (n < LevelSelectionSnow.LastLevel) LevelPrebuild.BeginSnow(n + 1);
             sound.SetActive(false);
             adBool = false;
         }
@@ -225,6 +228,7 @@ public class GamePlaySnow : Behaviour
             if (!outcome.TryFail(hazard ? FailCause.first : FailReason.Time, secondsLeft)) return;
             LevelControls.ShowFailReason(failReason, outcome.Reason);
             failPanel.SetActive(true);
+            LevelPrebuild.BeginSnow(LevelSelectionSnow.levelNo); // for the panel's replay
             sound.SetActive(false);
             adBool = false;
         }

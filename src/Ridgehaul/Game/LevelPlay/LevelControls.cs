@@ -1,3 +1,4 @@
+using Ridgehaul.Content;
 using Ridgehaul.Game.Ads;
 using Ridgehaul.Game.Screens;
 using Ridgehaul.Game.State;
@@ -70,6 +71,7 @@ public static class LevelControls
     /// <summary>Home: the large bottom banners go, then the first scene loads, whatever the mode.</summary>
     public static void GoHome()
     {
+        LevelPrebuild.Drop(); // a world built ahead for the panel's buttons is not wanted in the menus
         var ads = ADManager.Instance;
         if (ads != null)
         {

@@ -1,3 +1,4 @@
+using Ridgehaul.Content;
 using Ridgehaul.Game.State;
 using Ridgehaul.Platform.Core;
 
@@ -20,10 +21,22 @@ public class LevelSelection : LevelSelectionScreen
     protected override void Start()
     {
         Time.timeScale = 1f;
+        LevelCodeWarmUp.Begin();
         audioSource = ScreenAudio.FindClickObject();
         levelNo = 0;
         ScreenAudio.ApplySavedSound();
         ApplyUnlocks(UnlockButton, LockButton, SavedKeys.GreenLevelPrefix);
+        // The newest open level is the likely pick: its world is built on a worker while the player chooses.
+        LevelPrebuild.BeginGreen(NewestOpenLevel());
+    }
+
+    /// <summary>The highest level whose tile is open (the training route always is; level n + 1 opens with level n done).</summary>
+    static int NewestOpenLevel()
+    {
+        int newest = 0;
+        for (int n = 0; n < LastLevel; n++)
+            if (SavedSettings.GetInt(SavedKeys.GreenLevelDone(n)) == 1) newest = n + 1;
+        return newest;
     }
 
     public void Level1() => Pick(1);
@@ -49,6 +62,7 @@ public class LevelSelection : LevelSelectionScreen
     void Pick(int level)
     {
         levelNo = level;
+        LevelPrebuild.BeginGreen(level); // built during the advert wait, so the load takes it ready
         HideButtons();
         Ok();
         Click();

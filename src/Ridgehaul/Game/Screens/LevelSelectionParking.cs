@@ -1,3 +1,4 @@
+using Ridgehaul.Content;
 using Ridgehaul.Game.State;
 using Ridgehaul.Platform.Core;
 
@@ -17,6 +18,7 @@ public class LevelSelectionParking : LevelSelectionScreen
     protected override void Start()
     {
         Time.timeScale = 1f;
+        LevelCodeWarmUp.Begin();
         audioSource = ScreenAudio.FindClickObject();
         levelNo = 0;
         ScreenAudio.ApplySavedSound();

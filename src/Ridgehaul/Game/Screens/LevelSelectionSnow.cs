@@ -1,3 +1,4 @@
+using Ridgehaul.Content;
 using Ridgehaul.Game.State;
 using Ridgehaul.Platform.Core;
 
@@ -43,16 +44,21 @@ public class LevelSelectionSnow : LevelSelectionScreen
     protected override void Start()
     {
         Time.timeScale = 1f;
+        LevelCodeWarmUp.Begin();
         audioSource = ScreenAudio.FindClickObject();
         levelNo = 0;
         ScreenAudio.ApplySavedSound();
         // "lv" + N = 1 (level N done) opens level N + 1; "lv20" is never read.
+        int newest = FirstLevel;
         for (int n = FirstLevel; n < LastLevel; n++)
         {
             if (SavedSettings.GetInt(SavedKeys.SnowLevelDone(n)) != 1) continue;
             UnlockLookOf(n + 1).SetActive(true);
             LockLookOf(n + 1).SetActive(false);
+            newest = n + 1;
         }
+        // The newest open level is the likely pick: its world is built on a worker while the player chooses.
+        LevelPrebuild.BeginSnow(newest);
     }
 
     public void Level11() => Pick(11);
@@ -113,6 +119,7 @@ public class LevelSelectionSnow : LevelSelectionScreen
     {
         Click();
         levelNo = level;
+        LevelPrebuild.BeginSnow(level); // built during the advert wait, so the load takes it ready
         HideButtons();
         Ok();
     }

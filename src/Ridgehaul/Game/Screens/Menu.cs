@@ -1,3 +1,4 @@
+using Ridgehaul.Content;
 using Ridgehaul.Game.Ads;
 using Ridgehaul.Game.State;
 using Ridgehaul.Platform;
@@ -29,6 +30,7 @@ public class Menu : Behaviour
     protected override void Start()
     {
         Time.timeScale = 1f;
+        LevelCodeWarmUp.Begin(); // the level code compiles on a worker while the player is in the menus
         audioSource = ScreenAudio.FindClickObject();
         DisablaAllControlButton();
         DisablaAllSoundButton();

@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Text;
+using Ridgehaul.Content;
+using Ridgehaul.Game.Replays;
+using Ridgehaul.Game.Screens;
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Host;
+using Ridgehaul.Platform.Physics;
+using Ridgehaul.Platform.Rendering;
+using Ridgehaul.Scenes;
+using Ridgehaul.Tests.Replays;
+
+namespace Ridgehaul.Tests.Content;
+
+/// <summary>
+/// A level's world built ahead on a worker while the menus show is the world the load would have built: the
+/// same objects in the same order, and a recorded run drives on it to the same checksums; a build for another
+/// level is dropped and the load builds its own.
+/// </summary>
+public sealed class LevelPrebuildTests
+{
+    const int Level = 0;
+
+    [Fact]
+    public void A_world_built_ahead_is_the_one_the_load_builds_and_drives_the_same_bit_for_bit()
+    {
+        Log.EchoToStderr = false;
+        LevelPrebuild.Enabled = true;
+        try
+        {
+            string inline = WorldOfTheLoad(prebuild: null);
+            string ahead = WorldOfTheLoad(prebuild: Level);
+            Assert.Contains(Log.RecentLines(), l => l.Contains("world was built ahead", StringComparison.Ordinal));
+            Assert.Equal(inline, ahead);
+
+            // Recorded on a world built in the load, run again on one built ahead, after the menus' warm-up
+            // has run the physics library in a world of its own (it draws on the library's id counter).
+            var recorded = RecordedDrive.Record(LevelRunView.Green, Level);
+            LibraryWarmUp.Run();
+            LevelPrebuild.BeginGreen(Level);
+            Log.Clear();
+            var check = ReplaySimulation.Run(recorded);
+            Assert.Contains(Log.RecentLines(), l => l.Contains("world was built ahead", StringComparison.Ordinal));
+            Assert.True(check.Same, check.Verdict);
+            Assert.Equal(recorded.FinalPose, check.FinalPose);
+        }
+        finally
+        {
+            LevelPrebuild.Drop();
+            LevelPrebuild.Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void A_build_ahead_for_another_level_is_dropped_and_the_load_builds_its_own()
+    {
+        Log.EchoToStderr = false;
+        LevelPrebuild.Enabled = true;
+        try
+        {
+            string inline = WorldOfTheLoad(prebuild: null);
+            string other = WorldOfTheLoad(prebuild: Level + 1);
+            Assert.DoesNotContain(Log.RecentLines(), l => l.Contains("world was built ahead", StringComparison.Ordinal));
+            Assert.False(LevelPrebuild.Holds(LevelPrebuild.KeyOf(LevelPrebuild.GreenMode, Level + 1)));
+            Assert.Equal(inline, other);
+        }
+        finally
+        {
+            LevelPrebuild.Drop();
+            LevelPrebuild.Enabled = false;
+        }
+    }
+
+    /// <summary>Loads Green <see cref="Level"/> (after starting a build ahead of <paramref name="prebuild"/>) and answers its world's objects, one line each.</summary>
+    static string WorldOfTheLoad(int? prebuild)
+    {
+        Log.Clear();
+        using var host = HeadlessHost.Start(GameScenes.CreateBuildList());
+        if (prebuild is int n) LevelPrebuild.BeginGreen(n);
+        LevelSelection.levelNo = Level;
+        host.LoadScene(Game.State.SceneNames.GreenMode);
+        var root = host.Engine.Scenes.ActiveScene.RootObjects[0];
+        Assert.Equal("Level" + Level.ToString(CultureInfo.InvariantCulture), root.name);
+        var text = new StringBuilder();
+        foreach (var go in root.scene.AllObjects())
+        {
+            if (!IsUnder(go, root)) continue;
+            var p = go.transform.position;
+            text.Append(CultureInfo.InvariantCulture, $"{go.name} {go.tag} {go.activeInHierarchy} {p.X:R} {p.Y:R} {p.Z:R}");
+            foreach (var c in go.Components)
+            {
+                text.Append(' ').Append(c.GetType().Name);
+                if (c is MeshRenderer { mesh: { } mesh }) text.Append(CultureInfo.InvariantCulture, $":{mesh.VertexCount}");
+                if (c is StaticMeshBatch batch) text.Append(CultureInfo.InvariantCulture, $":{batch.Chunks.Sum(m => m.VertexCount)}");
+            }
+            text.Append('\n');
+        }
+        return text.ToString();
+    }
+
+    static bool IsUnder(GameObject go, GameObject root)
+    {
+        for (var t = go.transform; t is not null; t = t.parent)
+            if (t.gameObject == root) return true;
+        return false;
+    }
+}
