@@ -71,7 +71,7 @@ public sealed class StaticMeshBatch : Behaviour
         }
     }
 
-    /// <summary>Adds a chunk, a cell of its own in one detail; empty meshes are skipped.</summary>
+    /// <summary>Adds a chunk, a cell of its own in one detail (its box is taken now: a chunk keeps its shape once added); empty meshes are skipped.</summary>
     public void AddChunk(MeshData chunk)
     {
         ArgumentNullException.ThrowIfNull(chunk);

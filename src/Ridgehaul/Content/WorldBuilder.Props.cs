@@ -14,8 +14,9 @@ public sealed partial class WorldBuilder
     const float ScatterDrawDistanceShare = 0.7f;     // of the view distance, to the nearest point of an 80 m cell: the trees end about where the 160 m cells at 0.6 left them
     const float ScatterCell = 80f;             // metres: smaller than the props' cells, so the detail follows the distance closely
     /// <summary>Metres from the eye to a scatter cell's nearest point beyond which it is drawn coarser (see <see cref="PropDetail"/>).</summary>
-    internal static readonly float[] ScatterDetailDistances = [70f, 170f];
-    static readonly PropDetail[] ScatterDetails = [PropDetail.Full, PropDetail.Reduced, PropDetail.Far];
+    internal static readonly float[] ScatterDetailDistances = [110f];
+    // Two forms only: each kept form costs memory for the whole level, and the far one is the one that pays.
+    static readonly PropDetail[] ScatterDetails = [PropDetail.Full, PropDetail.Far];
 
     /// <summary>
     /// Scenery merged into one batch: forest, rocks and bushes scattered off the road, the water and the

@@ -195,8 +195,8 @@ public sealed class HeightField
         Edge(cz, nz, f => GetHeight(cx, f), j => heightsAt[j * vx], zs);
         Edge(cz, nz, f => GetHeight(cx + nx, f), j => heightsAt[j * vx + vx - 1], zs);
 
-        int skirtVertices = 2 * (vx + vz) * 2;
-        var mesh = new MeshData(vx * vz + skirtVertices, (vx - 1) * (vz - 1) * 6 + skirtVertices * 3, $"terrain@{cx},{cz}/step{step}");
+        int skirtVertices = 2 * (vx + vz);
+        var mesh = new MeshData(vx * vz + skirtVertices, (vx - 1) * (vz - 1) * 6 + skirtVertices * 6, $"terrain@{cx},{cz}/step{step}");
         Vector3 Position(int i, int j) => new(Origin.X + (cx + xs[i]) * CellSize, heightsAt[j * vx + i], Origin.Y + (cz + zs[j]) * CellSize);
         for (int j = 0; j < vz; j++)
         for (int i = 0; i < vx; i++)
@@ -218,15 +218,19 @@ public sealed class HeightField
         var centre = new Vector3(Origin.X + (cx + nx * 0.5f) * CellSize, 0f, Origin.Y + (cz + nz * 0.5f) * CellSize);
         void Skirt(Func<int, int> vertexAt, int count)
         {
+            // The strip shares the edge's own vertices and adds one below each.
+            int bottoms = mesh.VertexCount;
+            for (int k = 0; k < count; k++)
+            {
+                int top = vertexAt(k);
+                var p = mesh.Positions[top];
+                mesh.AddVertex(p - new Vector3(0, depth, 0), mesh.Normals[top], mesh.Colors[top], mesh.Uv0[top]);
+            }
             for (int k = 0; k + 1 < count; k++)
             {
-                int top0 = vertexAt(k), top1 = vertexAt(k + 1);
-                var p0 = mesh.Positions[top0];
-                var p1 = mesh.Positions[top1];
-                int b0 = mesh.AddVertex(p0 - new Vector3(0, depth, 0), mesh.Normals[top0], mesh.Colors[top0], mesh.Uv0[top0]);
-                int t0 = mesh.AddVertex(p0, mesh.Normals[top0], mesh.Colors[top0], mesh.Uv0[top0]);
-                int t1 = mesh.AddVertex(p1, mesh.Normals[top1], mesh.Colors[top1], mesh.Uv0[top1]);
-                int b1 = mesh.AddVertex(p1 - new Vector3(0, depth, 0), mesh.Normals[top1], mesh.Colors[top1], mesh.Uv0[top1]);
+                int t0 = vertexAt(k), t1 = vertexAt(k + 1), b0 = bottoms + k, b1 = bottoms + k + 1;
+                var p0 = mesh.Positions[t0];
+                var p1 = mesh.Positions[t1];
                 var outward = (p0 + p1) * 0.5f - centre;
                 outward.Y = 0f;
                 var face = Vector3.Cross(p1 - p0, new Vector3(0, -depth, 0));
