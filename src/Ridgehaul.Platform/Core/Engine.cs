@@ -198,6 +198,11 @@ public sealed class Engine : IDisposable
         Audio.ClearListener(); // the new scene's camera places it again
     }
 
+    /// <summary>Raised when an immediate load has destroyed the scene it replaces, before the new one builds (the window host collects its garbage then).</summary>
+    public event Action? SceneTornDown;
+
+    internal void OnSceneTornDown() => SceneTornDown?.Invoke();
+
     internal void OnSceneSwapped(Scene scene)
     {
         SceneAwaitingFirstFrame = true;

@@ -13,6 +13,8 @@ internal struct DrawItem
     /// <summary>Squared distance from the eye to the centre of the world box (m²).</summary>
     public float DistanceSquared;
     public bool ReceiveShadows;
+    /// <summary>From a renderer marked <see cref="MeshRenderer.still"/> or a static batch: may be drawn once into a kept picture.</summary>
+    public bool Still;
 }
 
 /// <summary>Told about every mesh and material of an active renderer, seen or culled, so their GPU copies stay.</summary>
@@ -82,7 +84,7 @@ internal sealed class RenderQueue
             Visible++;
             float d2 = Vector3.DistanceSquared(eye, box.Center);
             bool shadowed = r.receiveShadows && InShadowVolume(box);
-            for (int m = 0; m < materials.Length; m++) Add(mesh, materials[m], world, d2, shadowed);
+            for (int m = 0; m < materials.Length; m++) Add(mesh, materials[m], world, d2, shadowed, r.still);
         }
 
         var batches = registry.BatchList;
@@ -118,7 +120,7 @@ internal sealed class RenderQueue
             var world = DrawnWorld(r.transform);
             if (!lightVolume.Intersects(mesh.Bounds.Transformed(world))) { Culled++; continue; }
             Visible++;
-            Opaque.Add(new DrawItem { Mesh = mesh, Material = r.material, World = world });
+            Opaque.Add(new DrawItem { Mesh = mesh, Material = r.material, World = world, Still = r.still });
         }
 
         var batches = registry.BatchList;
@@ -154,8 +156,9 @@ internal sealed class RenderQueue
                 var chunkBox = end - first == 1 ? box : identity ? mesh.Bounds : mesh.Bounds.Transformed(world);
                 if (end - first > 1 && !volume.Intersects(chunkBox)) { Culled++; continue; }
                 Visible++;
-                if (nearestOnly) Opaque.Add(new DrawItem { Mesh = mesh, Material = batch.material, World = world });
-                else Add(mesh, batch.material, world, Vector3.DistanceSquared(eye, chunkBox.Center), batch.receiveShadows && InShadowVolume(chunkBox));
+                // Static batches are still: they may be drawn once into a kept picture.
+                if (nearestOnly) Opaque.Add(new DrawItem { Mesh = mesh, Material = batch.material, World = world, Still = true });
+                else Add(mesh, batch.material, world, Vector3.DistanceSquared(eye, chunkBox.Center), batch.receiveShadows && InShadowVolume(chunkBox), true);
             }
         }
     }
@@ -170,9 +173,9 @@ internal sealed class RenderQueue
 
     bool InShadowVolume(in Bounds box) => ShadowVolume is not { } volume || volume.Intersects(box);
 
-    void Add(MeshData mesh, Material material, Matrix4x4 world, float distanceSquared, bool receiveShadows)
+    void Add(MeshData mesh, Material material, Matrix4x4 world, float distanceSquared, bool receiveShadows, bool still)
     {
-        var item = new DrawItem { Mesh = mesh, Material = material, World = world, DistanceSquared = distanceSquared, ReceiveShadows = receiveShadows };
+        var item = new DrawItem { Mesh = mesh, Material = material, World = world, DistanceSquared = distanceSquared, ReceiveShadows = receiveShadows, Still = still };
         if (material.transparent) Transparent.Add(item);
         else Opaque.Add(item);
     }
