@@ -8,7 +8,7 @@ namespace Ridgehaul.Platform.Rendering.Geometry;
 /// the middle of the prop's footprint, +Y up and +Z its front. Seeds vary shape and shade deterministically.
 /// </summary>
 /// <summary>How finely a scattered prop is built: full near the eye, fewer faces farther out.</summary>
-public enum PropDetail { Full, Reduced, Far }
+public enum PropDetail { Full, Far }
 
 public static partial class PropBuilder
 {
@@ -17,8 +17,8 @@ public static partial class PropBuilder
 
     /// <summary>
     /// A conifer: tapered trunk under three faceted cone tiers; snowy ones wear white on each tier. Seen from
-    /// afar (<paramref name="detail"/>) the same tree is drawn with fewer facets, then as one cone over the
-    /// tiers' outline; every detail draws the same random values, so its shade and size match.
+    /// afar (<paramref name="detail"/>) the same tree is one cone over the tiers' outline; both forms draw the
+    /// same random values, so its shade and size match.
     /// </summary>
     public static MeshData PineTree(float height = 9f, int seed = 0, bool snowy = false, PropDetail detail = PropDetail.Full)
     {
@@ -28,7 +28,7 @@ public static partial class PropBuilder
         float h = height;
         int sides = detail == PropDetail.Full ? 6 : 5;
         if (detail != PropDetail.Far)
-            Primitives.AddFrustum(mesh, Matrix4x4.CreateTranslation(0, h * 0.15f, 0), h * 0.035f, h * 0.02f, h * 0.3f, detail == PropDetail.Full ? 6 : 3, TrunkBrown, capped: false, faceted: true);
+            Primitives.AddFrustum(mesh, Matrix4x4.CreateTranslation(0, h * 0.15f, 0), h * 0.035f, h * 0.02f, h * 0.3f, 6, TrunkBrown, capped: false, faceted: true);
         var green = Color.Lerp(new Color(0.11f, 0.30f, 0.16f), new Color(0.20f, 0.42f, 0.20f), rng.NextFloat());
         const int tiers = 3;
         Span<Vector2> profile = stackalloc Vector2[7];
@@ -89,8 +89,8 @@ public static partial class PropBuilder
 
     /// <summary>
     /// A round-crowned tree: trunk and three lumpy faceted foliage blobs; snowy ones are white on top. From
-    /// afar (<paramref name="detail"/>) the main crown has fewer facets, and the farthest form is that crown
-    /// alone, grown to cover the lumps, on a three-sided trunk.
+    /// afar (<paramref name="detail"/>) it is the main crown alone, grown to cover the lumps, on a three-sided
+    /// trunk.
     /// </summary>
     public static MeshData BroadleafTree(float height = 7f, int seed = 0, bool snowy = false, PropDetail detail = PropDetail.Full)
     {
@@ -98,7 +98,7 @@ public static partial class PropBuilder
         var rng = new SeededRandom(seed * 104729 + 3);
         var mesh = new MeshData(1024, 1024, "prop.broadleaf");
         float h = height;
-        Primitives.AddFrustum(mesh, Matrix4x4.CreateTranslation(0, h * 0.25f, 0), h * 0.05f, h * 0.035f, h * 0.5f, detail == PropDetail.Full ? 6 : detail == PropDetail.Reduced ? 4 : 3, TrunkBrown, capped: false, faceted: true);
+        Primitives.AddFrustum(mesh, Matrix4x4.CreateTranslation(0, h * 0.25f, 0), h * 0.05f, h * 0.035f, h * 0.5f, detail == PropDetail.Full ? 6 : 3, TrunkBrown, capped: false, faceted: true);
         var leaf = Color.Lerp(new Color(0.24f, 0.48f, 0.16f), new Color(0.40f, 0.60f, 0.20f), rng.NextFloat());
         for (int i = 0; i < 3; i++)
         {
