@@ -66,7 +66,8 @@ public sealed class Engine : IDisposable
     public IRenderer Renderer { get; }
     /// <summary>The window (fullscreen, size, vsync, frame cap); a stand-in that only records when headless.</summary>
     public IDisplay Display { get; }
-    public PhysicsWorld Physics { get; }
+    /// <summary>The physics world of the active scene: each scene swapped in gets its own (see <see cref="UsePhysicsFor"/>).</summary>
+    public PhysicsWorld Physics { get; private set; }
     public InputSystem Input { get; }
     public UiSystem Ui { get; }
     public GameRandom Random { get; }
@@ -196,6 +197,35 @@ public sealed class Engine : IDisposable
     {
         Clock.OnSceneSwap();
         Audio.ClearListener(); // the new scene's camera places it again
+    }
+
+    /// <summary>
+    /// Between the old scene's destruction and the new one going live: the new scene gets a world of its
+    /// own (the one prepared for it, or a fresh one) with the same settings, and the old world is dropped
+    /// whole. A fresh world is also what a headless replay starts in. Objects kept alive across loads that
+    /// have colliders or bodies keep the world (and its history) instead.
+    /// </summary>
+    internal void UsePhysicsFor(Scene next)
+    {
+        var prepared = next.PreparedPhysics;
+        next.PreparedPhysics = null;
+        if (KeepsPhysicsAlive(Scenes.KeepAliveScene))
+        {
+            prepared?.Dispose(); // its colliders register afresh here
+            return;
+        }
+        var old = Physics;
+        var world = prepared ?? new PhysicsWorld();
+        world.CopySettingsFrom(old);
+        Physics = world;
+        old.DropWhole();
+    }
+
+    static bool KeepsPhysicsAlive(Scene keepAlive)
+    {
+        foreach (var go in keepAlive.AllObjects())
+            if (go.GetComponent<Collider>() is not null || go.GetComponent<Rigidbody>() is not null) return true;
+        return false;
     }
 
     internal void OnSceneSwapped(Scene scene)
