@@ -17,6 +17,8 @@ namespace Ridgehaul.Bench;
 /// in another process, the first load as a player meets it: after the menu and the mode's level selection,
 /// where the player picks the level and the advert wait follows (the world is built ahead meanwhile), with
 /// the level selection's frame times while that goes on.
+/// RIDGEHAUL_BENCH_RSS=1 adds each phase's peak resident set with what made it up and the largest mappings at the
+/// end; RIDGEHAUL_BENCH_RSS_SERIES=FILE writes the resident set and managed heap every 10 ms as CSV.
 /// </summary>
 static class LoadBench
 {
@@ -55,6 +57,8 @@ static class LoadBench
         string data = Path.Combine(Path.GetTempPath(), "ridgehaul-bench-loads-" + Environment.ProcessId);
         Directory.CreateDirectory(data);
         var options = new WindowHostOptions { Graphics = GraphicsQuality.Low, DataFolder = data, StartSceneIndex = -1, TargetFps = 100_000, Title = "Ridgehaul bench" };
+        using var sampler = new ResidentSetSampler();
+        sampler.Phase("window opens");
         using (var host = WindowHost.Open(GameScenes.CreateBuildList(), options))
         {
             var parts = level.Split(':');
@@ -63,38 +67,58 @@ static class LoadBench
             {
                 // The reference: the same path with nothing built or compiled ahead.
                 if (Environment.GetEnvironmentVariable("RIDGEHAUL_BENCH_NOTHING_AHEAD") is not null) LevelPrebuild.Enabled = false;
+                sampler.Phase("menus");
                 string menus = PickInTheMenus(host, parts[0], number);
-                string loaded = Load(host, LevelScenes.Choose(parts[0], number));
+                string loaded = Load(host, LevelScenes.Choose(parts[0], number), sampler, "level");
+                sampler.Phase("drive");
                 RunFrames(host, PlayFrames);
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-11} after the menus {1}\n            {2}", level, loaded, menus));
                 // The fail panel's replay: the panel starts building the level again as it opens.
                 if (parts[0] == "green") LevelPrebuild.BeginGreen(number);
                 if (parts[0] == "snow") LevelPrebuild.BeginSnow(number);
+                sampler.Phase("fail panel");
                 var panel = RunFor(host, PanelSeconds);
                 panel.Sort();
-                string again = Load(host, LevelScenes.Choose(parts[0], number));
+                string again = Load(host, LevelScenes.Choose(parts[0], number), sampler, "replay");
+                sampler.Phase("replay drive");
                 RunFrames(host, PlayFrames);
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-11} replay after {1:0.0} s of the fail panel {2}\n            level frames meanwhile: median {3:0.0} ms, longest {4:0.0}",
                     level, PanelSeconds, again, panel[panel.Count / 2], panel[^1]));
-                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-11} peak working set {1}", level, Memory()));
+                Report(level, sampler);
             }
             else
             {
+                sampler.Phase("menu");
                 host.Engine.Scenes.LoadScene(SceneNames.Menu);
                 RunFrames(host, 30);
-                string cold = Load(host, LevelScenes.Choose(parts[0], number));
+                string cold = Load(host, LevelScenes.Choose(parts[0], number), sampler, "cold");
+                sampler.Phase("cold drive");
                 RunFrames(host, PlayFrames);
+                sampler.Phase("menu again");
                 host.Engine.Scenes.LoadScene(SceneNames.Menu);
                 RunFrames(host, 30);
-                string warm = Load(host, LevelScenes.Choose(parts[0], number));
+                string warm = Load(host, LevelScenes.Choose(parts[0], number), sampler, "warm");
+                sampler.Phase("warm drive");
                 RunFrames(host, PlayFrames);
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-11} cold {1}", level, cold));
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-11} warm {1}", level, warm));
-                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-11} peak working set {1}", level, Memory()));
+                Report(level, sampler);
             }
         }
         DevOptions.Autopilot = false;
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>The peak working set (<see cref="Memory"/>), the collections so far and, when asked for, each phase's peak resident set.</summary>
+    static void Report(string level, ResidentSetSampler sampler)
+    {
+        sampler.Phase("collection");
+        string collections = string.Format(CultureInfo.InvariantCulture, "{0,-11} collections gen0/1/2 {1}/{2}/{3}, paused {4:0} ms in all",
+            level, GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration().TotalMilliseconds);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-11} peak working set {1}", level, Memory()));
+        Console.WriteLine(collections);
+        sampler.WriteSeries();
+        if (Environment.GetEnvironmentVariable("RIDGEHAUL_BENCH_RSS") == "1") Console.WriteLine(sampler.Report() + "\n" + ResidentSetSampler.LargestMappings(25));
     }
 
     /// <summary>The process's peak and present working set and its managed heap, after a full collection.</summary>
@@ -158,12 +182,14 @@ static class LoadBench
     }
 
     /// <summary>Loads the scene and runs frames until its first is drawn; answers the phases.</summary>
-    static string Load(WindowHost host, string scene)
+    static string Load(WindowHost host, string scene, ResidentSetSampler sampler, string which)
     {
         long start = Stopwatch.GetTimestamp();
+        sampler.Phase(which + " build");
         host.Engine.Scenes.LoadScene(scene);
         int loads = host.Engine.Scenes.LoadCount;
         while (host.Engine.Scenes.LoadCount == loads) host.RunFrame(); // builds and swaps; draws nothing
+        sampler.Phase(which + " first frame");
         while (!host.RunFrame()) { }                                   // the new scene's first frame, drawn
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         string built = Log.RecentLines().LastOrDefault(l => l.Contains("Built ", StringComparison.Ordinal) || l.Contains("built ahead", StringComparison.Ordinal)) ?? "";

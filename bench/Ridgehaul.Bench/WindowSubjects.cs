@@ -78,10 +78,11 @@ static class WindowSubjects
 
         foreach (var r in results)
         {
+            string live = r.Stats.LiveShare > 0 ? string.Format(CultureInfo.InvariantCulture, "; {0:0.00} of the 3D view drawn live over its kept picture", r.Stats.LiveShare) : "";
             string load = r.Subject.IsLevel ? string.Format(CultureInfo.InvariantCulture, "; load {0:0} ms first, {1:0} ms warm; peak {2:0} MB", r.LoadMs, r.WarmLoadMs, r.PeakBytes / 1048576.0) : "";
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0,-5} {1,-16} {2,6:0.00} ms ({3,5:0.0} fps) = {4,5:0.00}x empty, {5,4:0.00}x terrain; main thread {6:0.00} ms, CPU of all threads {15:0.0} ms = {16:0.0}x the empty window's; {7} draws, {8:N0} tris, {9} mirror views, 2D {12} calls in {14} batches over {13:0.0} screens; {10:0.0} B allocated a frame{11}",
-                preset, r.Subject.Name, r.Frame, 1000 / r.Frame, r.Frame / empty, r.Frame / terrain, r.Main, r.Stats.DrawCalls, r.Stats.Triangles, r.Stats.MirrorViews, r.Bytes, load, r.Stats.Calls2D, r.Stats.Layers2D, r.Stats.Batches2D, r.Cpu, r.Cpu / emptyCpu));
+                "{0,-5} {1,-16} {2,6:0.00} ms ({3,5:0.0} fps) = {4,5:0.00}x empty, {5,4:0.00}x terrain; main thread {6:0.00} ms, CPU of all threads {15:0.0} ms = {16:0.0}x the empty window's; {7} draws, {8:N0} tris, {9} mirror views, 2D {12} calls in {14} batches over {13:0.0} screens; {10:0.0} B allocated a frame{11}{17}",
+                preset, r.Subject.Name, r.Frame, 1000 / r.Frame, r.Frame / empty, r.Frame / terrain, r.Main, r.Stats.DrawCalls, r.Stats.Triangles, r.Stats.MirrorViews, r.Bytes, load, r.Stats.Calls2D, r.Stats.Layers2D, r.Stats.Batches2D, r.Cpu, r.Cpu / emptyCpu, live));
         }
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }

@@ -83,6 +83,8 @@ public sealed class Animator : Behaviour
 
     protected internal override void Start()
     {
+        // Room for the largest pose at once, so a door that first opens mid-drive allocates nothing.
+        foreach (var state in states) blendFrom.EnsureCapacity(state.Poses.Count);
         if (current is null && states.Count > 0) Enter(states[0]);
     }
 

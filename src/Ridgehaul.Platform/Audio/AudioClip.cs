@@ -3,7 +3,9 @@ using Ridgehaul.Platform.Core;
 namespace Ridgehaul.Platform.Audio;
 
 /// <summary>
-/// A named mono PCM clip: float samples in -1..1 at <see cref="SampleRate"/> Hz.
+/// A named mono PCM clip: samples in -1..1 at <see cref="SampleRate"/> Hz, kept as 16-bit integers (half the
+/// memory of floats: the game's clips, a minute of music among them, take 8 MB instead of 16; the rounding is
+/// 96 dB under full scale, below anything a speaker plays at a listening level).
 /// Clips are immutable once made, so one clip is shared by every voice that plays it.
 /// A clip can also be made ahead of its samples (<see cref="Deferred"/>): it is built on a worker thread, the
 /// mixer treats it as silence until it is ready, and anything that reads its samples waits for them.
@@ -13,8 +15,11 @@ public sealed class AudioClip
     /// <summary>Samples per second of every clip (and of the mixer).</summary>
     public const int SampleRate = 44100;
 
-    float[]? samples;
-    readonly Task<float[]>? pending;
+    /// <summary>A stored sample times this is its value in -1..1.</summary>
+    internal const float SampleScale = 1f / short.MaxValue;
+
+    short[]? samples;
+    readonly Task<short[]>? pending;
 
     /// <summary>
     /// Makes a clip from a copy of <paramref name="samples"/>. Values outside -1..1 are clamped and
@@ -22,41 +27,48 @@ public sealed class AudioClip
     /// </summary>
     /// <param name="isLoop">True when the clip is made to repeat seamlessly (music, engine hum).</param>
     public AudioClip(string name, ReadOnlySpan<float> samples, bool isLoop = false)
-        : this(CheckedName(name), Repaired(name, samples.ToArray()), isLoop)
+        : this(CheckedName(name), Stored(name, samples), isLoop)
     {
     }
 
-    AudioClip(string name, float[] ownedSamples, bool isLoop)
+    AudioClip(string name, short[] ownedSamples, bool isLoop)
     {
         Name = name;
         IsLoop = isLoop;
         samples = ownedSamples;
     }
 
-    AudioClip(string name, Task<float[]> build, bool isLoop)
+    AudioClip(string name, Task<short[]> build, bool isLoop)
     {
         Name = name;
         IsLoop = isLoop;
         pending = build;
     }
 
-    /// <summary>Takes ownership of the synthesiser's buffer, already bounded to -1..1, without a copy.</summary>
-    internal static AudioClip FromOwnedSamples(string name, float[] samples, bool isLoop) => new(name, samples, isLoop);
+    /// <summary>A clip of the synthesiser's buffer (already bounded to -1..1), stored as 16-bit.</summary>
+    internal static AudioClip FromSynthesised(string name, float[] samples, bool isLoop) => new(name, Stored(name, samples), isLoop);
 
     /// <summary>
     /// A clip whose samples <paramref name="build"/> makes on a worker thread, started now. A build that
     /// fails logs one error and leaves the clip silent, so a faulty sound never stops the game.
     /// </summary>
-    public static AudioClip Deferred(string name, bool isLoop, Func<float[]> build)
+    public static AudioClip Deferred(string name, bool isLoop, Func<float[]> build) =>
+        DeferredStored(name, isLoop, () => Stored(name, build()));
+
+    /// <summary>As <see cref="Deferred"/>, for a builder that makes a whole clip (the synthesiser's): its stored samples are taken as they are.</summary>
+    internal static AudioClip DeferredClip(string name, bool isLoop, Func<AudioClip> build) =>
+        DeferredStored(name, isLoop, () => build().SampleArray);
+
+    static AudioClip DeferredStored(string name, bool isLoop, Func<short[]> build)
     {
         CheckedName(name);
         var task = Task.Run(() =>
         {
-            try { return Repaired(name, build()); }
+            try { return build(); }
             catch (Exception e)
             {
                 Log.Error($"Audio clip \"{name}\" could not be made ({e.GetType().Name}: {e.Message}); it stays silent.");
-                return new float[1];
+                return new short[1];
             }
         });
         return new AudioClip(name, task, isLoop);
@@ -65,18 +77,23 @@ public sealed class AudioClip
     static string CheckedName(string name) =>
         string.IsNullOrWhiteSpace(name) ? throw new ArgumentException("An audio clip needs a name.", nameof(name)) : name;
 
-    static float[] Repaired(string name, float[] samples)
+    /// <summary>The samples rounded to 16-bit; values outside -1..1 clamped, NaN and infinities made 0, with one warning.</summary>
+    static short[] Stored(string name, ReadOnlySpan<float> samples)
     {
+        var stored = new short[samples.Length];
         int repaired = 0;
         for (int i = 0; i < samples.Length; i++)
         {
             float s = samples[i];
-            if (s >= -1f && s <= 1f) continue;
-            samples[i] = float.IsFinite(s) ? Math.Clamp(s, -1f, 1f) : 0f;
-            repaired++;
+            if (!(s >= -1f && s <= 1f))
+            {
+                s = float.IsFinite(s) ? Math.Clamp(s, -1f, 1f) : 0f;
+                repaired++;
+            }
+            stored[i] = (short)MathF.Round(s * short.MaxValue);
         }
         if (repaired > 0) Log.Warn($"Audio clip \"{name}\": {repaired} samples outside -1..1 were clamped.");
-        return samples;
+        return stored;
     }
 
     public string Name { get; }
@@ -87,8 +104,14 @@ public sealed class AudioClip
     /// <summary>False while a deferred clip is still being built; never blocks.</summary>
     public bool IsReady => samples is not null || pending!.IsCompleted;
 
-    /// <summary>The samples; waits for a deferred clip's build.</summary>
-    public ReadOnlySpan<float> Samples => SampleArray;
+    /// <summary>A copy of the samples in -1..1, for measuring and writing out (waits for a deferred clip's build).</summary>
+    public float[] DecodeSamples()
+    {
+        var stored = SampleArray;
+        var decoded = new float[stored.Length];
+        for (int i = 0; i < stored.Length; i++) decoded[i] = stored[i] * SampleScale;
+        return decoded;
+    }
 
     public int SampleCount => SampleArray.Length;
 
@@ -96,10 +119,10 @@ public sealed class AudioClip
     public double LengthSeconds => SampleArray.Length / (double)SampleRate;
 
     /// <summary>The backing array (waits for a deferred clip's build); never handed out for writing.</summary>
-    internal float[] SampleArray => samples ??= pending!.GetAwaiter().GetResult();
+    internal short[] SampleArray => samples ??= pending!.GetAwaiter().GetResult();
 
-    /// <summary>The samples if ready, else null: for the mixer, which must never wait.</summary>
-    internal float[]? SamplesIfReady => samples ?? (pending!.IsCompletedSuccessfully ? samples = pending.Result : null);
+    /// <summary>The stored samples (times <see cref="SampleScale"/>) if ready, else null: for the mixer, which must never wait.</summary>
+    internal short[]? SamplesIfReady => samples ?? (pending!.IsCompletedSuccessfully ? samples = pending.Result : null);
 
     // The last frame this clip was started as a one-shot, and on which voice: the audio system starts a clip
     // at most once a frame (forty crates landing at once make one knock, not forty).

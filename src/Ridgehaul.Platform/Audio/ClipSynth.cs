@@ -31,7 +31,7 @@ public static partial class ClipSynth
     /// for synthesis (a music loop takes 0.1-0.2 s); the mixer starts it the moment its samples are ready.
     /// </summary>
     static Lazy<AudioClip> Defer(string name, bool isLoop, Func<AudioClip> build) =>
-        new(() => AudioClip.Deferred(name, isLoop, () => build().SampleArray));
+        new(() => AudioClip.DeferredClip(name, isLoop, build));
 
     /// <summary>"Click": a short, soft UI click (40 ms).</summary>
     public static AudioClip Click() => click.Value;

@@ -155,7 +155,7 @@ public sealed class SoftwareMixer : IAudioBackend
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void MixVoice(ref Voice v, Span<float> stereo, Span<float> stem, int frames)
     {
-        float[]? data = v.Clip!.SamplesIfReady;
+        short[]? data = v.Clip!.SamplesIfReady;
         if (data is null) return; // still being made: the voice waits at its start
         int n = data.Length;
         if (n == 0) { v.Playing = false; return; }
@@ -169,8 +169,8 @@ public sealed class SoftwareMixer : IAudioBackend
         {
             int i = (int)cursor;
             float frac = (float)(cursor - i);
-            float s0 = data[i];
-            float s1 = i + 1 < n ? data[i + 1] : (loop ? data[0] : 0f);
+            float s0 = data[i] * AudioClip.SampleScale;
+            float s1 = (i + 1 < n ? data[i + 1] : (loop ? data[0] : 0)) * AudioClip.SampleScale;
             float s = s0 + (s1 - s0) * frac;
             filtered += a * (s - filtered);
             left += dLeft;

@@ -47,7 +47,7 @@ internal sealed class SynthBuffer
     public AudioClip ToClip(string name, float peak)
     {
         Normalize(peak);
-        return AudioClip.FromOwnedSamples(name, Data, Wraps);
+        return AudioClip.FromSynthesised(name, Data, Wraps);
     }
 }
 

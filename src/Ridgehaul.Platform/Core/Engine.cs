@@ -209,6 +209,17 @@ public sealed class Engine : IDisposable
     {
         var prepared = next.PreparedPhysics;
         next.PreparedPhysics = null;
+        ReplacePhysics(prepared);
+    }
+
+    /// <summary>
+    /// An immediate load has torn its old scene down before building the next: its world goes now, so the
+    /// collection that follows frees the old ground too (the swap then takes the new scene's world).
+    /// </summary>
+    internal void DropTornDownPhysics() => ReplacePhysics(null);
+
+    void ReplacePhysics(PhysicsWorld? prepared)
+    {
         if (KeepsPhysicsAlive(Scenes.KeepAliveScene))
         {
             prepared?.Dispose(); // its colliders register afresh here
@@ -227,6 +238,11 @@ public sealed class Engine : IDisposable
             if (go.GetComponent<Collider>() is not null || go.GetComponent<Rigidbody>() is not null) return true;
         return false;
     }
+
+    /// <summary>Raised when an immediate load has destroyed the scene it replaces, before the new one builds (the window host collects its garbage then).</summary>
+    public event Action? SceneTornDown;
+
+    internal void OnSceneTornDown() => SceneTornDown?.Invoke();
 
     internal void OnSceneSwapped(Scene scene)
     {

@@ -106,9 +106,18 @@ public sealed class GameObject
     // ---- engine-wide lookups (active objects of the loaded scenes only) ----
 
     public static GameObject? Find(string name) => Engine.Current.Scenes.FindActive(go => go.name == name);
-    public static GameObject? FindWithTag(string tag) => Engine.Current.Scenes.FindActive(go => go.tag == tag);
+    public static GameObject? FindWithTag(string tag) => Engine.Current.Scenes.FindActiveWithTag(tag);
     public static GameObject? FindGameObjectWithTag(string tag) => FindWithTag(tag);
-    public static GameObject[] FindGameObjectsWithTag(string tag) => Engine.Current.Scenes.FindAllActive(go => go.tag == tag);
+
+    public static GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var found = new List<GameObject>();
+        Engine.Current.Scenes.CollectActiveWithTag(tag, found);
+        return found.ToArray();
+    }
+
+    /// <summary>As <see cref="FindGameObjectsWithTag(string)"/> into <paramref name="results"/> (cleared first): nothing allocated once it has room.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results) => Engine.Current.Scenes.CollectActiveWithTag(tag, results);
     public static T? FindFirstObjectByType<T>() where T : Component => Engine.Current.Scenes.FindFirstComponent<T>();
 
     /// <summary>Destroys the object at the end of the current step (never inside a callback).</summary>

@@ -7,9 +7,11 @@ namespace Ridgehaul.Platform.Core;
 /// </summary>
 public sealed class Lifecycle
 {
-    readonly List<Behaviour?> live = new();
-    readonly List<Behaviour> pendingStart = new();
-    readonly List<Behaviour> startBatch = new();
+    // Sized up front (a heavy level runs over a thousand behaviours; a panel or mirror shown mid-drive starts
+    // dozens at once), so a behaviour first enabled during a drive allocates nothing.
+    readonly List<Behaviour?> live = new(4096);
+    readonly List<Behaviour> pendingStart = new(256);
+    readonly List<Behaviour> startBatch = new(256);
     bool hasHoles;
 
     public int RunningCount { get; private set; }

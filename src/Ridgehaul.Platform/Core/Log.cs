@@ -13,8 +13,12 @@ namespace Ridgehaul.Platform.Core;
 public static class Log
 {
     const int KeptLines = 512;
-    static readonly Queue<string> recent = new();
+    static readonly Queue<string> recent = new(KeptLines + 1);
     static readonly object gate = new();
+    // The lines of constant messages ("cubeup" as a sensor's zone is entered), made once each: a script that logs
+    // as it plays allocates nothing after the first time. Only literals (interned strings) are kept, so the table
+    // stays as small as the code's own messages.
+    static readonly Dictionary<(string Level, string Message), string> constantLines = new();
 
     /// <summary>When false, lines are only kept, not printed (tests keep output quiet).</summary>
     public static bool EchoToStderr { get; set; } = true;
@@ -38,13 +42,27 @@ public static class Log
 
     static void Write(string level, string message, bool echo = true, bool escaped = false)
     {
-        string line = level + ": " + (escaped ? message : Escape(message));
         lock (gate)
         {
+            string line = LineOf(level, message, escaped);
             recent.Enqueue(line);
             while (recent.Count > KeptLines) recent.Dequeue();
+            if (EchoToStderr && echo)
+            {
+                var stderr = Console.Error;
+                stderr.Write("[ridgehaul] ");
+                stderr.WriteLine(line);
+            }
         }
-        if (EchoToStderr && echo) Console.Error.WriteLine("[ridgehaul] " + line);
+    }
+
+    static string LineOf(string level, string message, bool escaped)
+    {
+        bool constant = ReferenceEquals(string.IsInterned(message), message);
+        if (constant && constantLines.TryGetValue((level, message), out var known)) return known;
+        string line = level + ": " + (escaped ? message : Escape(message));
+        if (constant) constantLines[(level, message)] = line;
+        return line;
     }
 
     /// <summary>

@@ -51,13 +51,16 @@ public sealed class RoutineScheduler
     // Ended delayed calls, reused: a blinking prop that re-arms its call twice a second allocates nothing.
     readonly Stack<PendingCall> spareCalls = new();
     readonly Dictionary<(Type, string, int), MethodInfo?> methodCache = new();
+    // Delayed calls by type and name, made callable directly: a call by reflection allocates as it runs (and
+    // builds an invoker on its second run), a delegate does not.
+    readonly Dictionary<(Type, string), Action<Behaviour>> callCache = new();
     bool ticking;
 
     sealed class PendingCall
     {
         public Behaviour Owner = null!;
         public string Name = "";
-        public MethodInfo Method = null!;
+        public Action<Behaviour> Method = null!;
         public double Due;
         public bool Cancelled;
     }
@@ -109,7 +112,7 @@ public sealed class RoutineScheduler
 
     internal void Invoke(Behaviour owner, string methodName, float delaySeconds)
     {
-        var method = FindMethod(owner.GetType(), methodName, 0, null);
+        var method = CallFor(owner.GetType(), methodName);
         if (method is null)
         {
             Log.Error($"{owner.GetType().Name} has no method '{methodName}' to call later.");
@@ -184,10 +187,10 @@ public sealed class RoutineScheduler
             if (call.Cancelled || call.Due > now + Slack) continue;
             call.Cancelled = true;
             if (call.Owner.IsDestroyed) continue;
-            try { call.Method.Invoke(call.Owner, null); }
-            catch (TargetInvocationException e) when (!engine.RethrowBehaviourExceptions)
+            try { call.Method(call.Owner); }
+            catch (Exception e) when (!engine.RethrowBehaviourExceptions)
             {
-                Log.Error($"{call.Owner.GetType().Name}.{call.Name} (delayed call) failed: {e.InnerException?.Message}");
+                Log.Error($"{call.Owner.GetType().Name}.{call.Name} (delayed call) failed: {e.Message}");
             }
         }
         ticking = false;
@@ -277,6 +280,44 @@ public sealed class RoutineScheduler
             }
         }
         co.IsFinished = true;
+    }
+
+    /// <summary>
+    /// The parameterless method <paramref name="name"/> of <paramref name="type"/> as a delegate, null when there is
+    /// none. A type's first delayed call makes delegates for all its parameterless methods at once (it is usually
+    /// made from Start, while the scene loads), so a call it first makes later, mid-drive, allocates nothing.
+    /// </summary>
+    Action<Behaviour>? CallFor(Type type, string name)
+    {
+        if (callCache.TryGetValue((type, name), out var known)) return known;
+        if (!callCache.ContainsKey((type, ""))) PrepareCalls(type);
+        var method = FindMethod(type, name, 0, null);
+        if (method is null) return null;
+        var call = AsCall(method);
+        callCache[(type, name)] = call;
+        return call;
+    }
+
+    void PrepareCalls(Type type)
+    {
+        callCache[(type, "")] = static _ => { };
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition && !m.IsSpecialName && FindMethod(type, m.Name, 0, null) == m)
+                    callCache.TryAdd((type, m.Name), AsCall(m));
+    }
+
+    static Action<Behaviour> AsCall(MethodInfo method)
+    {
+        if (method.ReturnType != typeof(void) || method.DeclaringType is null) return owner => method.Invoke(owner, null);
+        return (Action<Behaviour>)typeof(RoutineScheduler).GetMethod(nameof(OpenCall), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(method.DeclaringType).Invoke(null, [method])!;
+    }
+
+    static Action<Behaviour> OpenCall<T>(MethodInfo method) where T : class
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return owner => call((T)(object)owner);
     }
 
     MethodInfo? FindMethod(Type type, string name, int parameterCount, Type? returnType)

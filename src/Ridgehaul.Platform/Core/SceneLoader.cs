@@ -169,6 +169,11 @@ public sealed class SceneLoader
             if (pendingAsync is not null) Abandon(pendingAsync);
             var scene = new Scene(BuildList.NameAt(index), index);
             buildingMilliseconds = 0;
+            // Nothing is drawn until the swap, so the scene it replaces goes first: a level loaded again (a
+            // replay, the next level) no longer builds beside the one it replaces, which held both in memory.
+            DestroyActiveRoots();
+            engine.DropTornDownPhysics();
+            engine.OnSceneTornDown();
             var steps = BuildList.BuilderAt(index)(scene).GetEnumerator();
             while (RunSlice(scene, steps, out _)) { }
             SwapIn(scene);
@@ -233,12 +238,7 @@ public sealed class SceneLoader
         LastLoad.Begin(next.name);
         LastLoad.BuildMilliseconds = buildingMilliseconds;
         engine.OnSceneSwapping();
-        var old = ActiveScene;
-        scratch.Clear();
-        scratch.AddRange(old.RootObjects);
-        foreach (var root in scratch) root.DestroyNow();
-        scratch.Clear();
-        engine.Routines.DropDestroyed();
+        DestroyActiveRoots();
         engine.UsePhysicsFor(next);
 
         ActiveScene = next;
@@ -249,6 +249,15 @@ public sealed class SceneLoader
         scratch.Clear();
         LastLoad.SwapMilliseconds = SceneLoadTimes.Since(started);
         engine.OnSceneSwapped(next);
+    }
+
+    void DestroyActiveRoots()
+    {
+        scratch.Clear();
+        scratch.AddRange(ActiveScene.RootObjects);
+        foreach (var root in scratch) root.DestroyNow();
+        scratch.Clear();
+        engine.Routines.DropDestroyed();
     }
 
     internal void KeepAlive(GameObject target)
@@ -286,6 +295,59 @@ public sealed class SceneLoader
             if (hit is not null) return hit;
         }
         return null;
+    }
+
+    /// <summary>The first active object tagged <paramref name="tag"/>, in the order <see cref="FindActive"/> searches; allocates nothing.</summary>
+    internal GameObject? FindActiveWithTag(string tag) => FindTagIn(ActiveScene, tag) ?? FindTagIn(KeepAliveScene, tag);
+
+    static GameObject? FindTagIn(Scene scene, string tag)
+    {
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var hit = FindTagUnder(roots[i], tag);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    static GameObject? FindTagUnder(GameObject go, string tag)
+    {
+        if (!go.activeInHierarchy) return null;
+        if (go.tag == tag) return go;
+        var kids = go.transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var hit = FindTagUnder(kids[i].gameObject, tag);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with every active object tagged <paramref name="tag"/>, in the
+    /// order <see cref="FindAllActive"/> gives; allocates nothing once the list has room.
+    /// </summary>
+    internal void CollectActiveWithTag(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        CollectTagIn(ActiveScene, tag, into);
+        CollectTagIn(KeepAliveScene, tag, into);
+    }
+
+    static void CollectTagIn(Scene scene, string tag, List<GameObject> into)
+    {
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++) CollectTagUnder(roots[i], tag, into);
+    }
+
+    // An inactive object's children are inactive in the hierarchy too, so its subtree holds no match.
+    static void CollectTagUnder(GameObject go, string tag, List<GameObject> into)
+    {
+        if (!go.activeInHierarchy) return;
+        if (go.tag == tag) into.Add(go);
+        var kids = go.transform.Children;
+        for (int i = 0; i < kids.Count; i++) CollectTagUnder(kids[i].gameObject, tag, into);
     }
 
     internal GameObject[] FindAllActive(Func<GameObject, bool> match)

@@ -133,6 +133,7 @@ public sealed class WindowHost : IDisposable
         if (options.StartScene is { } name) engine.Scenes.LoadScene(name);
         else if (options.StartSceneIndex >= 0 && options.StartSceneIndex < buildList.Count) engine.Scenes.LoadScene(options.StartSceneIndex);
         var host = new WindowHost(options, engine, renderer, dataFolder) { memory = memory, pendingIcon = options.Icon };
+        engine.SceneTornDown += host.swapCollection.AfterTearDown;
         host.SetIconOncePainted();
         return host;
     }
@@ -229,6 +230,7 @@ public sealed class WindowHost : IDisposable
     }
 
     int drawnLoads = -1;
+    readonly SceneSwapCollection swapCollection = new();
     readonly RaylibOwnScreenshots raylibShots = new();
 
     /// <summary>
@@ -246,6 +248,7 @@ public sealed class WindowHost : IDisposable
         float dt = options.FixedFrameSeconds ?? Raylib.GetFrameTime();
         if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
         Engine.Tick(MathF.Min(dt, Clock.LongestFrame));
+        swapCollection.AfterTick(Engine.Scenes);
         HandleHostKeys();
         long ticked = Stopwatch.GetTimestamp();
         FramesRun++;

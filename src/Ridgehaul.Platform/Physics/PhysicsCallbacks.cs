@@ -29,6 +29,8 @@ internal readonly record struct PhysicsEvent(
 internal sealed class PhysicsCallbacks
 {
     readonly List<PhysicsEvent> queue = new(128); // a step's enters, stays and exits, without growing mid-drive
+    // What each side is told about a contact, filled afresh for every one (events are never dispatched nested).
+    readonly Collision toA = new(), toB = new();
 
     public int Pending => queue.Count;
 
@@ -51,17 +53,9 @@ internal sealed class PhysicsCallbacks
                         SendTrigger(e.Kind, e.B, e.BodyB, e.A);
                         break;
                     default:
-                        var toA = new Collision
-                        {
-                            collider = e.B, rigidbody = e.BodyB, contactPoint = e.Point,
-                            normal = -e.Normal, relativeVelocity = e.RelativeVelocity,
-                        };
-                        var toB = new Collision
-                        {
-                            collider = e.A, rigidbody = e.BodyA, contactPoint = e.Point,
-                            normal = e.Normal, relativeVelocity = -e.RelativeVelocity,
-                        };
+                        toA.Set(e.B, e.BodyB, e.Point, -e.Normal, e.RelativeVelocity);
                         SendCollision(e.Kind, e.A, e.BodyA, toA);
+                        toB.Set(e.A, e.BodyA, e.Point, e.Normal, -e.RelativeVelocity);
                         SendCollision(e.Kind, e.B, e.BodyB, toB);
                         break;
                 }

@@ -30,6 +30,14 @@ public sealed class Camera : Behaviour
     public float focusClearRadius;
     public float focusClearHeight = 4.5f;
 
+    /// <summary>
+    /// For a camera that stands still over a mostly still world (a showroom): the <see cref="MeshRenderer.still"/>
+    /// surfaces and the sky are drawn once into a kept picture, drawn again only when the view, the light,
+    /// the preset, the window size or one of those surfaces changes; each frame copies the picture and draws
+    /// live only the rectangle that the moving surfaces and their shadows can reach.
+    /// </summary>
+    public bool keepsStillPicture;
+
     public bool RendersToTexture => targetWidth > 0 && targetHeight > 0;
 
     /// <summary>The active screen camera with the highest depth, or null (no engine or no camera).</summary>

@@ -11,6 +11,9 @@ public struct FrameStats
     public int VisibleObjects;
     public int ShadowCasters;
     public int MirrorViews;
+    /// <summary>Kept still pictures drawn (anew) this frame, and the share of the view drawn live over one (see <see cref="Camera.keepsStillPicture"/>).</summary>
+    public int StillPictureDraws;
+    public float LiveShare;
     /// <summary>Meshes and textures resident on the GPU after the frame.</summary>
     public int ResidentMeshes;
     public int ResidentTextures;

@@ -16,6 +16,12 @@ public sealed class MeshRenderer : Behaviour
     public MeshData? mesh;
     public bool castShadows = true;
     public bool receiveShadows = true;
+    /// <summary>
+    /// Neither moves nor changes while shown (a floor, a backdrop): a camera that
+    /// <see cref="Camera.keepsStillPicture"/> draws it once and reuses the picture. Only a hint: if it does
+    /// change, the picture is drawn again.
+    /// </summary>
+    public bool still;
 
     /// <summary>The first material. Shared by reference: assigning one object to many renderers links them.</summary>
     public Material material

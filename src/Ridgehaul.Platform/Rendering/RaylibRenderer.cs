@@ -134,7 +134,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         shadowQueue.StepFraction = stepFraction;
         ViewPose pose = main is null ? ViewPose.Default : ViewPose.Of(main, stepFraction);
         bool shadows = ShadowsEnabled && preset.Shadows && shadowMap is { IsComplete: true } && !sceneShader.IsFallback && (sun?.shadows ?? true);
-        if (shadows) RenderShadowMap(registry, pose);
+        bool stillPicture = main is { keepsStillPicture: true } && !sceneShader.IsFallback;
+        if (!stillPicture) ReleaseStillPicture();
+        if (shadows && !stillPicture) RenderShadowMap(registry, pose);
 
         var cameras = registry.CameraList;
         int interval = Math.Max(1, preset.MirrorFrameInterval);
@@ -147,12 +149,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
             else mirrorTargets.Touch(camera);
         }
 
-        Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib());
-        // A screen with neither a camera nor anything 3D (the menus) is all interface: no sky under it.
-        if (main is not null || registry.MeshRendererList.Count > 0 || registry.BatchList.Count > 0)
+        float drawDistance = MathF.Min(pose.Far, preset.DrawDistanceMetres);
+        if (stillPicture) RenderOverStillPicture(registry, pose, drawDistance, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), shadows);
+        else
         {
-            float drawDistance = MathF.Min(pose.Far, preset.DrawDistanceMetres);
-            RenderView(registry, pose, drawDistance, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), shadows, this);
+            Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib());
+            // A screen with neither a camera nor anything 3D (the menus) is all interface: no sky under it.
+            if (main is not null || registry.MeshRendererList.Count > 0 || registry.BatchList.Count > 0)
+                RenderView(registry, pose, drawDistance, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), shadows, this);
         }
 
         DrawInterface(engine);
@@ -202,17 +206,39 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
     void RenderView(RenderRegistry registry, in ViewPose pose, float maxDistance, int width, int height, bool shadows, IRenderResourceUse? use)
     {
         if (width <= 0 || height <= 0) return;
+        var (view, projection) = PrepareView(registry, pose, maxDistance, width, height, use);
+        DrawView(view, projection, pose, width, height, shadows, stillOnly: false);
+    }
+
+    /// <summary>The view and projection of a pose on a picture, and what it sees sorted into <see cref="viewQueue"/>.</summary>
+    (Matrix4x4 View, Matrix4x4 Projection) PrepareView(RenderRegistry registry, in ViewPose pose, float maxDistance, int width, int height, IRenderResourceUse? use)
+    {
         float far = MathF.Max(pose.Near + 1f, MathF.Min(pose.Far, maxDistance));
         var view = ViewProjection.View(pose.Eye, pose.Rotation);
         var projection = ViewProjection.Perspective(pose.FieldOfView, width / (float)height, pose.Near, far);
-        var viewProjection = view * projection;
-        var frustum = FrustumPlanes.FromViewProjection(viewProjection);
+        var frustum = FrustumPlanes.FromViewProjection(view * projection);
         long listStart = System.Diagnostics.Stopwatch.GetTimestamp();
         viewQueue.BuildView(registry, frustum, pose.Eye, far, use);
         building.DrawListTicks += System.Diagnostics.Stopwatch.GetTimestamp() - listStart;
         building.CulledObjects += viewQueue.Culled;
         building.VisibleObjects += viewQueue.Visible;
+        return (view, projection);
+    }
 
+    /// <summary>Draws <see cref="viewQueue"/> and the sky; <paramref name="stillOnly"/> leaves out all but the still opaque surfaces.</summary>
+    void DrawView(Matrix4x4 view, Matrix4x4 projection, in ViewPose pose, int width, int height, bool shadows, bool stillOnly)
+    {
+        BeginSceneView(view, projection, pose, shadows);
+        var opaque = viewQueue.Opaque;
+        for (int i = 0; i < opaque.Count; i++)
+            if (!stillOnly || opaque[i].Still) DrawSurface(opaque[i], shadows);
+        DrawSky(view * projection, pose.Eye, width, height);
+        if (!stillOnly) DrawTransparent(shadows);
+        EndSceneView();
+    }
+
+    void BeginSceneView(Matrix4x4 view, Matrix4x4 projection, in ViewPose pose, bool shadows)
+    {
         Begin3D(view, projection);
         sceneShader.SetView(pose.Eye, lightViewProjection, shadowMap is null ? 1f : 1f / shadowMap.Size,
             1.5f * shadowTexelMetres, 1f / shadowDepthRangeMetres);
@@ -220,16 +246,19 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         sceneMaterial.Maps[1].Texture = shadows && shadowMap is not null ? shadowMap.DepthTexture : default;
         // The view mirrors handedness (see ViewProjection): outward faces arrive clockwise, so cull the other side.
         Rlgl.SetCullFace(0);
-        var opaque = viewQueue.Opaque;
-        for (int i = 0; i < opaque.Count; i++) DrawSurface(opaque[i], shadows);
-        DrawSky(viewProjection, pose.Eye, width, height);
+    }
+
+    void DrawTransparent(bool shadows)
+    {
         var transparent = viewQueue.Transparent;
-        if (transparent.Count > 0)
-        {
-            Rlgl.DisableDepthMask();
-            for (int i = 0; i < transparent.Count; i++) DrawSurface(transparent[i], shadows);
-            Rlgl.EnableDepthMask();
-        }
+        if (transparent.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < transparent.Count; i++) DrawSurface(transparent[i], shadows);
+        Rlgl.EnableDepthMask();
+    }
+
+    void EndSceneView()
+    {
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         sceneMaterial.Maps[1].Texture = default;
@@ -329,6 +358,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
 
     void RenderShadowMap(RenderRegistry registry, in ViewPose pose)
     {
+        var (view, projection) = PrepareShadowCasters(registry, pose);
+        DrawShadowCasters(view, projection, stillOnly: false, PixelRect.Empty);
+    }
+
+    /// <summary>Fits the sun's view to a camera pose (<see cref="lightViewProjection"/>) and gathers its casters into <see cref="shadowQueue"/>.</summary>
+    (Matrix4x4 View, Matrix4x4 Projection) PrepareShadowCasters(RenderRegistry registry, in ViewPose pose)
+    {
         var map = shadowMap!;
         float radius = MathF.Max(10f, RenderSettings.shadowDistance) * 0.5f;
         var forward = pose.Forward;
@@ -355,8 +391,21 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         long listStart = System.Diagnostics.Stopwatch.GetTimestamp();
         shadowQueue.BuildShadowCasters(registry, FrustumPlanes.FromViewProjection(lightViewProjection));
         building.DrawListTicks += System.Diagnostics.Stopwatch.GetTimestamp() - listStart;
+        return (view, projection);
+    }
 
-        Raylib.BeginTextureMode(map.Target);
+    /// <summary>
+    /// Draws <see cref="shadowQueue"/> into the shadow map: all of it, or (a non-empty <paramref name="only"/>)
+    /// just those texels, the rest kept from before; <paramref name="stillOnly"/> leaves out the moving casters.
+    /// </summary>
+    void DrawShadowCasters(Matrix4x4 view, Matrix4x4 projection, bool stillOnly, PixelRect only)
+    {
+        Raylib.BeginTextureMode(shadowMap!.Target);
+        if (!only.IsEmpty)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(only.X, only.Y, only.Width, only.Height);
+        }
         Raylib.ClearBackground(Raylib_cs.Color.White);
         Begin3D(view, projection);
         Rlgl.DisableBackfaceCulling();
@@ -364,12 +413,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         for (int i = 0; i < casters.Count; i++)
         {
             var item = casters[i];
+            if (stillOnly && !item.Still) continue;
             Raylib.DrawMesh(meshes.Get(item.Mesh), depthMaterial, ViewProjection.ToRaylib(item.World));
             building.DrawCalls++;
             building.Triangles += item.Mesh.TriangleCount;
         }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        if (!only.IsEmpty) Rlgl.DisableScissorTest();
         Raylib.EndTextureMode();
         building.ShadowCasters = casters.Count;
     }
@@ -525,6 +576,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         textures.Clear();
         mirrorTargets.Clear();
         shadowMap?.Dispose();
+        ReleaseStillPicture();
         fonts.Dispose();
         // The depth material owns its shader; the white texture is Raylib's own and is not unloaded.
         sceneMaterial.Maps[0].Texture = whiteTexture;

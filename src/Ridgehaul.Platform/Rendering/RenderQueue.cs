@@ -13,6 +13,8 @@ internal struct DrawItem
     /// <summary>Squared distance from the eye to the centre of the world box (m²).</summary>
     public float DistanceSquared;
     public bool ReceiveShadows;
+    /// <summary>From a renderer marked <see cref="MeshRenderer.still"/> or a static batch: may be drawn once into a kept picture.</summary>
+    public bool Still;
 }
 
 /// <summary>Told about every mesh and material of an active renderer, seen or culled, so their GPU copies stay.</summary>
@@ -68,7 +70,7 @@ internal sealed class RenderQueue
             if (!frustum.Intersects(box) || DistanceSquaredToBox(eye, box) > maxDistanceSquared) { Culled++; continue; }
             Visible++;
             float d2 = Vector3.DistanceSquared(eye, box.Center);
-            for (int m = 0; m < materials.Length; m++) Add(mesh, materials[m], world, d2, r.receiveShadows);
+            for (int m = 0; m < materials.Length; m++) Add(mesh, materials[m], world, d2, r.receiveShadows, r.still);
         }
 
         var batches = registry.BatchList;
@@ -87,7 +89,7 @@ internal sealed class RenderQueue
                 var box = identity ? mesh.Bounds : mesh.Bounds.Transformed(world);
                 if (!frustum.Intersects(box) || DistanceSquaredToBox(eye, box) > reachSquared) { Culled++; continue; }
                 Visible++;
-                Add(mesh, batch.material, world, Vector3.DistanceSquared(eye, box.Center), batch.receiveShadows);
+                Add(mesh, batch.material, world, Vector3.DistanceSquared(eye, box.Center), batch.receiveShadows, true);
             }
         }
 
@@ -108,7 +110,7 @@ internal sealed class RenderQueue
             var world = DrawnWorld(r.transform);
             if (!lightVolume.Intersects(mesh.Bounds.Transformed(world))) { Culled++; continue; }
             Visible++;
-            Opaque.Add(new DrawItem { Mesh = mesh, Material = r.material, World = world });
+            Opaque.Add(new DrawItem { Mesh = mesh, Material = r.material, World = world, Still = r.still });
         }
 
         var batches = registry.BatchList;
@@ -125,7 +127,7 @@ internal sealed class RenderQueue
                 var box = identity ? mesh.Bounds : mesh.Bounds.Transformed(world);
                 if (!lightVolume.Intersects(box)) { Culled++; continue; }
                 Visible++;
-                Opaque.Add(new DrawItem { Mesh = mesh, Material = batch.material, World = world });
+                Opaque.Add(new DrawItem { Mesh = mesh, Material = batch.material, World = world, Still = true });
             }
         }
     }
@@ -138,9 +140,9 @@ internal sealed class RenderQueue
         Visible = 0;
     }
 
-    void Add(MeshData mesh, Material material, Matrix4x4 world, float distanceSquared, bool receiveShadows)
+    void Add(MeshData mesh, Material material, Matrix4x4 world, float distanceSquared, bool receiveShadows, bool still)
     {
-        var item = new DrawItem { Mesh = mesh, Material = material, World = world, DistanceSquared = distanceSquared, ReceiveShadows = receiveShadows };
+        var item = new DrawItem { Mesh = mesh, Material = material, World = world, DistanceSquared = distanceSquared, ReceiveShadows = receiveShadows, Still = still };
         if (material.transparent) Transparent.Add(item);
         else Opaque.Add(item);
     }

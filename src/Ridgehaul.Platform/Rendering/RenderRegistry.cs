@@ -13,10 +13,12 @@ public sealed class RenderRegistry
     static Engine? lastEngine;
     static RenderRegistry? lastRegistry;
 
-    readonly List<MeshRenderer> meshRenderers = new();
-    readonly List<StaticMeshBatch> batches = new();
-    readonly List<Light> lights = new();
-    readonly List<Camera> cameras = new();
+    // Room made up front for what the heaviest level shows at once (Green 10: about 700 renderers, a few
+    // cameras with the mirrors), so a mirror or a prop shown for the first time mid-drive allocates nothing.
+    readonly List<MeshRenderer> meshRenderers = new(2048);
+    readonly List<StaticMeshBatch> batches = new(128);
+    readonly List<Light> lights = new(16);
+    readonly List<Camera> cameras = new(16);
 
     public static RenderRegistry For(Engine engine)
     {
@@ -37,13 +39,13 @@ public sealed class RenderRegistry
     internal List<Camera> CameraList => cameras;
 
     internal void Add(MeshRenderer r) => AddOnce(meshRenderers, r);
-    internal void Remove(MeshRenderer r) => meshRenderers.Remove(r);
+    internal void Remove(MeshRenderer r) => RemoveOnce(meshRenderers, r);
     internal void Add(StaticMeshBatch b) => AddOnce(batches, b);
-    internal void Remove(StaticMeshBatch b) => batches.Remove(b);
+    internal void Remove(StaticMeshBatch b) => RemoveOnce(batches, b);
     internal void Add(Light l) => AddOnce(lights, l);
-    internal void Remove(Light l) => lights.Remove(l);
+    internal void Remove(Light l) => RemoveOnce(lights, l);
     internal void Add(Camera c) => AddOnce(cameras, c);
-    internal void Remove(Camera c) => cameras.Remove(c);
+    internal void Remove(Camera c) => RemoveOnce(cameras, c);
 
     /// <summary>The screen camera with the highest depth (the earliest enabled wins a tie), or null.</summary>
     public Camera? MainCamera
@@ -72,8 +74,23 @@ public sealed class RenderRegistry
         }
     }
 
+    // By reference, not through the list's equality comparer, which the runtime makes (and allocates) the first
+    // time a type is compared: the first mirror camera switched on mid-drive did that.
     static void AddOnce<T>(List<T> list, T item) where T : class
     {
-        if (!list.Contains(item)) list.Add(item);
+        if (IndexOf(list, item) < 0) list.Add(item);
+    }
+
+    static void RemoveOnce<T>(List<T> list, T item) where T : class
+    {
+        int i = IndexOf(list, item);
+        if (i >= 0) list.RemoveAt(i);
+    }
+
+    static int IndexOf<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], item)) return i;
+        return -1;
     }
 }

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Ridgehaul.Platform.Storage;
 
 /// <summary>
@@ -16,7 +14,9 @@ public static class AtomicFile
     public static void Write(string path, Action<Stream> write)
     {
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        string temp = path + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + TempSuffix;
+        // A new GUID's 122 bits come from the system's secure random source, as the crypto library's would,
+        // without loading that library (OpenSSL and its wrapper: about 5 MB of the game's resident memory).
+        string temp = path + "." + Guid.NewGuid().ToString("N") + TempSuffix;
         bool created = false;
         try
         {

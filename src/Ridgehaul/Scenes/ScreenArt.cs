@@ -70,8 +70,20 @@ public static class ScreenArt
         _ => (ScreenStyle.SkyTop, ScreenStyle.SkyHorizon, ScreenStyle.SunGlow),
     };
 
-    /// <summary>One mountain range layer (0 far … 2 near) for the mood: opaque below the ridge, clear above.</summary>
-    public static TextureData Range(BackdropMood mood, int layer) => Cached($"range.{mood}.{layer}", () =>
+    /// <summary>
+    /// One mountain range layer (0 far … 2 near) for the mood: opaque below the ridge, clear above. Painted afresh
+    /// on each call and not kept: the screens draw <see cref="RangeTrimmed"/>, and keeping both held a megabyte
+    /// per layer twice over for the whole run.
+    /// </summary>
+    public static TextureData Range(BackdropMood mood, int layer)
+    {
+        var texture = PaintRange(mood, layer);
+        texture.Name = $"screen.range.{mood}.{layer}";
+        texture.Sampling = TextureSampling.Smooth;
+        return texture;
+    }
+
+    static TextureData PaintRange(BackdropMood mood, int layer)
     {
         var (top, bottom) = RangeColours(mood, layer);
         bool snowCaps = mood == BackdropMood.Snow || (mood == BackdropMood.Dusk && layer == 0);
@@ -101,7 +113,7 @@ public static class ScreenArt
         }
         tex.MarkChanged();
         return tex;
-    });
+    }
 
     static (Color Top, Color Bottom) RangeColours(BackdropMood mood, int layer) => (mood, layer) switch
     {
@@ -192,12 +204,16 @@ public static class ScreenArt
     /// </summary>
     public static (int FirstDrawn, int FirstFull) RangeRows(BackdropMood mood, int layer)
     {
-        (int, int) rows;
         lock (gate)
         {
-            if (rangeRows.TryGetValue((mood, layer), out rows)) return rows;
+            if (rangeRows.TryGetValue((mood, layer), out var known)) return known;
         }
-        var tex = Range(mood, layer);
+        RangeTrimmed(mood, layer); // works the rows out from the picture it trims
+        lock (gate) return rangeRows[(mood, layer)];
+    }
+
+    static (int FirstDrawn, int FirstFull) RowsOf(TextureData tex)
+    {
         int firstDrawn = -1, firstFull = tex.Height;
         for (int y = 0; y < tex.Height; y++)
         {
@@ -211,9 +227,7 @@ public static class ScreenArt
             if (covered > 0 && firstDrawn < 0) firstDrawn = Math.Max(0, y - 1);
             if (full == tex.Width) { firstFull = y; break; }
         }
-        rows = (Math.Max(0, firstDrawn), firstFull);
-        lock (gate) rangeRows[(mood, layer)] = rows;
-        return rows;
+        return (Math.Max(0, firstDrawn), firstFull);
     }
 
     static readonly Dictionary<(BackdropMood, int), (int, int)> rangeRows = new();
@@ -221,8 +235,10 @@ public static class ScreenArt
     /// <summary>A range layer without its clear rows on top (<see cref="RangeRows"/>): the same picture, less to fill.</summary>
     public static TextureData RangeTrimmed(BackdropMood mood, int layer) => Cached($"range.{mood}.{layer}.trimmed", () =>
     {
-        var full = Range(mood, layer);
-        int first = RangeRows(mood, layer).FirstDrawn;
+        var full = PaintRange(mood, layer);
+        var rows = RowsOf(full);
+        lock (gate) rangeRows[(mood, layer)] = rows;
+        int first = rows.FirstDrawn;
         var tex = new TextureData(full.Width, full.Height - first);
         Array.Copy(full.Rgba, first * full.Width * 4, tex.Rgba, 0, tex.Rgba.Length);
         tex.MarkChanged();

@@ -54,18 +54,22 @@ public static class StoreSceneBuilder
         light.intensity = 1.05f;
         RenderSettings.sun = light;
 
+        // The floor and the stand's round base never move (the base looks the same at any turn), so the
+        // camera keeps them and the sky as one picture and draws only the turning truck and its shadow live.
         var floor = new GameObject("Floor");
         floor.transform.position = new Vector3(0f, -0.02f, 0f);
-        floor.AddComponent<MeshRenderer>().mesh = Primitives.Plane(new Vector2(400f, 400f), 1, 1, Color.FromHex(0x1C2B38));
+        Still(floor, Primitives.Plane(new Vector2(400f, 400f), 1, 1, Color.FromHex(0x1C2B38)));
+        var standBase = new GameObject("StandBase");
+        standBase.transform.eulerAngles = new Vector3(0f, 35f, 0f);
+        var disc = new GameObject("Disc", standBase.transform);
+        disc.transform.localPosition = new Vector3(0f, -0.08f, 0f);
+        Still(disc, Primitives.Cylinder(6.2f, 0.16f, 64, Color.FromHex(0x33485A)));
+        var rim = new GameObject("Rim", standBase.transform);
+        rim.transform.localPosition = new Vector3(0f, -0.1f, 0f);
+        Still(rim, Primitives.Cylinder(6.45f, 0.14f, 64, ScreenStyle.Primary));
 
         var stand = new GameObject("Stand");
         stand.AddComponent<camerarotator>().speed = 14f;
-        var disc = new GameObject("Disc", stand.transform);
-        disc.transform.localPosition = new Vector3(0f, -0.08f, 0f);
-        disc.AddComponent<MeshRenderer>().mesh = Primitives.Cylinder(6.2f, 0.16f, 64, Color.FromHex(0x33485A));
-        var rim = new GameObject("Rim", stand.transform);
-        rim.transform.localPosition = new Vector3(0f, -0.1f, 0f);
-        rim.AddComponent<MeshRenderer>().mesh = Primitives.Cylinder(6.45f, 0.14f, 64, ScreenStyle.Primary);
 
         var truck = new GameObject("TruckPreview", stand.transform);
         var parts = TruckMeshBuilder.Build();
@@ -91,6 +95,14 @@ public static class StoreSceneBuilder
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfViewDegrees = 42f;
         camera.farClip = 500f;
+        camera.keepsStillPicture = true;
+    }
+
+    static void Still(GameObject go, MeshData mesh)
+    {
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.mesh = mesh;
+        renderer.still = true;
     }
 
     static GameObject Part(Transform parent, string name, MeshData mesh, Material material)

@@ -58,7 +58,7 @@ public static class AudioExportCommand
         table.AppendLine("clip                 length s  loop  peak dBFS  loudness dBFS");
         foreach (var clip in ClipSynth.All())
         {
-            var samples = clip.Samples;
+            var samples = clip.DecodeSamples();
             WavFile.Write(ClipPath(folder, clip.Name), samples, channels: 1);
             table.AppendLine(string.Create(CultureInfo.InvariantCulture,
                 $"{clip.Name,-20} {clip.LengthSeconds,8:0.00}  {(clip.IsLoop ? "yes" : "no"),-4}  {AudioMeasure.ToDb(AudioMeasure.Peak(samples)),9:0.0}  {AudioMeasure.LoudnessDb(samples),13:0.0}"));

@@ -139,7 +139,7 @@ public class AudioSystemTests
     {
         var audio = AudioSystem.CreateSilent();
         // A clip starts once a frame, so every one-shot here is a clip of its own.
-        var clips = Enumerable.Range(0, AudioSystem.MaxVoices + 1).Select(i => new AudioClip("c" + i, halfSecond.Samples)).ToArray();
+        var clips = Enumerable.Range(0, AudioSystem.MaxVoices + 1).Select(i => new AudioClip("c" + i, halfSecond.DecodeSamples())).ToArray();
         var music = audio.PlayLoop(halfSecond);
         var first = audio.PlayOneShot(clips[0]);
         var second = audio.PlayOneShot(clips[1]);

@@ -41,7 +41,7 @@ public class ClipSynthTests
         Assert.InRange(clip.LengthSeconds, minSeconds, maxSeconds);
 
         double sumSquares = 0, peak = 0;
-        foreach (float s in clip.Samples)
+        foreach (float s in clip.DecodeSamples())
         {
             Assert.True(float.IsFinite(s));
             sumSquares += s * s;
@@ -58,7 +58,7 @@ public class ClipSynthTests
     {
         var clip = Cached(name);
         Assert.Same(clip, Cached(name));
-        Assert.True(clip.Samples.SequenceEqual(Rebuilt(name).Samples), $"{name} differs between builds");
+        Assert.True(clip.DecodeSamples().SequenceEqual(Rebuilt(name).DecodeSamples()), $"{name} differs between builds");
     }
 
     [Theory]
@@ -66,7 +66,7 @@ public class ClipSynthTests
     public void ClipJoinsWithoutAClick(string name)
     {
         var clip = Cached(name);
-        var s = clip.Samples;
+        var s = clip.DecodeSamples();
         if (clip.IsLoop)
         {
             // The step from the last sample back to the first must be an ordinary step of the signal.
@@ -90,7 +90,7 @@ public class ClipSynthTests
         AudioClip[] music = [ClipSynth.MenuMusicA(), ClipSynth.MenuMusicB(), ClipSynth.LevelMusicA(), ClipSynth.LevelMusicB()];
         for (int a = 0; a < music.Length; a++)
             for (int b = a + 1; b < music.Length; b++)
-                Assert.True(Correlation(music[a].Samples, music[b].Samples) < 0.5, $"{music[a].Name} sounds like {music[b].Name}");
+                Assert.True(Correlation(music[a].DecodeSamples(), music[b].DecodeSamples()) < 0.5, $"{music[a].Name} sounds like {music[b].Name}");
     }
 
     static double Correlation(ReadOnlySpan<float> x, ReadOnlySpan<float> y)

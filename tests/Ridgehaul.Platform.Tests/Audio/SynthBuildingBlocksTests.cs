@@ -80,7 +80,8 @@ public class SynthBuildingBlocksTests
         Log.Clear();
         var clip = new AudioClip("loud", [0.5f, 1.5f, -3f, float.NaN, float.PositiveInfinity]);
 
-        Assert.Equal(new[] { 0.5f, 1f, -1f, 0f, 0f }, clip.Samples.ToArray());
+        // Kept as 16-bit: each sample within half a step (1/65534) of its value.
+        Assert.Equal(new[] { 0.5f, 1f, -1f, 0f, 0f }, clip.DecodeSamples(), (a, b) => Math.Abs(a - b) <= 0.5f / short.MaxValue + 1e-7f);
         Assert.Single(Log.RecentLines(), l => l.Contains("\"loud\"") && l.Contains("4 samples"));
         Assert.Throws<ArgumentException>(() => new AudioClip(" ", [0f]));
     }

@@ -7,10 +7,10 @@ namespace Ridgehaul.Tests.LevelPlay;
 
 /// <summary>
 /// A level driven by the autopilot allocates nothing while it drives along: the countdown, the HUD's
-/// read-outs, the blinking props, the run recorder, triggers, delayed calls and the physics. The level is
-/// driven twice with the same frames, and the second drive is measured, so what the process does once
-/// (first-use compilation, the library's first narrow-phase call) lies in the first; the ten seconds
-/// measured start five seconds in and reach no checkpoint, door or gear change, which build bodies or routines.
+/// read-outs, the blinking props, the run recorder, triggers, delayed calls and the physics. The ten seconds
+/// measured start five seconds in (the physics library trims its pair table over the first three) and reach no
+/// checkpoint, whose gate switching on makes a body in the library. Both drives are measured: the host's first
+/// (what its first use of the code paths does, where the ten seconds reach them) and a second over the same frames.
 /// Allocation counts are exact, so this does not depend on the machine's speed.
 /// </summary>
 public class SteadyFrameAllocationTests
@@ -28,21 +28,42 @@ public class SteadyFrameAllocationTests
         try
         {
             using var host = HeadlessHost.Start(GameScenes.CreateBuildList());
-            Drive(host, mode, levelNo);
-            long allocated = Drive(host, mode, levelNo);
-            Assert.True(allocated == 0, $"{mode} level {levelNo}: {allocated} bytes allocated over {MeasuredFrames} steady frames");
+            long first = Drive(host, mode, levelNo, WarmFrames, MeasuredFrames);
+            long second = Drive(host, mode, levelNo, WarmFrames, MeasuredFrames);
+            Assert.True(first == 0 && second == 0,
+                $"{mode} level {levelNo}: {first} bytes on the first drive, {second} on the second, over {MeasuredFrames} steady frames");
+        }
+        finally { DevOptions.Autopilot = false; }
+    }
+
+    /// <summary>
+    /// Parking 19 from its first frames to the bay, events and all: the guide arrows gathered and blinking, the
+    /// sensors' zone entries (each logged), the reverse into the bay and the truck's contacts. A second drive,
+    /// so the first uses (delegates for delayed calls, a constant log line) lie in the first.
+    /// </summary>
+    [Fact]
+    public void A_parking_drive_allocates_nothing_through_its_events()
+    {
+        DevOptions.Autopilot = true;
+        try
+        {
+            using var host = HeadlessHost.Start(GameScenes.CreateBuildList());
+            const int settle = 5, frames = 3000;
+            Drive(host, LevelRunView.Parking, 19, settle, frames);
+            long allocated = Drive(host, LevelRunView.Parking, 19, settle, frames);
+            Assert.True(allocated == 0, $"parking level 19: {allocated} bytes allocated over {frames} frames of the drive");
         }
         finally { DevOptions.Autopilot = false; }
     }
 
     /// <summary>Loads the level, lets it get under way and answers the bytes the next frames allocated.</summary>
-    static long Drive(HeadlessHost host, string mode, int levelNo)
+    static long Drive(HeadlessHost host, string mode, int levelNo, int warmFrames, int measuredFrames)
     {
         LevelRunView.Choose(mode, levelNo);
         host.LoadScene(LevelRunView.SceneOf(mode));
-        host.Step(WarmFrames);
+        host.Step(warmFrames);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(MeasuredFrames);
+        host.Step(measuredFrames);
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

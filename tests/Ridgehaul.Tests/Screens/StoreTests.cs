@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ridgehaul.Game.Screens;
 using Ridgehaul.Game.State;
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Rendering;
 
 namespace Ridgehaul.Tests.Screens;
 
@@ -165,5 +167,30 @@ public class StoreTests
         Assert.True(screens.StepUntilScene(SceneNames.ModeSelection));
         screens.Host.Step();
         Assert.False(Store.fromStore);
+    }
+
+    [Fact]
+    public void The_preview_keeps_its_still_part_still_and_only_the_turning_truck_live()
+    {
+        // The camera draws the still surfaces once and the rest each frame: a still surface that moved would
+        // redraw the kept picture every frame, and a turning one left out of it would not be seen to turn.
+        using var screens = new ScreenHost();
+        OpenStore(screens);
+        var camera = GameObject.Find("StoreCamera")!.GetComponent<Camera>()!;
+        Assert.True(camera.keepsStillPicture);
+        var still = new[] { "Floor", "Disc", "Rim" }.Select(n => GameObject.Find(n)!.GetComponent<MeshRenderer>()!).ToList();
+        var truck = GameObject.Find("TruckPreview")!.GetComponentsInChildren<MeshRenderer>();
+        Assert.All(still, r => Assert.True(r.still, r.name));
+        Assert.True(truck.Count >= 6);
+        Assert.All(truck, r => Assert.False(r.still, r.name));
+
+        var stillPoses = still.Select(r => r.transform.localToWorldMatrix).ToList();
+        var truckPose = truck[0].transform.localToWorldMatrix;
+        screens.Host.StepSeconds(1f);
+        Assert.Equal(stillPoses, still.Select(r => r.transform.localToWorldMatrix));
+        Assert.NotEqual(truckPose, truck[0].transform.localToWorldMatrix);
+        // The paint is on the live truck: a new scheme shows on the next frame without touching the still part.
+        screens.Click("Scheme2");
+        Assert.Same(TruckPaint.Body[2], truck.First(r => r.name == "Body").material.mainTexture);
     }
 }

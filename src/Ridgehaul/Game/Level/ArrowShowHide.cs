@@ -15,6 +15,13 @@ public class ArrowShowHide : Behaviour
 
     public GameObject[] arrow = [];
 
+    // The gathering is looked up ahead every frame until it is due (a walk over the scene, no allocation) and an
+    // array made only when the set changes, which happens as the level sets itself up; at 0.4 s the array of the
+    // same arrows is taken as it is, so the drive allocates nothing then.
+    readonly List<GameObject> found = new();
+    GameObject[]? foundAhead;
+    bool gathered;
+
     protected override void Start()
     {
         Time.timeScale = 1f;
@@ -22,7 +29,27 @@ public class ArrowShowHide : Behaviour
         Invoke(nameof(off), FirstShowSeconds);
     }
 
-    public void on1() => arrow = GameObject.FindGameObjectsWithTag(PropTags.Arrow);
+    protected override void Update()
+    {
+        if (gathered) return;
+        GameObject.FindGameObjectsWithTag(PropTags.Arrow, found);
+        if (foundAhead is null || !Same(found, foundAhead)) foundAhead = found.ToArray();
+    }
+
+    public void on1()
+    {
+        gathered = true;
+        GameObject.FindGameObjectsWithTag(PropTags.Arrow, found);
+        arrow = foundAhead is not null && Same(found, foundAhead) ? foundAhead : found.ToArray();
+    }
+
+    static bool Same(List<GameObject> list, GameObject[] array)
+    {
+        if (list.Count != array.Length) return false;
+        for (int i = 0; i < array.Length; i++)
+            if (!ReferenceEquals(list[i], array[i])) return false;
+        return true;
+    }
 
     public void off()
     {

@@ -71,7 +71,9 @@ public class AutoTypeText : Behaviour
             if (SavedSettings.GetInt(SavedKeys.Music) == 0 && sound is not null && player is not null) player.PlayOneShot(sound);
             yield return letterWait;
         }
-        StartCoroutine(DelayForHide());
+        // DelayForHide's wait and hide, run here rather than as a routine of its own, which a frame would allocate.
+        yield return HideDelay;
+        transform.parent?.gameObject.SetActive(false);
     }
 
     public IEnumerator DelayForHide()

@@ -1,0 +1,164 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Ridgehaul.Platform.Rendering.Geometry;
+
+namespace Ridgehaul.Platform.Rendering;
+
+/// <summary>
+/// The main view of a camera that <see cref="Camera.keepsStillPicture"/>: the still surfaces and the sky
+/// drawn into a kept picture when what they show changes; each frame the picture is copied to the screen
+/// and, within the rectangle the moving and see-through surfaces and the moving shadows can reach, the
+/// still surfaces' depth is laid down again and what moves is drawn over it. The shadow map is kept too: each frame only the texels the moving casters covered
+/// last frame or cover now are drawn again.
+/// </summary>
+public sealed unsafe partial class RaylibRenderer
+{
+    const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, AnyFramebuffer = 0x8D40, ColorBufferBit = 0x4000;
+    /// <summary>Pixels (and shadow texels) added around the live rectangle: rasterising and sampling reach a little past a box.</summary>
+    const int LivePadPixels = 2;
+
+    RenderTexture2D stillPicture;
+    bool hasStillPicture;
+    int stillPictureKey;
+    // The shadow map as drawn for a still picture: what its still casters were, and the texels the moving ones covered.
+    bool stillShadowKept;
+    int stillShadowKey;
+    PixelRect movingShadowTexels;
+
+    // Raylib-cs binds rlBlitFramebuffer without its arguments; raylib passes them on to glBlitFramebuffer (corners, nearest).
+    [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+
+    void RenderOverStillPicture(RenderRegistry registry, in ViewPose pose, float drawDistance, int width, int height, bool shadows)
+    {
+        if (width <= 0 || height <= 0) return;
+        var (view, projection) = PrepareView(registry, pose, drawDistance, width, height, this);
+        Matrix4x4 lightView = default, lightProjection = default;
+        if (shadows) (lightView, lightProjection) = PrepareShadowCasters(registry, pose);
+        int shadowKey = shadows ? ShadowKey() : 0;
+        int key = StillPicture.PictureKey(viewQueue, width, height, view, projection, towardSun, sunRgb, shadowKey,
+            (pose.Focus, pose.FocusClearRadius, pose.FocusClearHeight));
+
+        if (!hasStillPicture || stillPicture.Texture.Width != width || stillPicture.Texture.Height != height || key != stillPictureKey)
+        {
+            // Drawn under a shadow map of the still casters alone: a moving caster's shadow belongs to the live part.
+            if (shadows) DrawShadowCasters(lightView, lightProjection, stillOnly: true, PixelRect.Empty);
+            stillShadowKept = false;
+            if (hasStillPicture && (stillPicture.Texture.Width != width || stillPicture.Texture.Height != height)) ReleaseStillPicture();
+            if (!hasStillPicture)
+            {
+                stillPicture = Raylib.LoadRenderTexture(width, height);
+                hasStillPicture = true;
+            }
+            Raylib.BeginTextureMode(stillPicture);
+            Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib());
+            DrawView(view, projection, pose, width, height, shadows, stillOnly: true);
+            Raylib.EndTextureMode();
+            stillPictureKey = key;
+            building.StillPictureDraws++;
+        }
+        if (shadows) UpdateKeptShadowMap(lightView, lightProjection, shadowKey);
+
+        // What moves, what is see-through (never in the picture, so never blended twice) and where the moving casters' shadows fall.
+        var viewProjection = view * projection;
+        var surfaces = new StillPicture.Reach();
+        surfaces.AddMoving(viewQueue.Opaque, viewProjection);
+        surfaces.AddAll(viewQueue.Transparent, viewProjection);
+        var shade = PixelRect.Empty;
+        if (shadows)
+        {
+            var thrown = new StillPicture.Reach();
+            // A caster outside the view can still throw its shadow into it.
+            thrown.AddMovingShadows(shadowQueue.Opaque, viewProjection, -towardSun, StillPicture.StillReceiverHeights(viewQueue.Opaque));
+            shade = thrown.ToPixels(width, height, LivePadPixels);
+        }
+        var live = surfaces.ToPixels(width, height, LivePadPixels).Union(shade);
+        building.LiveShare = live.Width * (float)live.Height / (width * (float)height);
+
+        CopyStillPicture(width, height);
+        if (live.IsEmpty) return;
+        DrawLive(view, projection, pose, shadows, live, shade);
+    }
+
+    /// <summary>
+    /// Over the copied picture, within <paramref name="live"/>: the still surfaces' depth alone (their colour is
+    /// in the picture), the moving surfaces, the still surfaces shaded again where moving casters may shadow
+    /// them (<paramref name="shade"/>), then the see-through surfaces.
+    /// </summary>
+    void DrawLive(Matrix4x4 view, Matrix4x4 projection, in ViewPose pose, bool shadows, PixelRect live, PixelRect shade)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(live.X, live.Y, live.Width, live.Height);
+        BeginSceneView(view, projection, pose, shadows);
+        var opaque = viewQueue.Opaque;
+        Rlgl.ColorMask(false, false, false, false);
+        Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib()); // the depth alone, the colour being masked
+        for (int i = 0; i < opaque.Count; i++)
+            if (opaque[i].Still) DrawSurface(opaque[i], shadows);
+        Rlgl.ColorMask(true, true, true, true);
+        for (int i = 0; i < opaque.Count; i++)
+            if (!opaque[i].Still) DrawSurface(opaque[i], shadows);
+        if (!shade.IsEmpty)
+        {
+            // The same surfaces at the same depth pass the less-or-equal test where nothing moving stands in
+            // front (drawn first, so the pixels it hides are not shaded): shaded again, now under the moving shadows.
+            Rlgl.Scissor(shade.X, shade.Y, shade.Width, shade.Height);
+            for (int i = 0; i < opaque.Count; i++)
+                if (opaque[i].Still && opaque[i].ReceiveShadows) DrawSurface(opaque[i], shadows);
+            Rlgl.Scissor(live.X, live.Y, live.Width, live.Height);
+        }
+        DrawTransparent(shadows);
+        EndSceneView();
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Brings the kept shadow map up to date: all of it if its still casters or the light changed, else the moving casters' texels.</summary>
+    void UpdateKeptShadowMap(Matrix4x4 lightView, Matrix4x4 lightProjection, int shadowKey)
+    {
+        int size = shadowMap!.Size;
+        var reach = new StillPicture.Reach();
+        reach.AddMoving(shadowQueue.Opaque, lightViewProjection);
+        var texels = reach.ToPixels(size, size, LivePadPixels);
+        if (!stillShadowKept || shadowKey != stillShadowKey) DrawShadowCasters(lightView, lightProjection, stillOnly: false, PixelRect.Empty);
+        else
+        {
+            var redraw = texels.Union(movingShadowTexels);
+            if (!redraw.IsEmpty) DrawShadowCasters(lightView, lightProjection, stillOnly: false, redraw);
+        }
+        movingShadowTexels = texels;
+        stillShadowKey = shadowKey;
+        stillShadowKept = true;
+    }
+
+    /// <summary>Copies the kept picture to the screen, pixel for pixel.</summary>
+    void CopyStillPicture(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, stillPicture.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+        Rlgl.BindFramebuffer(AnyFramebuffer, 0);
+    }
+
+    /// <summary>What the shadow map's still part depends on: the light's box, the map and the still casters.</summary>
+    int ShadowKey()
+    {
+        var key = new HashCode();
+        key.Add(lightViewProjection);
+        key.Add(RuntimeHelpers.GetHashCode(shadowMap!));
+        StillPicture.AddStillItems(ref key, shadowQueue.Opaque);
+        return key.ToHashCode();
+    }
+
+    void ReleaseStillPicture()
+    {
+        if (!hasStillPicture) return;
+        Raylib.UnloadRenderTexture(stillPicture);
+        stillPicture = default;
+        hasStillPicture = false;
+        stillShadowKept = false;
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Ridgehaul.Platform.Rendering.Geometry;
+
+namespace Ridgehaul.Platform.Rendering;
+
+/// <summary>A rectangle of framebuffer pixels, origin bottom-left (as the GPU counts them).</summary>
+internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
+{
+    public static readonly PixelRect Empty = default;
+    public bool IsEmpty => Width <= 0 || Height <= 0;
+    public int Right => X + Width;
+    public int Top => Y + Height;
+
+    public PixelRect Union(PixelRect other)
+    {
+        if (IsEmpty) return other;
+        if (other.IsEmpty) return this;
+        int x = Math.Min(X, other.X), y = Math.Min(Y, other.Y);
+        return new PixelRect(x, y, Math.Max(Right, other.Right) - x, Math.Max(Top, other.Top) - y);
+    }
+}
+
+/// <summary>
+/// The sums behind a camera that keeps a still picture (<see cref="Camera.keepsStillPicture"/>): what the
+/// picture depends on (so it is drawn again exactly when that changes) and which pixels the moving surfaces
+/// and their shadows can reach (the only ones drawn live each frame). No Raylib here, so it runs headless.
+/// </summary>
+internal static class StillPicture
+{
+    /// <summary>Metres added around a moving box before its shadow is swept: the shadow lookup's offset and blur.</summary>
+    public const float ShadowMarginMetres = 0.3f;
+    /// <summary>A light flatter than this (sine of its elevation) throws shadows too long to bound: the whole view is live.</summary>
+    const float FlattestLight = 0.05f;
+
+    /// <summary>
+    /// What a still picture shows: the view and its size, the light, the sky and fog (<see cref="RenderSettings"/>),
+    /// the shadow map's still part (<paramref name="shadowKey"/>, 0 without shadows) and every still opaque
+    /// surface in <paramref name="view"/>'s queue. Equal keys: the kept picture is still right.
+    /// </summary>
+    public static int PictureKey(RenderQueue queue, int width, int height, in Matrix4x4 view, in Matrix4x4 projection,
+        Vector3 towardSun, Vector3 sunRgb, int shadowKey, (Vector3 Point, float Radius, float Height) focusClearing)
+    {
+        var key = new HashCode();
+        key.Add(width);
+        key.Add(height);
+        key.Add(view);
+        key.Add(projection);
+        key.Add(towardSun);
+        key.Add(sunRgb);
+        key.Add(shadowKey);
+        key.Add(focusClearing.Point);
+        key.Add(focusClearing.Radius);
+        key.Add(focusClearing.Height);
+        key.Add(RenderSettings.fog);
+        key.Add(RenderSettings.fogColor);
+        key.Add(RenderSettings.fogDensity);
+        key.Add(RenderSettings.ambientSkyColor);
+        key.Add(RenderSettings.ambientGroundColor);
+        key.Add(RenderSettings.ambientIntensity);
+        key.Add(RenderSettings.skyTopColor);
+        key.Add(RenderSettings.skyHorizonColor);
+        key.Add(RenderSettings.sunDisc);
+        key.Add(RenderSettings.shadowStrength);
+        AddStillItems(ref key, queue.Opaque);
+        return key.ToHashCode();
+    }
+
+    /// <summary>Adds the still items of a list to a picture's key: mesh, pose, material and shadow reception.</summary>
+    public static void AddStillItems(ref HashCode key, List<DrawItem> items)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (!item.Still) continue;
+            key.Add(RuntimeHelpers.GetHashCode(item.Mesh));
+            key.Add(item.World);
+            key.Add(item.ReceiveShadows);
+            AddMaterial(ref key, item.Material);
+        }
+    }
+
+    static void AddMaterial(ref HashCode key, Material m)
+    {
+        key.Add(RuntimeHelpers.GetHashCode(m));
+        key.Add(m.color);
+        key.Add(m.mainTexture is null ? 0 : RuntimeHelpers.GetHashCode(m.mainTexture));
+        key.Add(m.mainTexture?.Version ?? 0);
+        key.Add(m.unlit);
+        key.Add(m.transparent);
+        key.Add(m.doubleSided);
+        key.Add(m.emissive);
+        key.Add(m.alphaCutoff);
+        key.Add(m.clearedAroundFocus);
+    }
+
+    /// <summary>The lowest and highest points of the still shadow receivers' boxes: the only heights a moving shadow can be seen at.</summary>
+    public static (float Low, float High) StillReceiverHeights(List<DrawItem> items)
+    {
+        float low = float.PositiveInfinity, high = float.NegativeInfinity;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (!items[i].Still || !items[i].ReceiveShadows) continue;
+            var box = items[i].Mesh.Bounds.Transformed(items[i].World);
+            low = MathF.Min(low, box.Min.Y);
+            high = MathF.Max(high, box.Max.Y);
+        }
+        return (low, high);
+    }
+
+    /// <summary>
+    /// Gathers where moving surfaces land on a picture, in normalised device coordinates; with a light,
+    /// also the shadow each box throws down to <c>groundY</c> (the box swept along the light).
+    /// </summary>
+    public struct Reach
+    {
+        Vector2 min, max;
+        bool any, unbounded;
+
+        public Reach() { min = new Vector2(float.PositiveInfinity); max = new Vector2(float.NegativeInfinity); }
+
+        public void AddMoving(List<DrawItem> items, in Matrix4x4 viewProjection)
+        {
+            for (int i = 0; i < items.Count; i++)
+                if (!items[i].Still) AddBox(items[i].Mesh.Bounds.Transformed(items[i].World), viewProjection);
+        }
+
+        public void AddAll(List<DrawItem> items, in Matrix4x4 viewProjection)
+        {
+            for (int i = 0; i < items.Count; i++) AddBox(items[i].Mesh.Bounds.Transformed(items[i].World), viewProjection);
+        }
+
+        public void AddBox(Bounds box, in Matrix4x4 viewProjection)
+        {
+            if (box.IsEmpty) return;
+            for (int c = 0; c < 8; c++) AddPoint(Corner(box, c), viewProjection);
+        }
+
+        /// <summary>Where the moving items' shadows along <paramref name="lightTravel"/> can fall on still receivers between heights <paramref name="receivers"/>.</summary>
+        public void AddMovingShadows(List<DrawItem> items, in Matrix4x4 viewProjection, Vector3 lightTravel, (float Low, float High) receivers)
+        {
+            if (receivers.Low > receivers.High) return; // nothing still to fall on
+            for (int i = 0; i < items.Count; i++)
+                if (!items[i].Still) AddShadow(items[i].Mesh.Bounds.Transformed(items[i].World), viewProjection, lightTravel, receivers);
+        }
+
+        /// <summary>
+        /// The box swept along the light, cut to the receivers' heights: its part within them, and where
+        /// its corners' rays cross the lowest and the highest of them.
+        /// </summary>
+        public void AddShadow(Bounds box, in Matrix4x4 viewProjection, Vector3 lightTravel, (float Low, float High) receivers)
+        {
+            if (box.IsEmpty) return;
+            if (lightTravel.Y > -FlattestLight) { unbounded = true; return; }
+            box = box.Expanded(ShadowMarginMetres);
+            float low = receivers.Low - ShadowMarginMetres, high = receivers.High + ShadowMarginMetres;
+            bool overlaps = box.Min.Y <= high && box.Max.Y >= low;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = Corner(box, c);
+                if (overlaps) AddPoint(corner with { Y = Math.Clamp(corner.Y, low, high) }, viewProjection);
+                if (corner.Y > high) AddPoint(corner + lightTravel * ((high - corner.Y) / lightTravel.Y), viewProjection);
+                if (corner.Y > low) AddPoint(corner + lightTravel * ((low - corner.Y) / lightTravel.Y), viewProjection);
+            }
+        }
+
+        static Vector3 Corner(in Bounds box, int c) =>
+            new((c & 1) == 0 ? box.Min.X : box.Max.X, (c & 2) == 0 ? box.Min.Y : box.Max.Y, (c & 4) == 0 ? box.Min.Z : box.Max.Z);
+
+        void AddPoint(Vector3 world, in Matrix4x4 viewProjection)
+        {
+            var clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);
+            // A point at or behind the eye has no place on the picture: the whole picture is in reach.
+            if (clip.W <= 1e-4f) { unbounded = true; return; }
+            var ndc = new Vector2(clip.X, clip.Y) / clip.W;
+            min = Vector2.Min(min, ndc);
+            max = Vector2.Max(max, ndc);
+            any = true;
+        }
+
+        /// <summary>The pixels reached on a <paramref name="width"/> × <paramref name="height"/> picture, grown by <paramref name="padPixels"/>.</summary>
+        public readonly PixelRect ToPixels(int width, int height, int padPixels)
+        {
+            if (unbounded) return new PixelRect(0, 0, width, height);
+            if (!any) return PixelRect.Empty;
+            int x0 = Math.Max(0, (int)MathF.Floor((Math.Max(min.X, -2f) * 0.5f + 0.5f) * width) - padPixels);
+            int y0 = Math.Max(0, (int)MathF.Floor((Math.Max(min.Y, -2f) * 0.5f + 0.5f) * height) - padPixels);
+            int x1 = Math.Min(width, (int)MathF.Ceiling((Math.Min(max.X, 2f) * 0.5f + 0.5f) * width) + padPixels);
+            int y1 = Math.Min(height, (int)MathF.Ceiling((Math.Min(max.Y, 2f) * 0.5f + 0.5f) * height) + padPixels);
+            return x1 > x0 && y1 > y0 ? new PixelRect(x0, y0, x1 - x0, y1 - y0) : PixelRect.Empty;
+        }
+    }
+}
