@@ -200,35 +200,25 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>
-    /// Between the old scene's destruction and the new one going live: the new scene gets a world of its
-    /// own (the one prepared for it, or a fresh one) with the same settings, and the old world is dropped
-    /// whole. A fresh world is also what a headless replay starts in. Objects kept alive across loads that
-    /// have colliders or bodies keep the world (and its history) instead.
+    /// Between the old scene's destruction and the new one going live: a scene built with a physics world
+    /// of its own (prepared on a worker, its ground inside) gets it, with the same settings, and the old
+    /// world is dropped whole (not emptied body by body); any other scene goes on in the current world, whose
+    /// pools of contacts the last level warmed. Objects kept alive across loads that have colliders or
+    /// bodies keep the current world (and its history) in any case.
     /// </summary>
     internal void UsePhysicsFor(Scene next)
     {
         var prepared = next.PreparedPhysics;
         next.PreparedPhysics = null;
-        ReplacePhysics(prepared);
-    }
-
-    /// <summary>
-    /// An immediate load has torn its old scene down before building the next: its world goes now, so the
-    /// collection that follows frees the old ground too (the swap then takes the new scene's world).
-    /// </summary>
-    internal void DropTornDownPhysics() => ReplacePhysics(null);
-
-    void ReplacePhysics(PhysicsWorld? prepared)
-    {
+        if (prepared is null) return;
         if (KeepsPhysicsAlive(Scenes.KeepAliveScene))
         {
-            prepared?.Dispose(); // its colliders register afresh here
+            prepared.Dispose(); // its colliders register afresh here
             return;
         }
         var old = Physics;
-        var world = prepared ?? new PhysicsWorld();
-        world.CopySettingsFrom(old);
-        Physics = world;
+        prepared.CopySettingsFrom(old);
+        Physics = prepared;
         old.DropWhole();
     }
 

@@ -172,7 +172,6 @@ public sealed class SceneLoader
             // Nothing is drawn until the swap, so the scene it replaces goes first: a level loaded again (a
             // replay, the next level) no longer builds beside the one it replaces, which held both in memory.
             DestroyActiveRoots();
-            engine.DropTornDownPhysics();
             engine.OnSceneTornDown();
             var steps = BuildList.BuilderAt(index)(scene).GetEnumerator();
             while (RunSlice(scene, steps, out _)) { }

@@ -13,8 +13,8 @@ namespace Ridgehaul.Platform.Physics;
 /// delivered by DispatchCallbacks on the main thread; a collider disabled while touching or inside a
 /// trigger raises its exits at the next step (so sensors that count on exits stay sane).
 /// Everything here is main-thread only (a window host makes the world on a worker and hands it over before first use).
-/// Each scene swapped in gets a world of its own (the old one is dropped whole, not emptied body by body);
-/// a world prepared on a worker for a scene built there already holds that scene's ground (<see cref="PrepareGround"/>).
+/// A scene built on a worker may bring a world of its own with its ground already inside (<see cref="PrepareGround"/>):
+/// it becomes the engine's at the swap and the old one is dropped whole, not emptied body by body.
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {

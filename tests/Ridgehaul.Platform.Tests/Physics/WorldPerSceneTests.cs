@@ -7,9 +7,9 @@ using Ridgehaul.Platform.Tests.Core;
 namespace Ridgehaul.Platform.Tests.Physics;
 
 /// <summary>
-/// Each scene swapped in gets a physics world of its own, the old one dropped whole; a world prepared for
-/// a detached build holds its ground before the scene goes live; objects kept alive across loads with
-/// bodies keep the world they are in.
+/// A scene built on a worker brings a physics world with its ground inside: the swap makes it the engine's
+/// and drops the old one whole; a body of the old scene left in a script no longer reads the dropped world;
+/// with a body kept alive across loads, the prepared world is dropped instead and the ground joins afresh.
 /// </summary>
 public class WorldPerSceneTests
 {
@@ -23,59 +23,15 @@ public class WorldPerSceneTests
 
     static Rigidbody Box(Vector3 at) => PhysicsScene.Box("box", at);
 
-    static HeadlessHost Host(Action<Scene>? withGround = null) => TestScenes.Host(
-        ("Drop", _ => { Slab("slab"); Box(new Vector3(0f, 3f, 0f)); }),
-        ("Empty", _ => { }),
-        ("Ahead", withGround ?? (_ => { })));
-
-    [Fact]
-    public void ALoadDropsTheOldWorldWholeAndABodyLeftInAScriptAnswersItsLastVelocity()
-    {
-        using var host = Host();
-        host.LoadScene("Drop");
-        var first = Engine.Current.Physics;
-        var box = host.FindComponent<Rigidbody>()!;
-        host.Step(20);
-
-        host.LoadScene("Empty");
-        Assert.NotSame(first, Engine.Current.Physics);
-        Assert.Equal(0, Engine.Current.Physics.BodyCount);
-        var left = box.velocity; // kept on the component, not read from the dropped world
-        Assert.True(left.Y < -1f, $"{left}");
-        host.Step(5);
-        Assert.Equal(left, box.velocity);
-        Assert.Equal(0, Engine.Current.Physics.BodyCount);
-    }
-
-    [Fact]
-    public void ABodyKeptAliveAcrossALoadKeepsItsWorldAndFallsOnToTheNewGround()
-    {
-        using var host = Host();
-        host.LoadScene("Empty");
-        var kept = Box(new Vector3(0f, 2f, 0f));
-        GameObject.DontDestroyOnLoad(kept.gameObject);
-        host.Step(5);
-        var world = Engine.Current.Physics;
-        host.LoadScene("Drop");
-        Assert.Same(world, Engine.Current.Physics);
-        host.Step(120);
-        Assert.InRange(kept.transform.position.Y, 0.3f, 0.7f); // resting on the new slab
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void GroundPreparedInADetachedBuildIsInTheWorldBeforeTheFirstStep(bool keepAliveBody)
+    /// <summary>A detached scene built on a worker thread: a slab (ground), a loose box (not ground) and a slab under a body (not ground).</summary>
+    static Scene BuildAhead(out int groundAdded)
     {
         var detached = Scene.CreateDetached("ahead");
-        using var host = Host(_ => Engine.Current.Scenes.AdoptDetached(detached));
-        host.LoadScene("Empty");
-        if (keepAliveBody) GameObject.DontDestroyOnLoad(Box(new Vector3(30f, 1f, 0f)).gameObject);
         int added = 0;
         var worker = new Thread(() => added = SceneLoader.BuildDetached(detached, () =>
         {
             Slab("slab");
-            new GameObject("loose") { transform = { position = new Vector3(10f, 0f, 0f) } }.AddComponent<BoxCollider>(); // not ground: joins at the first sync
+            new GameObject("loose") { transform = { position = new Vector3(10f, 0f, 0f) } }.AddComponent<BoxCollider>();
             var under = new GameObject("under a body");
             under.AddComponent<Rigidbody>();
             Slab("slab on a body").transform.SetParent(under.transform);
@@ -83,6 +39,50 @@ public class WorldPerSceneTests
         }));
         worker.Start();
         worker.Join();
+        groundAdded = added;
+        return detached;
+    }
+
+    static HeadlessHost Host(Func<Scene> ahead) => TestScenes.Host(
+        ("Drop", _ => { Slab("slab"); Box(new Vector3(0f, 3f, 0f)); }),
+        ("Empty", _ => { }),
+        ("Ahead", _ => Engine.Current.Scenes.AdoptDetached(ahead())));
+
+    [Fact]
+    public void AScenesOwnWorldReplacesTheOldOneAndABodyLeftInAScriptAnswersItsLastVelocity()
+    {
+        Scene? ahead = null;
+        using var host = Host(() => ahead!);
+        host.LoadScene("Drop");
+        var first = Engine.Current.Physics;
+        var box = host.FindComponent<Rigidbody>()!;
+        host.Step(20);
+        host.LoadScene("Empty");
+        Assert.Same(first, Engine.Current.Physics); // nothing prepared: the world goes on
+        Assert.Equal(0, first.BodyCount);
+
+        host.LoadScene("Drop");
+        box = host.FindComponent<Rigidbody>()!;
+        host.Step(20);
+        ahead = BuildAhead(out _);
+        host.LoadScene("Ahead");
+        Assert.NotSame(first, Engine.Current.Physics);
+        var left = box.velocity; // kept on the component, not read from the dropped world
+        Assert.True(left.Y < -1f, $"{left}");
+        host.Step(5);
+        Assert.Equal(left, box.velocity);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void GroundPreparedInADetachedBuildIsInTheWorldBeforeTheFirstStep(bool keepAliveBody)
+    {
+        Scene? ahead = null;
+        using var host = Host(() => ahead!);
+        host.LoadScene("Empty");
+        if (keepAliveBody) GameObject.DontDestroyOnLoad(Box(new Vector3(30f, 1f, 0f)).gameObject);
+        ahead = BuildAhead(out int added);
         Assert.Equal(1, added);
 
         SceneManager.LoadScene("Ahead");
