@@ -46,6 +46,7 @@ static class WindowSubjects
             "{0,-5} references at the start: empty window {1:0.00} ms (CPU {3:0.0} ms), plain terrain (130k triangles) {2:0.00} ms", preset, empty, terrain, emptyCpu));
 
         var results = new List<(Subject Subject, double Frame, double Main, double Cpu, FrameStats Stats, double Bytes, double LoadMs, double WarmLoadMs, long PeakBytes)>();
+        var paced = new Dictionary<Subject, (double Mean, double P99, double Worst, double Screens, double MostScreens)>();
         foreach (var subject in subjects)
         {
             double load = Enter(host, subject);
@@ -61,6 +62,7 @@ static class WindowSubjects
             }
             var meter = host.Meter;
             var stats = host.Renderer.FrameStats;
+            if (!subject.IsLevel) paced[subject] = PacedFrames(host, options);
             double warm = subject.IsLevel ? Enter(host, subject) : 0;
             using var self = Process.GetCurrentProcess();
             results.Add((subject, meter.MedianFrameMilliseconds, meter.MedianMainThreadMilliseconds, cpu, stats, meter.BytesPerFrame, load, warm, self.PeakWorkingSet64));
@@ -76,6 +78,10 @@ static class WindowSubjects
         emptyCpu = (emptyCpu + emptyCpuEnd) / 2;
         terrain = (terrain + terrainEnd) / 2;
 
+        foreach (var (subject, p) in paced)
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "{0,-5} {1,-16} as at 60 Hz (each frame's clock 1/60 s on): mean {2:0.00} ms = {3:0.00}x empty, 99th percentile {4:0.00} ms = {5:0.00}x, worst {6:0.00} ms = {7:0.00}x; 2D fill {8:0.00} screens a frame, at most {9:0.00}",
+                preset, subject.Name, p.Mean, p.Mean / empty, p.P99, p.P99 / empty, p.Worst, p.Worst / empty, p.Screens, p.MostScreens));
         foreach (var r in results)
         {
             string live = r.Stats.LiveShare > 0 ? string.Format(CultureInfo.InvariantCulture, "; {0:0.00} of the 3D view drawn live over its kept picture", r.Stats.LiveShare) : "";
@@ -85,6 +91,32 @@ static class WindowSubjects
                 preset, r.Subject.Name, r.Frame, 1000 / r.Frame, r.Frame / empty, r.Frame / terrain, r.Main, r.Stats.DrawCalls, r.Stats.Triangles, r.Stats.MirrorViews, r.Bytes, load, r.Stats.Calls2D, r.Stats.Layers2D, r.Stats.Batches2D, r.Cpu, r.Cpu / emptyCpu, live));
         }
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>
+    /// Frames drawn as fast as they go but with the game's clock moved 1/60 s each, so whatever moves does the
+    /// work a player's 60 Hz frame does (a picture drawn again when something in it moved a pixel): mean,
+    /// 99th percentile and worst frame.
+    /// </summary>
+    static (double Mean, double P99, double Worst, double Screens, double MostScreens) PacedFrames(WindowHost host, WindowHostOptions options)
+    {
+        const int frames = 600;
+        var before = options.FixedFrameSeconds;
+        options.FixedFrameSeconds = 1f / 60f;
+        var times = new double[frames];
+        double screens = 0, mostScreens = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            float filled = host.Renderer.FrameStats.Layers2D;
+            screens += filled;
+            mostScreens = Math.Max(mostScreens, filled);
+        }
+        options.FixedFrameSeconds = before;
+        Array.Sort(times);
+        return (times.Average(), times[(int)(frames * 0.99)], times[^1], screens / frames, mostScreens);
     }
 
     /// <summary>Enters the subject and answers the milliseconds from the load's start to its first drawn frame.</summary>

@@ -82,6 +82,9 @@ internal sealed class GpuResourceCache<TKey, THandle> where TKey : class
 
     public bool Contains(TKey key) => entries.ContainsKey(key);
 
+    /// <summary>True when <paramref name="key"/> has a copy and it is up to date (<see cref="Get"/> would not upload).</summary>
+    public bool IsCurrent(TKey key) => entries.TryGetValue(key, out var entry) && entry.Version == (version?.Invoke(key) ?? 0);
+
     /// <summary>
     /// Releases entries last used before <paramref name="frameNumber"/>; returns how many. Irreplaceable ones go
     /// only when <paramref name="includingIrreplaceable"/> (the first frame of a new scene, which has touched all it uses).

@@ -26,8 +26,14 @@ public sealed record GraphicsPreset(
     /// <summary>The saved-setting key the host reads when no option is given (text "low" or "high").</summary>
     public const string DefaultSettingKey = "GraphicsQuality";
 
-    public static readonly GraphicsPreset Low = new(GraphicsQuality.Low, false, 0, 420f, 0, 0.45f, 0.5f, 2);
+    public static readonly GraphicsPreset Low = new(GraphicsQuality.Low, false, 0, 420f, 0, 0.45f, 0.5f, 2) { DetailDistanceScale = 0.6f };
     public static readonly GraphicsPreset High = new(GraphicsQuality.High, true, 2048, 900f, 4, 1f, 1f, 1);
+
+    /// <summary>
+    /// What the distances at which scenery is drawn coarser are multiplied by (0.1..1): Low switches the
+    /// far trees and land to their coarser forms sooner.
+    /// </summary>
+    public float DetailDistanceScale { get; init; } = 1f;
 
     /// <summary>The preset in use; the world builder reads <see cref="PropDensity"/> from here.</summary>
     public static GraphicsPreset Current { get; set; } = High;

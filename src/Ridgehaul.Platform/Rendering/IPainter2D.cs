@@ -17,6 +17,15 @@ public readonly record struct ScreenRect(float x, float y, float width, float he
 }
 
 /// <summary>
+/// What a painter keeps a picture for between frames (drawn once, shown until it changes): its size in pixels.
+/// </summary>
+public sealed class KeptPictureSlot
+{
+    public int Width;
+    public int Height;
+}
+
+/// <summary>
 /// Two-dimensional drawing for the interface and overlays. The window renderer draws with Raylib;
 /// the null painter ignores everything, so interface code runs headless unchanged.
 /// </summary>
@@ -57,6 +66,22 @@ public interface IPainter2D
     void DrawCameraTarget(Camera camera, ScreenRect destination);
     void PushClip(ScreenRect rect);
     void PopClip();
+
+    /// <summary>
+    /// True when this painter keeps pictures between frames (<see cref="BeginKeptPicture"/>); a painter that
+    /// does not is simply given what they hold, drawn live, every frame.
+    /// </summary>
+    bool KeepsPictures => false;
+    /// <summary>True when the slot's picture is kept at the slot's size; otherwise it holds nothing and must be drawn whole.</summary>
+    bool HasKeptPicture(KeptPictureSlot slot) => false;
+    /// <summary>
+    /// Draws into the slot's picture (made, or made again at the slot's size, first) until <see cref="EndKeptPicture"/>,
+    /// in screen pixels with the picture's top-left corner at <paramref name="origin"/>. Clips work as on the screen.
+    /// </summary>
+    void BeginKeptPicture(KeptPictureSlot slot, Vector2 origin) { }
+    void EndKeptPicture() { }
+    /// <summary>Shows the slot's picture pixel for pixel, opaque (its alpha is not blended), at the destination's corner.</summary>
+    void DrawKeptPicture(KeptPictureSlot slot, ScreenRect destination) { }
 }
 
 /// <summary>A painter that draws nothing and measures text at a fixed average glyph width.</summary>

@@ -23,6 +23,11 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
     readonly GpuResourceCache<TextureData, Texture2D> textures;
     readonly ICameraTargets cameraTargets;
     readonly List<ScreenRect> clips = new();
+    /// <summary>Render targets of the kept pictures, made again when their slot's size changes.</summary>
+    readonly GpuResourceCache<KeptPictureSlot, RenderTexture2D> kept;
+    /// <summary>While drawing into a kept picture: its corner on the screen, and the clips pushed before it began.</summary>
+    Vector2 keptOrigin;
+    int clipsBeforeKept = -1;
     byte[] utf8 = new byte[512];
 
     internal RaylibPainter2D(RaylibFonts fonts, GpuResourceCache<TextureData, Texture2D> textures, ICameraTargets cameraTargets)
@@ -30,6 +35,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         this.fonts = fonts;
         this.textures = textures;
         this.cameraTargets = cameraTargets;
+        kept = new GpuResourceCache<KeptPictureSlot, RenderTexture2D>(MakeKeptTarget, Raylib.UnloadRenderTexture, static s => s.Width * 16384 + s.Height, expectedCount: 4);
     }
 
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -47,8 +53,9 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
     uint batchTexture;
     uint shapesTexture;
 
-    internal void BeginFrame()
+    internal void BeginFrame(long frame)
     {
+        kept.BeginFrame(frame);
         FilledPixels = 0;
         Calls = 0;
         Batches = 0;
@@ -145,6 +152,8 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         // Raylib culls triangles that are not counter-clockwise as seen on screen (negative cross on y-down).
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0f) (b, c) = (c, b);
+        Calls++;
+        FilledPixels += MathF.Abs(cross) * 0.5f;
         Shapes();
         Raylib.DrawTriangle(a, b, c, color.ToRaylib());
     }
@@ -254,20 +263,92 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         if (clips.Count == 0) return;
         clips.RemoveAt(clips.Count - 1);
         batchTexture = uint.MaxValue;
-        if (clips.Count == 0) Raylib.EndScissorMode();
+        if (clips.Count == 0 || clips.Count == clipsBeforeKept) Raylib.EndScissorMode();
         else ApplyClip(clips[^1]);
     }
 
     /// <summary>Drops clips an interface forgot to pop, so the next frame starts unclipped.</summary>
     internal void EndFrame()
     {
+        if (clipsBeforeKept >= 0) EndKeptPicture();
         if (clips.Count == 0) return;
         clips.Clear();
         Raylib.EndScissorMode();
     }
 
-    static void ApplyClip(ScreenRect r)
+    // ---- kept pictures ----
+
+    public bool KeepsPictures => true;
+
+    public bool HasKeptPicture(KeptPictureSlot slot) => kept.IsCurrent(slot);
+
+    public void BeginKeptPicture(KeptPictureSlot slot, Vector2 origin)
     {
+        if (clipsBeforeKept >= 0) EndKeptPicture();
+        bool fresh = !kept.IsCurrent(slot);
+        var target = kept.Get(slot);
+        if (clips.Count > 0) Raylib.EndScissorMode();
+        clipsBeforeKept = clips.Count;
+        keptOrigin = origin;
+        Raylib.BeginTextureMode(target);
+        // Screen coordinates, moved so the picture's corner is its origin.
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(-origin.X, -origin.Y, 0f);
+        if (fresh) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Colours blend as on the screen, but the picture's alpha stays opaque: it is shown without blending.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        batchTexture = uint.MaxValue;
+    }
+
+    public void EndKeptPicture()
+    {
+        if (clipsBeforeKept < 0) return;
+        Raylib.EndBlendMode();
+        while (clips.Count > clipsBeforeKept) clips.RemoveAt(clips.Count - 1);
+        Raylib.EndScissorMode();
+        Rlgl.PopMatrix();
+        Raylib.EndTextureMode();
+        clipsBeforeKept = -1;
+        keptOrigin = Vector2.Zero;
+        if (clips.Count > 0) ApplyClip(clips[^1]);
+        batchTexture = uint.MaxValue;
+    }
+
+    public void DrawKeptPicture(KeptPictureSlot slot, ScreenRect destination)
+    {
+        if (!kept.IsCurrent(slot)) return;
+        var target = kept.Get(slot);
+        var at = new ScreenRect(MathF.Round(destination.x), MathF.Round(destination.y), target.Texture.Width, target.Texture.Height);
+        Count(at);
+        // Opaque: no blending, so the driver writes each pixel without reading it first.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Batch(target.Texture.Id);
+        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height); // render targets are stored bottom-up
+        Raylib.DrawTexturePro(target.Texture, source, ToRect(at), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        batchTexture = uint.MaxValue;
+    }
+
+    /// <summary>Lets go of kept pictures nobody drew since <paramref name="frame"/> (a screen that went).</summary>
+    internal void ReleaseKeptPicturesUnusedSince(long frame) => kept.ReleaseUnusedSince(frame);
+
+    internal void ReleaseKeptPictures() => kept.Clear();
+
+    static RenderTexture2D MakeKeptTarget(KeptPictureSlot slot)
+    {
+        var target = Raylib.LoadRenderTexture(Math.Clamp(slot.Width, 1, 8192), Math.Clamp(slot.Height, 1, 8192));
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        return target;
+    }
+
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    void ApplyClip(ScreenRect r)
+    {
+        if (clipsBeforeKept >= 0) r = new ScreenRect(r.x - keptOrigin.X, r.y - keptOrigin.Y, r.width, r.height);
         int x = (int)MathF.Floor(r.x), y = (int)MathF.Floor(r.y);
         int w = Math.Max(0, (int)MathF.Ceiling(r.xMax) - x), h = Math.Max(0, (int)MathF.Ceiling(r.yMax) - y);
         Raylib.BeginScissorMode(x, y, w, h);

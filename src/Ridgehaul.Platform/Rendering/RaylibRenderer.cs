@@ -122,7 +122,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         textures.BeginFrame(frame);
         mirrorTargets.BeginFrame(frame);
         building = default;
-        painter.BeginFrame();
+        painter.BeginFrame(frame);
         var registry = RenderRegistry.For(engine);
         PrepareLighting(registry, out var sun);
 
@@ -133,10 +133,15 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         viewQueue.StepFraction = stepFraction;
         shadowQueue.StepFraction = stepFraction;
         ViewPose pose = main is null ? ViewPose.Default : ViewPose.Of(main, stepFraction);
-        bool shadows = ShadowsEnabled && preset.Shadows && shadowMap is { IsComplete: true } && !sceneShader.IsFallback && (sun?.shadows ?? true);
+        shadowQueue.DetailScale = PresetDetailScale;
+        // A screen with neither a camera nor anything 3D (the menus) is all interface: no sky, no shadow map.
+        bool any3D = main is not null || registry.MeshRendererList.Count > 0 || registry.BatchList.Count > 0;
+        bool shadows = any3D && ShadowsEnabled && preset.Shadows && shadowMap is { IsComplete: true } && !sceneShader.IsFallback && (sun?.shadows ?? true);
         bool stillPicture = main is { keepsStillPicture: true } && !sceneShader.IsFallback;
         if (!stillPicture) ReleaseStillPicture();
         if (shadows && !stillPicture) RenderShadowMap(registry, pose);
+        // Surfaces outside the map's volume skip the shadow lookup (a kept still picture keeps every lookup).
+        viewQueue.ShadowVolume = shadows && !stillPicture ? FrustumPlanes.FromViewProjection(lightViewProjection) : null;
 
         var cameras = registry.CameraList;
         int interval = Math.Max(1, preset.MirrorFrameInterval);
@@ -145,18 +150,18 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
             var camera = cameras[i];
             if (!camera.RendersToTexture) continue;
             // Between redraws a mirror keeps its last picture (and its target stays in use).
-            if (frame % interval == 0 || !mirrorTargets.Contains(camera)) RenderMirror(registry, camera);
+            if (frame % interval == 0 || !mirrorTargets.Contains(camera)) RenderMirror(registry, camera, pose.FieldOfView);
             else mirrorTargets.Touch(camera);
         }
 
+        viewQueue.DetailScale = PresetDetailScale;
         float drawDistance = MathF.Min(pose.Far, preset.DrawDistanceMetres);
         if (stillPicture) RenderOverStillPicture(registry, pose, drawDistance, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), shadows);
         else
         {
-            Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib());
-            // A screen with neither a camera nor anything 3D (the menus) is all interface: no sky under it.
-            if (main is not null || registry.MeshRendererList.Count > 0 || registry.BatchList.Count > 0)
-                RenderView(registry, pose, drawDistance, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), shadows, this);
+            // An interface that covers the window with opaque pixels leaves nothing of a clear to see.
+            if (any3D || !engine.Ui.CoversWindow(ScreenSize)) Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib());
+            if (any3D) RenderView(registry, pose, drawDistance, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), shadows, this);
         }
 
         DrawInterface(engine);
@@ -317,16 +322,27 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         Rlgl.PopMatrix();
     }
 
-    void RenderMirror(RenderRegistry registry, Camera camera)
+    void RenderMirror(RenderRegistry registry, Camera camera, float mainFieldOfView)
     {
         var target = mirrorTargets.Get(camera);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib());
         var pose = ViewPose.Of(camera, viewQueue.StepFraction);
+        viewQueue.DetailScale = MirrorDetailScale(target.Texture.Height, pose.FieldOfView, Raylib.GetRenderHeight(), mainFieldOfView) * PresetDetailScale;
         // Mirrors: no shadows and a third of the view distance.
         RenderView(registry, pose, MathF.Min(camera.farClip, preset.DrawDistanceMetres / 3f), target.Texture.Width, target.Texture.Height, false, null);
         Raylib.EndTextureMode();
         building.MirrorViews++;
+    }
+
+    float PresetDetailScale => Math.Clamp(preset.DetailDistanceScale, 0.1f, 1f);
+
+    /// <summary>A view's pixels per radian over the main view's (0.05..1): a small mirror picture needs less detail at the same distance.</summary>
+    internal static float MirrorDetailScale(int viewHeight, float viewFieldOfView, int mainHeight, float mainFieldOfView)
+    {
+        static float PerRadian(int height, float fovDegrees) => height / MathF.Tan(Math.Clamp(fovDegrees, 1f, 170f) * MathF.PI / 360f);
+        if (viewHeight <= 0 || mainHeight <= 0) return 1f;
+        return Math.Clamp(PerRadian(viewHeight, viewFieldOfView) / PerRadian(mainHeight, mainFieldOfView), 0.05f, 1f);
     }
 
     static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
@@ -389,7 +405,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         shadowTexelMetres = texel;
         shadowDepthRangeMetres = depthRange;
         long listStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        shadowQueue.BuildShadowCasters(registry, FrustumPlanes.FromViewProjection(lightViewProjection));
+        shadowQueue.BuildShadowCasters(registry, FrustumPlanes.FromViewProjection(lightViewProjection), pose.Eye);
         building.DrawListTicks += System.Diagnostics.Stopwatch.GetTimestamp() - listStart;
         return (view, projection);
     }
@@ -525,6 +541,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
             meshes.ReleaseUnusedSince(frame, includingIrreplaceable: true);
             textures.ReleaseUnusedSince(frame);
             mirrorTargets.ReleaseUnusedSince(frame);
+            painter.ReleaseKeptPicturesUnusedSince(frame);
             releasePending = false;
         }
         else if (frame % ReleaseCheckInterval == 0)
@@ -532,6 +549,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
             meshes.ReleaseUnusedSince(frame - ReleaseAfterFrames);
             textures.ReleaseUnusedSince(frame - ReleaseAfterFrames);
             mirrorTargets.ReleaseUnusedSince(frame - ReleaseAfterFrames);
+            painter.ReleaseKeptPicturesUnusedSince(frame - ReleaseAfterFrames);
         }
         building.ResidentMeshes = meshes.Count;
         building.ResidentTextures = textures.Count;
@@ -575,6 +593,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         meshes.Clear();
         textures.Clear();
         mirrorTargets.Clear();
+        painter.ReleaseKeptPictures();
         shadowMap?.Dispose();
         ReleaseStillPicture();
         fonts.Dispose();

@@ -39,6 +39,19 @@ internal sealed class RenderQueue
     public int Visible;
 
     /// <summary>
+    /// The volume the sun's shadow map covers, when there is one: a surface wholly outside it cannot be in
+    /// shadow, so it is drawn without the per-pixel shadow lookup (the far land, most of a view's pixels).
+    /// </summary>
+    public FrustumPlanes? ShadowVolume { get; set; }
+
+    /// <summary>
+    /// What the batches' detail distances are multiplied by in this view: how large things look in it against
+    /// the main view (a mirror's small picture: its pixels per radian over the screen's), so a tree gets the
+    /// detail its size on screen asks for, times the preset's <see cref="GraphicsPreset.DetailDistanceScale"/>.
+    /// </summary>
+    public float DetailScale { get; set; } = 1f;
+
+    /// <summary>
     /// Collects what a camera at <paramref name="eye"/> sees within <paramref name="maxDistance"/> metres
     /// (distance to the nearest point of each box).
     /// </summary>
@@ -70,35 +83,32 @@ internal sealed class RenderQueue
             if (!frustum.Intersects(box) || DistanceSquaredToBox(eye, box) > maxDistanceSquared) { Culled++; continue; }
             Visible++;
             float d2 = Vector3.DistanceSquared(eye, box.Center);
-            for (int m = 0; m < materials.Length; m++) Add(mesh, materials[m], world, d2, r.receiveShadows, r.still);
+            bool shadowed = r.receiveShadows && InShadowVolume(box);
+            for (int m = 0; m < materials.Length; m++) Add(mesh, materials[m], world, d2, shadowed, r.still);
         }
 
         var batches = registry.BatchList;
         for (int i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
-            var world = batch.transform.localToWorldMatrix;
-            bool identity = world.IsIdentity;
-            var chunks = batch.Chunks;
-            float reach = maxDistance * Math.Clamp(batch.drawDistanceShare, 0.05f, 1f);
-            float reachSquared = reach * reach;
-            for (int c = 0; c < chunks.Count; c++)
+            if (use is not null)
             {
-                var mesh = chunks[c];
-                use?.InUse(mesh, batch.material);
-                var box = identity ? mesh.Bounds : mesh.Bounds.Transformed(world);
-                if (!frustum.Intersects(box) || DistanceSquaredToBox(eye, box) > reachSquared) { Culled++; continue; }
-                Visible++;
-                Add(mesh, batch.material, world, Vector3.DistanceSquared(eye, box.Center), batch.receiveShadows, true);
+                var all = batch.Chunks;
+                for (int c = 0; c < all.Count; c++) use.InUse(all[c], batch.material);
             }
+            float reach = maxDistance * Math.Clamp(batch.drawDistanceShare, 0.05f, 1f);
+            AddBatch(batch, frustum, eye, reach * reach, nearestOnly: false);
         }
 
         Opaque.Sort(nearestFirst);
         Transparent.Sort(farthestFirst);
     }
 
-    /// <summary>Collects opaque shadow casters inside the light's volume (into <see cref="Opaque"/>).</summary>
-    public void BuildShadowCasters(RenderRegistry registry, in FrustumPlanes lightVolume)
+    /// <summary>
+    /// Collects opaque shadow casters inside the light's volume (into <see cref="Opaque"/>); cells of
+    /// several details cast in the detail the view from <paramref name="eye"/> draws them in.
+    /// </summary>
+    public void BuildShadowCasters(RenderRegistry registry, in FrustumPlanes lightVolume, Vector3 eye)
     {
         Clear();
         var renderers = registry.MeshRendererList;
@@ -118,16 +128,37 @@ internal sealed class RenderQueue
         {
             var batch = batches[i];
             if (!batch.castShadows || batch.material.transparent) continue;
-            var world = batch.transform.localToWorldMatrix;
-            bool identity = world.IsIdentity;
-            var chunks = batch.Chunks;
-            for (int c = 0; c < chunks.Count; c++)
+            AddBatch(batch, lightVolume, eye, float.PositiveInfinity, nearestOnly: true);
+        }
+    }
+
+    /// <summary>
+    /// A batch's cells within reach (squared metres from <paramref name="eye"/>) and the volume, each in the
+    /// detail its distance from the eye asks for; the chunks of a cell are culled one by one when there are several.
+    /// </summary>
+    void AddBatch(StaticMeshBatch batch, in FrustumPlanes volume, Vector3 eye, float reachSquared, bool nearestOnly)
+    {
+        var world = batch.transform.localToWorldMatrix;
+        bool identity = world.IsIdentity;
+        var chunks = batch.Chunks;
+        var cells = batch.Cells;
+        for (int c = 0; c < cells.Count; c++)
+        {
+            var cell = cells[c];
+            var box = identity ? cell.Box : cell.Box.Transformed(world);
+            float d2 = DistanceSquaredToBox(eye, box);
+            if (d2 > reachSquared || !volume.Intersects(box)) { Culled++; continue; }
+            int detail = batch.DetailAt(MathF.Sqrt(d2) / DetailScale, cell.Details);
+            int first = cell.DetailStarts[detail], end = cell.DetailStarts[detail + 1];
+            for (int k = first; k < end; k++)
             {
-                var mesh = chunks[c];
-                var box = identity ? mesh.Bounds : mesh.Bounds.Transformed(world);
-                if (!lightVolume.Intersects(box)) { Culled++; continue; }
+                var mesh = chunks[k];
+                var chunkBox = end - first == 1 ? box : identity ? mesh.Bounds : mesh.Bounds.Transformed(world);
+                if (end - first > 1 && !volume.Intersects(chunkBox)) { Culled++; continue; }
                 Visible++;
-                Opaque.Add(new DrawItem { Mesh = mesh, Material = batch.material, World = world, Still = true });
+                // Static batches are still: they may be drawn once into a kept picture.
+                if (nearestOnly) Opaque.Add(new DrawItem { Mesh = mesh, Material = batch.material, World = world, Still = true });
+                else Add(mesh, batch.material, world, Vector3.DistanceSquared(eye, chunkBox.Center), batch.receiveShadows && InShadowVolume(chunkBox), true);
             }
         }
     }
@@ -139,6 +170,8 @@ internal sealed class RenderQueue
         Culled = 0;
         Visible = 0;
     }
+
+    bool InShadowVolume(in Bounds box) => ShadowVolume is not { } volume || volume.Intersects(box);
 
     void Add(MeshData mesh, Material material, Matrix4x4 world, float distanceSquared, bool receiveShadows, bool still)
     {

@@ -17,6 +17,13 @@ public enum FillMethod
     Radial360,
 }
 
+/// <summary>What is drawn after a picture and covers part of it with opaque pixels, column by column.</summary>
+public interface IOpaqueFront
+{
+    /// <summary>The screen row from which the screen columns <paramref name="x0"/>..<paramref name="x1"/> are covered (beyond the bottom when they are not).</summary>
+    float CoveredFrom(float x0, float x1);
+}
+
 /// <summary>
 /// A coloured (optionally rounded) rectangle, a texture, or a code-drawn icon; panels are images with
 /// children. The fill amount shows part of it (progress bars, the delivery bar). A button tints the
@@ -51,6 +58,16 @@ public sealed class Image : UiBehaviour
     /// columns that each start at their first covered row, so the clear pixels above the line cost nothing.
     /// </summary>
     public bool skipClearTop;
+    /// <summary>
+    /// A child that covers part of this image with opaque pixels (a picture on a card): the fill leaves its
+    /// rectangle out, so those pixels are filled once.
+    /// </summary>
+    public UIRect? opaqueChild;
+    /// <summary>
+    /// For a picture with something opaque in front of its lower part (a nearer range over a far one, the ranges
+    /// over the sky): it is drawn in columns that each stop where that covers them.
+    /// </summary>
+    public IOpaqueFront? coveredBy;
 
     /// <summary>The selectable whose tint this image shows (set by the selectable).</summary>
     internal Selectable? tintSource;
@@ -113,8 +130,10 @@ public sealed class Image : UiBehaviour
 
     void DrawWhole(IPainter2D painter, ScreenRect r, float radius, Color fill)
     {
-        if (texture is null) UiPaint.Box(painter, r, radius, fill);
-        else if (skipClearTop) DrawPicture(painter, r, new ScreenRect(0f, 0f, 1f, 1f), fill);
+        if (texture is null && opaqueChild is { IsDestroyed: false } child && child.gameObject.activeInHierarchy)
+            UiPaint.BoxAround(painter, r, radius, UiLayout.ComputeRect(child.gameObject, painter.ScreenSize, out _), fill);
+        else if (texture is null) UiPaint.Box(painter, r, radius, fill);
+        else if (skipClearTop || coveredBy is not null) DrawPicture(painter, r, new ScreenRect(0f, 0f, 1f, 1f), fill);
         else painter.DrawTexture(texture, r, fill);
     }
 
@@ -127,7 +146,8 @@ public sealed class Image : UiBehaviour
         var picture = texture!;
         if (!skipClearTop)
         {
-            painter.DrawTexture(picture, destination, uv, fill);
+            if (coveredBy is null) painter.DrawTexture(picture, destination, uv, fill);
+            else DrawCoveredColumns(painter, destination, uv, fill);
             return;
         }
         var firstCovered = TextureCoverage.FirstCoveredRows(picture);
@@ -146,8 +166,40 @@ public sealed class Image : UiBehaviour
             if (v0 >= uv.yMax || u1 <= u0) continue;
             var part = new ScreenRect(u0, v0, u1 - u0, uv.yMax - v0);
             var at = new ScreenRect(destination.x + (u0 - uv.x) * across, destination.y + (v0 - uv.y) * down, part.width * across, part.height * down);
-            painter.DrawTexture(picture, at, part, fill);
+            DrawUncovered(painter, at, part, fill);
         }
+    }
+
+    /// <summary>Screen pixels across one column of a picture drawn only down to what covers it.</summary>
+    const float CoveredColumnPixels = 32f;
+
+    /// <summary>A picture without clear columns (the sky) in screen columns, each down to what covers it.</summary>
+    void DrawCoveredColumns(IPainter2D painter, ScreenRect destination, ScreenRect uv, Color fill)
+    {
+        float perPixel = uv.width / destination.width;
+        for (float x = destination.x; x < destination.xMax; x += CoveredColumnPixels)
+        {
+            float w = MathF.Min(CoveredColumnPixels, destination.xMax - x);
+            var at = new ScreenRect(x, destination.y, w, destination.height);
+            var part = new ScreenRect(uv.x + (x - destination.x) * perPixel, uv.y, w * perPixel, uv.height);
+            DrawUncovered(painter, at, part, fill);
+        }
+    }
+
+    /// <summary>Draws the part <paramref name="uv"/> into <paramref name="at"/>, cut off at the row from which what is in front covers it.</summary>
+    void DrawUncovered(IPainter2D painter, ScreenRect at, ScreenRect uv, Color fill)
+    {
+        if (coveredBy is not null)
+        {
+            float shown = coveredBy.CoveredFrom(at.x, at.xMax) - at.y;
+            if (shown <= 0f) return;
+            if (shown < at.height)
+            {
+                uv = uv with { height = uv.height * shown / at.height };
+                at = at with { height = shown };
+            }
+        }
+        painter.DrawTexture(texture!, at, uv, fill);
     }
 
     void DrawRadial(IPainter2D painter, ScreenRect r, float amount, Color fill)

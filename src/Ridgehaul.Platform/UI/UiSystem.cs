@@ -132,10 +132,7 @@ public sealed class UiSystem
     public void Draw(IPainter2D painter)
     {
         drawingWith = painter;
-        // A cover found at layout must still be there and span the window (Update may have moved or hidden it);
-        // one that appeared since then hides nothing until the next frame's layout.
-        hiddenByCover = cover is { IsDestroyed: false } c && c.isActiveAndEnabled && !Faded(c.gameObject)
-            && Spans(UiLayout.ComputeRect(c.gameObject, painter.ScreenSize, out _), painter.ScreenSize);
+        hiddenByCover = CoversWindow(painter.ScreenSize);
         try { WalkCanvases(painter.ScreenSize); }
         finally
         {
@@ -144,6 +141,15 @@ public sealed class UiSystem
             hiddenByCover = false;
         }
     }
+
+    /// <summary>
+    /// True when an <see cref="OpaqueCover"/> spans a window of this size, so the interface fills every pixel
+    /// and nothing under it shows. A cover found at layout must still be there and span the window (Update may
+    /// have moved or hidden it); one that appeared since then counts from the next frame's layout.
+    /// </summary>
+    public bool CoversWindow(Vector2 screenSize) =>
+        cover is { IsDestroyed: false } c && c.isActiveAndEnabled && !Faded(c.gameObject)
+        && Spans(UiLayout.ComputeRect(c.gameObject, screenSize, out _), screenSize);
 
     /// <summary>
     /// The selectable a pointer at this screen position would work, or null when nothing or a blocking
@@ -226,11 +232,13 @@ public sealed class UiSystem
         float pixelScale = Math.Min(scale.X, scale.Y);
         var components = node.Components;
         bool blocks = false;
+        KeptPicture? kept = null;
         for (int i = 0; i < components.Count; i++)
         {
             var component = components[i];
             if (component is UIRect uiRect) { uiRect.rect = rect; continue; }
             if (component is not UiBehaviour ui || !ui.enabled || ui.IsDestroyed) continue;
+            if (ui is KeptPicture k) kept = k;
             ui.rect = rect;
             ui.pixelScale = pixelScale;
             ui.layoutPass = pass;
@@ -248,13 +256,44 @@ public sealed class UiSystem
             }
         }
         if (blocks) hits.Add(new HitEntry(node, rect, drawingCanvas!));
+        if (kept is not null && drawingWith is { KeepsPictures: true } painter && !hiddenByCover)
+        {
+            DrawKept(kept, painter, node, rect, scale, canvasIndex, navigation);
+            return;
+        }
+        WalkChildren(node, rect, scale, canvasIndex, navigation);
+    }
 
+    void WalkChildren(GameObject node, ScreenRect rect, Vector2 scale, int canvasIndex, bool navigation)
+    {
         var children = node.transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].gameObject;
             if (child.activeSelf && !child.IsDestroyed) Walk(child, rect, scale, canvasIndex, navigation, root: false);
         }
+    }
+
+    /// <summary>
+    /// A kept picture: its children are drawn into it only where something changed (under a clip), then it is
+    /// shown. Their rectangles stay from this frame's layout when nothing of them is drawn.
+    /// </summary>
+    void DrawKept(KeptPicture kept, IPainter2D painter, GameObject node, ScreenRect rect, Vector2 scale, int canvasIndex, bool navigation)
+    {
+        kept.SizeFor(rect);
+        var area = kept.TakeArea(rect, Math.Min(scale.X, scale.Y), painter.HasKeptPicture(kept.slot));
+        if (area.width > 0f && area.height > 0f)
+        {
+            painter.BeginKeptPicture(kept.slot, new Vector2(rect.x, rect.y));
+            try
+            {
+                painter.PushClip(area);
+                WalkChildren(node, rect, scale, canvasIndex, navigation);
+                painter.PopClip();
+            }
+            finally { painter.EndKeptPicture(); }
+        }
+        painter.DrawKeptPicture(kept.slot, rect);
     }
 
     static bool Spans(ScreenRect rect, Vector2 screen) =>

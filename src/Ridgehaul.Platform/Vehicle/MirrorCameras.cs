@@ -13,8 +13,9 @@ namespace Ridgehaul.Platform.Vehicle;
 /// </summary>
 public sealed class MirrorCameras : Component
 {
-    public const int TargetWidth = 384;
-    public const int TargetHeight = 216;
+    /// <summary>The pictures' size on a full preset: the insets' own size at the 1280×720 reference, so no pixel is drawn twice over.</summary>
+    public const int TargetWidth = 320;
+    public const int TargetHeight = 180;
 
     public GameObject? frontMirror;
     public GameObject? backMirror;
@@ -65,7 +66,7 @@ public sealed class MirrorCameras : Component
     static CameraView Inset(GameObject canvas, string objectName, Vector2 anchor, Vector2 position, GameObject mirror)
     {
         var go = new GameObject(objectName, canvas.transform);
-        go.AddComponent<UIRect>().Place(anchor, position, new Vector2(320f, 180f));
+        go.AddComponent<UIRect>().Place(anchor, position, new Vector2(TargetWidth, TargetHeight));
         var view = go.AddComponent<CameraView>();
         view.source = mirror.GetComponent<Camera>();
         return view;

@@ -11,7 +11,12 @@ public sealed partial class WorldBuilder
     const float TreesPerKm2 = 2600f;           // at density 1
     const float RocksPerKm2 = 700f;
     const float BushesPerKm2 = 1800f;
-    const float ScatterDrawDistanceShare = 0.6f;
+    const float ScatterDrawDistanceShare = 0.7f;     // of the view distance, to the nearest point of an 80 m cell: the trees end about where the 160 m cells at 0.6 left them
+    const float ScatterCell = 80f;             // metres: smaller than the props' cells, so the detail follows the distance closely
+    /// <summary>Metres from the eye to a scatter cell's nearest point beyond which it is drawn coarser (see <see cref="PropDetail"/>).</summary>
+    internal static readonly float[] ScatterDetailDistances = [110f];
+    // Two forms only: each kept form costs memory for the whole level, and the far one is the one that pays.
+    static readonly PropDetail[] ScatterDetails = [PropDetail.Full, PropDetail.Far];
 
     /// <summary>
     /// Scenery merged into one batch: forest, rocks and bushes scattered off the road, the water and the
@@ -23,7 +28,7 @@ public sealed partial class WorldBuilder
         bool snow = level.Terrain.Style == TerrainStyle.Snow;
         var scenery = level.Scenery;
         var merger = new ParallelMeshMerger(PropCell, "props");
-        var scatter = new ParallelMeshMerger(PropCell, "scatter");
+        var scatter = new ParallelMeshMerger(ScatterCell, "scatter");
         var proximity = geometry.Route.Spline.CreateProximity(16f);
         float clearRoad = geometry.HalfRoad + LevelGeometry.ShoulderWidth + 4.5f;
         float km2 = level.Terrain.Size.X * level.Terrain.Size.Y / 1_000_000f;
@@ -49,11 +54,15 @@ public sealed partial class WorldBuilder
             return false;
         }
 
-        // Forest.
-        var trees = new List<MeshData>();
-        for (int i = 0; i < 3; i++) trees.Add(PropBuilder.PineTree(8f + 2.5f * i, level.Seed + i, snowy: snow));
-        if (!snow) { trees.Add(PropBuilder.BroadleafTree(7f, level.Seed + 5)); trees.Add(PropBuilder.BroadleafTree(9f, level.Seed + 6)); }
-        var jobs = new List<(List<MeshData> Variants, ScatterSettings Settings, Func<float, float, bool> KeepOut)>();
+        // Forest. Each variant comes in every detail, finest first.
+        var trees = new List<MeshData[]>();
+        for (int i = 0; i < 3; i++) trees.Add(Details(d => PropBuilder.PineTree(8f + 2.5f * i, level.Seed + i, snowy: snow, detail: d)));
+        if (!snow)
+        {
+            trees.Add(Details(d => PropBuilder.BroadleafTree(7f, level.Seed + 5, detail: d)));
+            trees.Add(Details(d => PropBuilder.BroadleafTree(9f, level.Seed + 6, detail: d)));
+        }
+        var jobs = new List<(List<MeshData[]> Variants, ScatterSettings Settings, Func<float, float, bool> KeepOut)>();
         jobs.Add((trees, new ScatterSettings
         {
             Count = (int)(km2 * TreesPerKm2 * scenery.Trees * density),
@@ -63,12 +72,12 @@ public sealed partial class WorldBuilder
             MaxHeight = treeLine,
             MinScale = 0.75f,
             MaxScale = 1.3f,
-            ChunkSize = PropCell,
+            ChunkSize = ScatterCell,
         }, (x, z) => KeepOut(x, z, clearRoad) || Noise.Fbm(x / 90f, z / 90f, level.Seed + 77, 3) < -0.12f));
 
         // Rocks, also on steep ground.
-        var rocks = new List<MeshData>();
-        for (int i = 0; i < 4; i++) rocks.Add(PropBuilder.Rock(1.0f + 1.1f * i, level.Seed + 10 + i, snowy: snow));
+        var rocks = new List<MeshData[]>();
+        for (int i = 0; i < 4; i++) rocks.Add(Details(d => PropBuilder.Rock(1.0f + 1.1f * i, level.Seed + 10 + i, snowy: snow, detail: d)));
         jobs.Add((rocks, new ScatterSettings
         {
             Count = (int)(km2 * RocksPerKm2 * scenery.Rocks * density),
@@ -79,12 +88,12 @@ public sealed partial class WorldBuilder
             SinkDepth = 0.3f,
             MinScale = 0.6f,
             MaxScale = 1.6f,
-            ChunkSize = PropCell,
+            ChunkSize = ScatterCell,
         }, (x, z) => KeepOut(x, z, geometry.HalfRoad + LevelGeometry.ShoulderWidth + 2.5f)));
 
         // Bushes near the road, where the eye is.
-        var bushes = new List<MeshData>();
-        for (int i = 0; i < 3; i++) bushes.Add(PropBuilder.Bush(1.0f + 0.5f * i, level.Seed + 20 + i, snowy: snow));
+        var bushes = new List<MeshData[]>();
+        for (int i = 0; i < 3; i++) bushes.Add(Details(d => PropBuilder.Bush(1.0f + 0.5f * i, level.Seed + 20 + i, snowy: snow, detail: d)));
         jobs.Add((bushes, new ScatterSettings
         {
             Count = (int)(km2 * BushesPerKm2 * scenery.Bushes * density),
@@ -92,7 +101,7 @@ public sealed partial class WorldBuilder
             MinSpacing = 3f,
             MaxSlopeDegrees = 35f,
             MaxHeight = treeLine,
-            ChunkSize = PropCell,
+            ChunkSize = ScatterCell,
         }, (x, z) => KeepOut(x, z, geometry.HalfRoad + LevelGeometry.ShoulderWidth + 2.5f) || proximity.HorizontalDistance(x, z, 90f) > 80f));
 
         // Placing is read-only on the land: the three kinds are placed at once, then merged in a fixed order.
@@ -110,11 +119,18 @@ public sealed partial class WorldBuilder
 
         var go = Child("Props", root.transform);
         AddBatch(go, merger.Build(), materials.Props);
-        // Trees, rocks and bushes: the most triangles of a view, and small at a distance; they stop where
-        // the fog has taken half their colour (some 250 m on Low, 540 m on High).
+        // Trees, rocks and bushes: the most triangles of a view, and small at a distance; drawn coarser
+        // cell by cell as they get farther, and not at all where the fog has taken half their colour
+        // (some 290 m on Low, 630 m on High, to the cell).
         var forest = Child("Scatter", root.transform);
-        AddBatch(forest, scatter.Build(), materials.Props).drawDistanceShare = ScatterDrawDistanceShare;
+        var batch = AddBatch(forest, [], materials.Props);
+        batch.drawDistanceShare = ScatterDrawDistanceShare;
+        batch.detailDistancesMetres = ScatterDetailDistances;
+        foreach (var cell in scatter.BuildCells(ScatterDetails.Length)) batch.AddCell(cell);
+        foreach (var chunk in batch.Chunks) chunk.DropDataAfterUpload = true;
     }
+
+    static MeshData[] Details(Func<PropDetail, MeshData> build) => Array.ConvertAll(ScatterDetails, d => build(d));
 
     /// <summary>Big boulders at the foot of each pass's walls, so they read as rock and not as a slope.</summary>
     void AddPassBoulders(ParallelMeshMerger merger, bool snow)

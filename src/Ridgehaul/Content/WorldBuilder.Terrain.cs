@@ -21,21 +21,43 @@ public sealed partial class WorldBuilder
 
     List<TerrainChunk> terrainChunks = new();
 
+    /// <summary>Every second, then every fourth vertex for chunks whose nearest point is past these distances (m).</summary>
+    internal static readonly float[] TerrainDetailDistances = [260f, 520f];
+    static readonly int[] TerrainDetailSteps = [2, 4];
+
     void BuildTerrainMeshes(BuiltWorld w)
     {
         var parent = Child("Terrain", root.transform);
         var colors = TerrainColors(geometry.Field);
         var field = geometry.Field;
         // The chunks ask for each vertex's colour; they were worked out above on all cores.
-        terrainChunks = field.BuildChunks(TerrainChunkCells, (p, _) =>
+        Func<Vector3, Vector3, Color> colorAt = (p, _) =>
         {
             int ix = Math.Clamp((int)MathF.Round((p.X - field.Origin.X) / field.CellSize), 0, field.CellsX);
             int iz = Math.Clamp((int)MathF.Round((p.Z - field.Origin.Y) / field.CellSize), 0, field.CellsZ);
             return colors[iz * field.VerticesX + ix];
+        };
+        terrainChunks = field.BuildChunks(TerrainChunkCells, colorAt);
+        // Far chunks in coarser forms; near the road they keep under the real surface, so a road in a cut
+        // is never covered (a corner of a coarse cell lies within one step and a half of any point of it).
+        var proximity = geometry.Route.Spline.CreateProximity(16f);
+        float corridor = geometry.HalfRoad + LevelGeometry.ShoulderWidth + 2f;
+        var chunks = terrainChunks;
+        int levels = TerrainDetailSteps.Length + 1;
+        var details = new List<MeshData>[chunks.Count][];
+        for (int i = 0; i < chunks.Count; i++) details[i] = new List<MeshData>[levels];
+        Parallel.For(0, chunks.Count * levels, job =>
+        {
+            int i = job / levels, d = job % levels;
+            if (d == 0) { details[i][0] = [chunks[i].Mesh]; return; }
+            int step = TerrainDetailSteps[d - 1];
+            float reach = corridor + step * field.CellSize * 1.5f;
+            details[i][d] = [field.BuildCoarseChunk(chunks[i], step, colorAt, p => proximity.HorizontalDistance(p.X, p.Z, reach + 1f) < reach)];
         });
-        var meshes = new List<MeshData>(terrainChunks.Count);
-        foreach (var chunk in terrainChunks) meshes.Add(chunk.Mesh);
-        AddBatch(parent, meshes, materials.Terrain);
+        var batch = AddBatch(parent, [], materials.Terrain);
+        batch.detailDistancesMetres = TerrainDetailDistances;
+        foreach (var cell in details) batch.AddCell(cell);
+        foreach (var chunk in batch.Chunks) chunk.DropDataAfterUpload = true;
         w.Terrain = parent;
     }
 

@@ -124,7 +124,7 @@ public sealed partial class WorldBuilder
     {
         int count = 0;
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) if (r.mesh is not null) count++;
-        foreach (var b in root.GetComponentsInChildren<StaticMeshBatch>(includeInactive: true)) count += b.Chunks.Count;
+        foreach (var b in root.GetComponentsInChildren<StaticMeshBatch>(includeInactive: true)) count += b.FinestChunkCount;
         return count;
     }
 

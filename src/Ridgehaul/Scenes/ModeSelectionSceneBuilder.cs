@@ -50,6 +50,7 @@ public static class ModeSelectionSceneBuilder
         var picture = UiFactory.CreateImage("Picture", card, UiFactory.Top, new Vector2(0f, 18f), new Vector2(324f, 180f), Color.white);
         picture.texture = ScreenArt.ModeCard(mood);
         picture.raycastTarget = false;
+        background.opaqueChild = picture.GetComponent<UIRect>();
         if (mood == BackdropMood.Parking)
         {
             var sign = UiFactory.CreateImage("Sign", picture.transform, UiFactory.TopRight, new Vector2(-14f, 14f), new Vector2(58f, 58f), Color.FromHex(0x2D6CDF), 10f);

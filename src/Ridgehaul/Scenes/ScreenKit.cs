@@ -61,26 +61,31 @@ public static class ScreenKit
 
     static Platform.Rendering.Textures.TextureData BackdropGlow() => ScreenArt.SunGlow(ScreenStyle.SunGlow, rings: 8, ringAlpha: 0.022f, ringStep: 36f / 420f);
 
-    /// <summary>The sky, sun and three drifting mountain ranges, filling the canvas behind everything.</summary>
+    /// <summary>
+    /// The sky, sun and three drifting mountain ranges, filling the canvas behind everything: kept in one picture
+    /// that is shown opaque each frame and drawn again only where a range moved a pixel or the sky changed.
+    /// </summary>
     public static ScreenBackdrop Backdrop(Transform canvas, BackdropMood mood)
     {
         var root = UiFactory.CreateStretched("Backdrop", canvas);
+        var (pictureRect, picture) = KeptPicture(root.transform);
         // The sky reaches a little past the window: the sampler wraps, so its edges blend top with bottom.
-        var skyRect = UiFactory.CreateStretched("Sky", root.transform, -6f);
+        var skyRect = UiFactory.CreateStretched("Sky", pictureRect, -6f);
         var sky = skyRect.gameObject.AddComponent<Image>();
         sky.texture = ScreenArt.Sky(mood);
         sky.raycastTarget = false;
 
         // The glow: eight discs' worth of light in one picture, so each of its pixels is filled once.
         var sunAt = new Vector2(0.80f, 0.50f);
-        var glow = UiFactory.CreateImage("SunGlow", root.transform, sunAt, Vector2.Zero, new Vector2(420f, 420f), Color.white);
+        var glow = UiFactory.CreateImage("SunGlow", pictureRect, sunAt, Vector2.Zero, new Vector2(420f, 420f), Color.white);
         glow.texture = BackdropGlow();
         glow.raycastTarget = false;
-        var sun = UiFactory.CreateImage("Sun", root.transform, sunAt, Vector2.Zero, new Vector2(120f, 120f), ScreenStyle.SunGlow.WithAlpha(mood == BackdropMood.Snow ? 0.6f : 0.92f), 60f);
+        var sun = UiFactory.CreateImage("Sun", pictureRect, sunAt, Vector2.Zero, new Vector2(120f, 120f), ScreenStyle.SunGlow.WithAlpha(mood == BackdropMood.Snow ? 0.6f : 0.92f), 60f);
         sun.raycastTarget = false;
 
         var backdrop = root.gameObject.AddComponent<ScreenBackdrop>();
         backdrop.sky = sky;
+        backdrop.picture = picture;
         float[] heights = [330f, 250f, 170f];
         float[] speeds = [0.004f, 0.009f, 0.018f];
         backdrop.rangeA = new UIRect[3];
@@ -92,7 +97,7 @@ public static class ScreenKit
             // solid all the way across (nothing of it shows below that), and the sky down to the first range's solid band.
             var (firstDrawn, _) = ScreenArt.RangeRows(mood, layer);
             float texelHeight = heights[layer] / ScreenArt.RangeHeight;
-            var strip = new GameObject("Range" + layer, root.transform).AddComponent<UIRect>();
+            var strip = new GameObject("Range" + layer, pictureRect).AddComponent<UIRect>();
             strip.anchorMin = new Vector2(0f, 1f);
             strip.anchorMax = new Vector2(1f, 1f);
             strip.pivot = new Vector2(0.5f, 1f);
@@ -106,8 +111,26 @@ public static class ScreenKit
         sky.fillMethod = FillMethod.Vertical;
         sky.fillOrigin = 1; // from the top
         backdrop.skyHiddenBelow = SolidBand(mood, 0, heights[0]) - 6f; // the sky reaches 6 below the window
+        // Column by column, the sky and each range stop where the range in front of them is opaque.
+        sky.coveredBy = backdrop.InFrontOf(0);
+        for (int layer = 0; layer < 2; layer++)
+        {
+            var front = backdrop.InFrontOf(layer + 1);
+            backdrop.rangeA[layer].gameObject.GetComponent<Image>()!.coveredBy = front;
+            backdrop.rangeB[layer].gameObject.GetComponent<Image>()!.coveredBy = front;
+        }
+        // The flakes move every frame: drawn over the kept picture, not in it.
         if (mood == BackdropMood.Snow) backdrop.flakes = Flakes(root.transform, 36);
         return backdrop;
+    }
+
+    /// <summary>A full-window kept picture (<see cref="Platform.UI.KeptPicture"/>) whose children cover the window opaque.</summary>
+    static (Transform Rect, KeptPicture Picture) KeptPicture(Transform parent)
+    {
+        var rect = UiFactory.CreateStretched("Picture", parent);
+        var picture = rect.gameObject.AddComponent<KeptPicture>();
+        rect.gameObject.AddComponent<OpaqueCover>();
+        return (rect.transform, picture);
     }
 
     static UIRect RangeTile(Transform strip, string which, BackdropMood mood, int layer, float shownFromTop)
@@ -346,18 +369,19 @@ public static class ScreenKit
     /// </summary>
     public static Loading LoadingPanel(Transform canvas, string sceneName, BackdropMood mood, string heading = "LOADING")
     {
-        // The panel hides the whole screen under it, which is then not drawn at all; its sky stops where the
-        // range in front of it is solid, and the range starts at its first covered row, so each pixel is filled about once.
+        // The panel hides the whole screen under it, which is then not drawn at all; its still sky and range are
+        // kept in one picture, shown opaque.
         var panel = UiFactory.CreatePanel("LoadingPanel", canvas, Color.clear);
         panel.gameObject.AddComponent<OpaqueCover>();
         SwallowEscape(panel.gameObject);
-        var sky = UiFactory.CreateStretched("Sky", panel.transform).gameObject.AddComponent<Image>();
+        var (pictureRect, picture) = KeptPicture(panel.transform);
+        var sky = UiFactory.CreateStretched("Sky", pictureRect).gameObject.AddComponent<Image>();
         sky.texture = ScreenArt.Sky(mood);
         sky.raycastTarget = false;
         sky.fillMethod = FillMethod.Vertical;
         sky.fillOrigin = 1; // from the top
         const float rangeHeight = 300f;
-        var range = UiFactory.CreateStretched("Range", panel.transform);
+        var range = UiFactory.CreateStretched("Range", pictureRect);
         range.anchorMin = new Vector2(0f, 1f);
         range.anchorMax = new Vector2(1f, 1f);
         range.pivot = new Vector2(0.5f, 1f);
@@ -369,6 +393,7 @@ public static class ScreenKit
         rangeImage.skipClearTop = true;
         var still = panel.gameObject.AddComponent<ScreenBackdrop>();
         still.sky = sky;
+        still.picture = picture;
         still.breathAmount = 0f;
         still.skyHiddenBelow = SolidBand(mood, 1, rangeHeight);
 

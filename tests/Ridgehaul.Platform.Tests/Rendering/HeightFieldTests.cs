@@ -64,6 +64,64 @@ public class HeightFieldTests
         Assert.Equal(field.SampleHeight(field.MaxCorner.X, field.MaxCorner.Y), last.CollisionVertices[^1].Y, 4);
     }
 
+    /// <summary>Height at (x, z) of the coarse mesh's upward-facing triangles, or null outside them.</summary>
+    static float? TopHeight(MeshData mesh, float x, float z)
+    {
+        var p = mesh.Positions; var idx = mesh.Indices;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            Vector3 a = p[idx[t]], b = p[idx[t + 1]], c = p[idx[t + 2]];
+            float det = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+            if (MathF.Abs(det) < 1e-6f) continue; // a skirt's upright face
+            float u = ((b.Z - c.Z) * (x - c.X) + (c.X - b.X) * (z - c.Z)) / det;
+            float v = ((c.Z - a.Z) * (x - c.X) + (a.X - c.X) * (z - c.Z)) / det;
+            if (u < -1e-4f || v < -1e-4f || u + v > 1 + 1e-4f) continue;
+            return u * a.Y + v * b.Y + (1 - u - v) * c.Y;
+        }
+        return null;
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_coarse_chunk_keeps_under_the_land_where_asked_and_its_skirt_reaches_below_the_fine_edge(int step)
+    {
+        // Rough hills with a 6 m deep trench (a road in a cut) along z = 30; 37 cells a side, so the last
+        // chunk's width does not divide by the step.
+        var field = new HeightField(37, 37, 2f, Vector2.Zero);
+        field.Generate((x, z) => 12f * Noise.Fbm(x * 0.05f, z * 0.05f, 7) - (MathF.Abs(z - 30f) < 5f ? 6f : 0f));
+        var chunks = field.BuildChunks(20, (p, n) => Color.white);
+        bool NearCut(Vector3 p) => MathF.Abs(p.Z - 30f) < 5f + 4f + step * 2f * 1.5f;
+        var coarse = chunks.Select(c => field.BuildCoarseChunk(c, step, (p, n) => Color.white, NearCut)).ToList();
+
+        for (int k = 0; k < chunks.Count; k++)
+        {
+            var chunk = chunks[k];
+            var mesh = coarse[k];
+            Assert.Null(mesh.Validate());
+            Assert.True(mesh.TriangleCount < chunk.Mesh.TriangleCount / step, $"{mesh.TriangleCount} triangles against {chunk.Mesh.TriangleCount}");
+            for (int iz = chunk.CellZ; iz <= chunk.CellZ + chunk.CellsZ; iz++)
+            for (int ix = chunk.CellX; ix <= chunk.CellX + chunk.CellsX; ix++)
+            {
+                var fine = field.VertexPosition(ix, iz);
+                float? top = TopHeight(mesh, fine.X, fine.Z);
+                Assert.True(top.HasValue, $"({ix}, {iz}) not covered by the coarse chunk {k}");
+                if (MathF.Abs(fine.Z - 30f) < 5f) Assert.True(top <= fine.Y + 1e-3f, $"coarse land over the cut at ({ix}, {iz}): {top} > {fine.Y}");
+            }
+            // Along each edge the skirt hangs below the finer surface, so no crack shows through.
+            var corner = field.VertexPosition(chunk.CellX, chunk.CellZ);
+            float depth = corner.Y - mesh.Positions.ToArray().Where(p => p.X == corner.X && p.Z == corner.Z).Min(p => p.Y);
+            Assert.True(depth >= 1f);
+            foreach (var v in chunk.CollisionVertices.Where(v => v.X == chunk.Bounds.Min.X || v.X == chunk.Bounds.Max.X
+                || v.Z == chunk.Bounds.Min.Z || v.Z == chunk.Bounds.Max.Z))
+                Assert.True(TopHeight(mesh, v.X, v.Z) - depth <= v.Y + 1e-3f, $"chunk {k}: skirt above the fine edge at {v}");
+        }
+        // Two neighbours of the same detail meet on the same vertices.
+        var rightEdge = coarse[0].Positions.ToArray().Where(p => p.X == 40f && p.Y >= TopHeight(coarse[0], p.X, p.Z) - 1e-3f).Select(p => (p.Z, p.Y)).Distinct().Order();
+        var leftEdge = coarse[1].Positions.ToArray().Where(p => p.X == 40f && p.Y >= TopHeight(coarse[1], p.X, p.Z) - 1e-3f).Select(p => (p.Z, p.Y)).Distinct().Order();
+        Assert.Equal(rightEdge, leftEdge);
+    }
+
     [Fact]
     public void Chunks_too_big_for_16_bit_indices_are_refused()
     {

@@ -106,6 +106,46 @@ public class LayoutTests
         Assert.Equal(["texture 0,10,160,70 of 0,0.125,0.5,0.875"], painter.Calls);
     }
 
+    // A picture with something opaque in front of its lower part stops each column where that covers it:
+    // a range behind a nearer one (in texel columns) and the sky behind the ranges (in 32-pixel columns).
+    [Theory]
+    [InlineData(true, "texture 0,10,128,30 of 0,0.125,0.5,0.375|texture 128,10,128,70 of 0.5,0.125,0.5,0.875")]
+    [InlineData(false, "texture 0,0,32,40 of 0,0,0.125,0.5|texture 32,0,32,40 of 0.125,0,0.125,0.5|texture 64,0,32,40 of 0.25,0,0.125,0.5|texture 96,0,32,40 of 0.375,0,0.125,0.5|texture 128,0,32,80 of 0.5,0,0.125,1|texture 160,0,32,80 of 0.625,0,0.125,1|texture 192,0,32,80 of 0.75,0,0.125,1|texture 224,0,32,80 of 0.875,0,0.125,1")]
+    public void APictureStopsEachColumnWhereWhatIsInFrontCoversIt(bool clearTop, string drawn)
+    {
+        using var rig = new UiRig();
+        var picture = new Ridgehaul.Platform.Rendering.Textures.TextureData(32, 8);
+        for (int x = 0; x < 32; x++)
+            for (int y = 2; y < 8; y++) picture.SetPixel(x, y, Color.white);
+        var image = UiFactory.CreateImage("range", rig.Canvas.transform, UiFactory.TopLeft, new Vector2(0, 0), new Vector2(256, 80), Color.white);
+        image.texture = picture;
+        image.skipClearTop = clearTop;
+        image.coveredBy = new LeftHalfFrom(40f, 128f);
+        var painter = new RecordingPainter(new Vector2(1280, 720));
+        rig.Engine.Ui.Draw(painter);
+        Assert.Equal(drawn, string.Join("|", painter.Calls));
+    }
+
+    // Where a ridge picture is opaque down to its covered bottom: under a soft edge, above clear rows it ends
+    // in; a column with a see-through pixel low down, or nothing, hides nothing.
+    [Fact]
+    public void APicturesColumnsAreOpaqueFromTheRunThatEndsThem()
+    {
+        var picture = new Ridgehaul.Platform.Rendering.Textures.TextureData(4, 10);
+        for (int y = 3; y < 8; y++) picture.SetPixel(0, y, Color.white); // column 0: opaque rows 3..7, two clear rows under
+        picture.SetPixel(0, 2, Color.white.WithAlpha(0.5f));              // its soft top edge
+        for (int y = 5; y < 10; y++) picture.SetPixel(1, y, Color.white); // column 1: opaque to the bottom
+        for (int y = 1; y < 10; y++) picture.SetPixel(2, y, Color.white);
+        picture.SetPixel(2, 8, Color.white.WithAlpha(0.5f));              // column 2: see-through low down
+        Assert.Equal([3, 5, 9, 10], Ridgehaul.Platform.Rendering.Textures.TextureCoverage.FirstOpaqueRows(picture));
+    }
+
+    /// <summary>Covers the screen columns left of <paramref name="right"/> from row <paramref name="row"/> down.</summary>
+    sealed class LeftHalfFrom(float row, float right) : IOpaqueFront
+    {
+        public float CoveredFrom(float x0, float x1) => x1 <= right ? row : float.PositiveInfinity;
+    }
+
     // A full-window cover hides what was laid out before it (earlier canvases and siblings), but only
     // while it is active, spans the window and is not faded; what comes after it is drawn either way.
     [Theory]
@@ -136,6 +176,31 @@ public class LayoutTests
         rig.Engine.Ui.Draw(painter);
         var rects = painter.Calls.Where(c => c.StartsWith("rect ")).Select(c => c[5..]);
         Assert.Equal(drawn, string.Join(",", rects));
+    }
+
+    // A card's fill leaves out the rectangle its opaque picture covers: the triangles fill the rounded card
+    // less the picture exactly once (their areas add up, none reaches into the picture), wherever the
+    // picture sits; a picture outside the card leaves the plain rounded fill.
+    [Theory]
+    [InlineData(18, 18, 324, 180)]
+    [InlineData(0, 0, 360, 100)]
+    [InlineData(100, 300, 400, 400)]
+    public void ACardsFillLeavesOutItsOpaquePicture(float x, float y, float width, float height)
+    {
+        using var rig = new UiRig();
+        var card = UiFactory.CreateImage("card", rig.Canvas.transform, UiFactory.TopLeft, new Vector2(100, 100), new Vector2(360, 410), Color.grey, 26f);
+        var picture = UiFactory.CreateImage("picture", card.transform, UiFactory.TopLeft, new Vector2(x, y), new Vector2(width, height), Color.white);
+        picture.texture = new Ridgehaul.Platform.Rendering.Textures.TextureData(4, 4);
+        card.opaqueChild = picture.GetComponent<UIRect>();
+        var painter = new RecordingPainter(new Vector2(1280, 720));
+        rig.Engine.Ui.Draw(painter);
+
+        var hole = RaylibPainter2D.Intersect(new ScreenRect(100 + x, 100 + y, width, height), new ScreenRect(100, 100, 360, 410));
+        float corners = 4f * 26f * 26f * (1f - MathF.PI / 4f); // what rounding takes off a 360×410 box
+        float expected = 360f * 410f - corners - hole.width * hole.height;
+        Assert.Equal(expected, painter.TriangleArea, expected * 0.005f); // the corners are polygons, not arcs
+        Assert.Equal(0, painter.TrianglesInside(hole));
+        Assert.Equal(0, painter.WrongWayTriangles);
     }
 
     [Fact]
@@ -190,11 +255,17 @@ public class LayoutTests
         public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color) =>
             Calls.Add($"ring {center.X},{center.Y} {innerRadius}..{outerRadius} {startDegrees}..{endDegrees}");
         public int Triangles, WrongWayTriangles;
+        public float TriangleArea;
+        readonly List<Vector2> centroids = new();
         public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
         {
             Triangles++;
-            if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) >= 0f) WrongWayTriangles++;
+            float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            if (cross >= 0f) WrongWayTriangles++;
+            TriangleArea += MathF.Abs(cross) * 0.5f;
+            centroids.Add((a + b + c) / 3f);
         }
+        public int TrianglesInside(ScreenRect r) => centroids.Count(p => p.X > r.x + 0.01f && p.X < r.xMax - 0.01f && p.Y > r.y + 0.01f && p.Y < r.yMax - 0.01f);
         public void DrawLine(Vector2 from, Vector2 to, float thicknessPixels, Color color) { }
         public void DrawText(string text, Vector2 position, float sizePixels, Color color) { }
         public Vector2 MeasureText(string text, float sizePixels) => inner.MeasureText(text, sizePixels);

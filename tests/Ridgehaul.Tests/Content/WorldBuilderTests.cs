@@ -51,8 +51,9 @@ public sealed class WorldBuilderTests : IDisposable
     [Fact]
     public void A_level_draws_in_few_meshes()
     {
-        // Static geometry is merged into 160 m chunks (culled one by one, so a view draws a few dozen), never a mesh per prop.
-        Assert.InRange(world.DrawableMeshCount, 10, 400);
+        // Static geometry is merged into 160 m chunks and the scattered trees into 80 m cells (culled one by one,
+        // so a view draws a few dozen, each in one detail), never a mesh per prop.
+        Assert.InRange(world.DrawableMeshCount, 10, 600);
         int renderers = world.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Count;
         Assert.True(renderers < 60, $"{renderers} separate renderers");
     }

@@ -148,6 +148,112 @@ public sealed class HeightField
         return new List<TerrainChunk>(chunks);
     }
 
+    /// <summary>
+    /// A chunk's surface seen from afar: every <paramref name="step"/>th vertex (and the chunk's last row and
+    /// column), smooth shaded, with a skirt hanging from its four edges deep enough to hide the cracks
+    /// where it meets a finer neighbour. Where <paramref name="keepUnder"/> holds for a vertex's world
+    /// position, the vertex takes the lowest height of the field within one step of it, so the coarse
+    /// surface never rises above the real one there (a road in a cut stays uncovered): every point of a
+    /// coarse cell lies within one step of all four of its corners.
+    /// </summary>
+    public MeshData BuildCoarseChunk(TerrainChunk chunk, int step, Func<Vector3, Vector3, Color> colorizer, Func<Vector3, bool>? keepUnder = null)
+    {
+        ArgumentNullException.ThrowIfNull(chunk);
+        ArgumentNullException.ThrowIfNull(colorizer);
+        if (step < 2) throw new ArgumentOutOfRangeException(nameof(step), step, "A coarse chunk takes every 2nd vertex or fewer.");
+        int cx = chunk.CellX, cz = chunk.CellZ, nx = chunk.CellsX, nz = chunk.CellsZ;
+        var xs = CoarseSamples(nx, step);
+        var zs = CoarseSamples(nz, step);
+        int vx = xs.Length, vz = zs.Length;
+        var heightsAt = new float[vx * vz];
+        for (int j = 0; j < vz; j++)
+        for (int i = 0; i < vx; i++)
+        {
+            int ix = cx + xs[i], iz = cz + zs[j];
+            float h = GetHeight(ix, iz);
+            if (keepUnder is not null && keepUnder(VertexPosition(ix, iz)))
+                for (int dz = -step; dz <= step; dz++)
+                for (int dx = -step; dx <= step; dx++)
+                    h = MathF.Min(h, GetHeight(ix + dx, iz + dz));
+            heightsAt[j * vx + i] = h;
+        }
+
+        // The skirt reaches below the lowest the finer surface comes under the coarse edge, plus a metre.
+        float depth = 1f;
+        void Edge(int fineFrom, int fineCount, Func<int, float> fine, Func<int, float> coarseAt, int[] samples)
+        {
+            for (int s = 0; s + 1 < samples.Length; s++)
+                for (int f = samples[s]; f <= samples[s + 1]; f++)
+                {
+                    float t = (f - samples[s]) / (float)(samples[s + 1] - samples[s]);
+                    float coarse = coarseAt(s) + (coarseAt(s + 1) - coarseAt(s)) * t;
+                    depth = MathF.Max(depth, coarse - fine(fineFrom + f) + 1f);
+                }
+        }
+        Edge(cx, nx, f => GetHeight(f, cz), i => heightsAt[i], xs);
+        Edge(cx, nx, f => GetHeight(f, cz + nz), i => heightsAt[(vz - 1) * vx + i], xs);
+        Edge(cz, nz, f => GetHeight(cx, f), j => heightsAt[j * vx], zs);
+        Edge(cz, nz, f => GetHeight(cx + nx, f), j => heightsAt[j * vx + vx - 1], zs);
+
+        int skirtVertices = 2 * (vx + vz);
+        var mesh = new MeshData(vx * vz + skirtVertices, (vx - 1) * (vz - 1) * 6 + skirtVertices * 6, $"terrain@{cx},{cz}/step{step}");
+        Vector3 Position(int i, int j) => new(Origin.X + (cx + xs[i]) * CellSize, heightsAt[j * vx + i], Origin.Y + (cz + zs[j]) * CellSize);
+        for (int j = 0; j < vz; j++)
+        for (int i = 0; i < vx; i++)
+        {
+            var p = Position(i, j);
+            var n = VertexNormal(cx + xs[i], cz + zs[j]);
+            mesh.AddVertex(p, n, colorizer(p, n), new Vector2(p.X / 8f, p.Z / 8f));
+        }
+        for (int j = 0; j + 1 < vz; j++)
+        for (int i = 0; i + 1 < vx; i++)
+        {
+            int a = j * vx + i, b = a + 1, c = a + vx + 1, d = a + vx;
+            // As the fine chunks: counter-clockwise seen from above, split along a-c.
+            mesh.AddTriangle(a, d, c);
+            mesh.AddTriangle(a, c, b);
+        }
+
+        // Skirts: each edge walked with the chunk on its left seen from above, so the strip faces outwards.
+        var centre = new Vector3(Origin.X + (cx + nx * 0.5f) * CellSize, 0f, Origin.Y + (cz + nz * 0.5f) * CellSize);
+        void Skirt(Func<int, int> vertexAt, int count)
+        {
+            // The strip shares the edge's own vertices and adds one below each.
+            int bottoms = mesh.VertexCount;
+            for (int k = 0; k < count; k++)
+            {
+                int top = vertexAt(k);
+                var p = mesh.Positions[top];
+                mesh.AddVertex(p - new Vector3(0, depth, 0), mesh.Normals[top], mesh.Colors[top], mesh.Uv0[top]);
+            }
+            for (int k = 0; k + 1 < count; k++)
+            {
+                int t0 = vertexAt(k), t1 = vertexAt(k + 1), b0 = bottoms + k, b1 = bottoms + k + 1;
+                var p0 = mesh.Positions[t0];
+                var p1 = mesh.Positions[t1];
+                var outward = (p0 + p1) * 0.5f - centre;
+                outward.Y = 0f;
+                var face = Vector3.Cross(p1 - p0, new Vector3(0, -depth, 0));
+                if (Vector3.Dot(face, outward) >= 0f) { mesh.AddTriangle(t0, t1, b1); mesh.AddTriangle(t0, b1, b0); }
+                else { mesh.AddTriangle(t0, b1, t1); mesh.AddTriangle(t0, b0, b1); }
+            }
+        }
+        Skirt(i => i, vx);
+        Skirt(i => (vz - 1) * vx + i, vx);
+        Skirt(j => j * vx, vz);
+        Skirt(j => j * vx + vx - 1, vz);
+        return mesh;
+    }
+
+    /// <summary>0, step, 2 step … and the last vertex <paramref name="cells"/>, however the step divides it.</summary>
+    static int[] CoarseSamples(int cells, int step)
+    {
+        var samples = new List<int>(cells / step + 2);
+        for (int i = 0; i < cells; i += step) samples.Add(i);
+        samples.Add(cells);
+        return samples.ToArray();
+    }
+
     TerrainChunk BuildChunk(int cx, int cz, int nx, int nz, Func<Vector3, Vector3, Color> colorizer, bool flat)
     {
         int vx = nx + 1, vz = nz + 1;

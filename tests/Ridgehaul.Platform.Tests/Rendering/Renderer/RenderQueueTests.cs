@@ -140,6 +140,114 @@ public class RenderQueueTests
         Assert.Equal(2, queue.Culled);
     }
 
+    /// <summary>A cell of scatter at <paramref name="z"/> in three details (named "name@z/detail"), each a box 40 m deep.</summary>
+    static void DetailCell(StaticMeshBatch batch, float z, float x = 0f)
+    {
+        var details = new List<MeshData>[3];
+        for (int d = 0; d < 3; d++)
+        {
+            var chunk = new MeshData(name: $"{batch.gameObject.name}@{z}/{d}");
+            Primitives.AddBox(chunk, new Vector3(x, 0, z), new Vector3(4 + d, 1, 40 - d), Color.green);
+            details[d] = [chunk];
+        }
+        batch.AddCell(details);
+    }
+
+    [Theory]
+    // Cells 40 m deep: the one centred at 30 m starts at 10 m, the next at 90 m, then 170 m.
+    [InlineData(new[] { 60f, 150f }, "trees@30/0,trees@110/1,trees@190/2")]
+    [InlineData(new[] { 5f, 100f }, "trees@30/1,trees@110/1,trees@190/2")]
+    [InlineData(new float[0], "trees@30/0,trees@110/0,trees@190/0")]
+    [InlineData(new[] { 1000f }, "trees@30/0,trees@110/0,trees@190/0")]
+    public void A_cell_is_drawn_in_the_detail_its_nearest_point_is_at(float[] distances, string drawn)
+    {
+        using var host = RenderTestScenes.Empty();
+        var batch = new GameObject("trees").AddComponent<StaticMeshBatch>();
+        batch.detailDistancesMetres = distances;
+        foreach (float z in new[] { 30f, 110f, 190f }) DetailCell(batch, z);
+        Assert.Equal(9, batch.Chunks.Count);
+
+        var queue = new RenderQueue();
+        queue.BuildView(RenderRegistry.For(host.Engine), LookingAlongZ(), Vector3.Zero, 400f, null);
+        Assert.Equal(drawn, string.Join(",", queue.Opaque.Select(NameOf)));
+        Assert.Equal(0, queue.Culled);
+    }
+
+    [Fact]
+    public void A_small_mirror_picture_draws_cells_coarser_at_the_same_distance_and_the_main_view_after_it_does_not()
+    {
+        using var host = RenderTestScenes.Empty();
+        var batch = new GameObject("trees").AddComponent<StaticMeshBatch>();
+        batch.detailDistancesMetres = [60f, 150f];
+        foreach (float z in new[] { 50f, 110f }) DetailCell(batch, z);   // nearest points 30 and 90 m away
+        var queue = new RenderQueue { DetailScale = 0.3f };   // a 216-px mirror against a 720-px screen
+        queue.BuildView(RenderRegistry.For(host.Engine), LookingAlongZ(), Vector3.Zero, 400f, null);
+        Assert.Equal("trees@50/1,trees@110/2", string.Join(",", queue.Opaque.Select(NameOf)));
+        queue.DetailScale = 1f;
+        queue.BuildView(RenderRegistry.For(host.Engine), LookingAlongZ(), Vector3.Zero, 400f, null);
+        Assert.Equal("trees@50/0,trees@110/1", string.Join(",", queue.Opaque.Select(NameOf)));
+        Assert.Equal(0.3f, RaylibRenderer.MirrorDetailScale(216, 60f, 720, 60f), 3);
+        Assert.Equal(1f, RaylibRenderer.MirrorDetailScale(1440, 60f, 720, 60f));
+    }
+
+    [Fact]
+    public void Only_surfaces_inside_the_shadow_maps_volume_look_shadows_up()
+    {
+        using var host = RenderTestScenes.Empty();
+        RenderTestScenes.Box("near", new Vector3(0, 0, 20));
+        RenderTestScenes.Box("far", new Vector3(0, 0, 150));
+        RenderTestScenes.Box("nearUnshadowed", new Vector3(2, 0, 20)).receiveShadows = false;
+        var land = new GameObject("land").AddComponent<StaticMeshBatch>();
+        foreach (float z in new[] { 25f, 160f })
+        {
+            var chunk = new MeshData(name: $"land@{z}");
+            Primitives.AddBox(chunk, new Vector3(0, -1, z), new Vector3(40, 1, 40), Color.green);
+            land.AddChunk(chunk);
+        }
+        // The sun straight down on a 60 m square round z = 20.
+        var rotation = Transform.LookRotation(new Vector3(0, -1, 0.01f), Vector3.UnitZ);
+        var queue = new RenderQueue
+        {
+            ShadowVolume = FrustumPlanes.FromViewProjection(
+                ViewProjection.View(new Vector3(0, 50, 20), rotation) * ViewProjection.Orthographic(-30, 30, -30, 30, 0.5f, 100f)),
+        };
+        queue.BuildView(RenderRegistry.For(host.Engine), LookingAlongZ(), Vector3.Zero, 300f, null);
+        var shadowed = queue.Opaque.Where(i => i.ReceiveShadows).Select(NameOf).Order();
+        Assert.Equal(new[] { "land@25", "near" }, shadowed);
+        Assert.Equal(5, queue.Opaque.Count);
+
+        queue.ShadowVolume = null;   // no map this frame: the flag is the surface's own
+        queue.BuildView(RenderRegistry.For(host.Engine), LookingAlongZ(), Vector3.Zero, 300f, null);
+        Assert.Equal(4, queue.Opaque.Count(i => i.ReceiveShadows));
+    }
+
+    [Fact]
+    public void A_cell_reaching_the_eye_draws_in_full_from_every_side_and_casts_shadows_in_the_detail_it_is_seen_in()
+    {
+        using var host = RenderTestScenes.Empty();
+        var batch = new GameObject("trees").AddComponent<StaticMeshBatch>();
+        batch.detailDistancesMetres = [60f, 150f];
+        DetailCell(batch, 30f);      // its near end 10 m ahead of the eye, its far end 50 m
+        DetailCell(batch, 110f);
+        // Whatever way the eye looks from within 60 m of a cell, the cell is whole in full detail.
+        var queue = new RenderQueue();
+        foreach (var eye in new[] { new Vector3(0, 2, 5), new Vector3(0, 2, 70), new Vector3(50, 30, 30) })
+        {
+            var look = FrustumPlanes.FromViewProjection(ViewProjection.View(eye, Transform.LookRotation(Vector3.Normalize(new Vector3(0, 0, 30) - eye), Vector3.UnitY))
+                * ViewProjection.Perspective(60f, 16f / 9f, 0.3f, 500f));
+            queue.BuildView(RenderRegistry.For(host.Engine), look, eye, 500f, null);
+            Assert.Contains("trees@30/0", queue.Opaque.Select(NameOf));
+            Assert.DoesNotContain(queue.Opaque, i => NameOf(i).StartsWith("trees@30/") && NameOf(i) != "trees@30/0");
+        }
+
+        // The sun straight above both cells: they cast as the eye at the origin draws them.
+        var rotation = Transform.LookRotation(new Vector3(0, -1, 0.01f), Vector3.UnitZ);
+        var light = FrustumPlanes.FromViewProjection(
+            ViewProjection.View(new Vector3(0, 50, 70), rotation) * ViewProjection.Orthographic(-30, 30, -80, 80, 0.5f, 100f));
+        queue.BuildShadowCasters(RenderRegistry.For(host.Engine), light, Vector3.Zero);
+        Assert.Equal(new[] { "trees@110/1", "trees@30/0" }, queue.Opaque.Select(NameOf).Order());
+    }
+
     [Fact]
     public void ShadowCastersSkipRenderersThatOptOutAndTransparentOnes()
     {
@@ -153,7 +261,7 @@ public class RenderQueueTests
             ViewProjection.View(new Vector3(0, 50, 0), rotation) * ViewProjection.Orthographic(-30, 30, -30, 30, 0.5f, 100f));
 
         var queue = new RenderQueue();
-        queue.BuildShadowCasters(RenderRegistry.For(host.Engine), light);
+        queue.BuildShadowCasters(RenderRegistry.For(host.Engine), light, Vector3.Zero);
         Assert.Single(queue.Opaque);
         Assert.Equal(1, queue.Culled);
     }
