@@ -97,8 +97,8 @@ public class ReplayDeterminismTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Each level gets a physics world of its own at its load: a run recorded after another level (its
-    /// ground, bodies and contacts) was driven in the same engine comes out the same in a fresh one.
+    /// A run recorded in a physics world that another level was driven in (its ground, bodies and contacts
+    /// added and removed, syncs adding ground first) comes out the same in a fresh engine's world.
     /// </summary>
     [Theory]
     [InlineData("green", 0, "snow", 11)]
