@@ -66,7 +66,8 @@ public sealed class Engine : IDisposable
     public IRenderer Renderer { get; }
     /// <summary>The window (fullscreen, size, vsync, frame cap); a stand-in that only records when headless.</summary>
     public IDisplay Display { get; }
-    public PhysicsWorld Physics { get; }
+    /// <summary>The physics world of the active scene: each scene swapped in gets its own (see <see cref="UsePhysicsFor"/>).</summary>
+    public PhysicsWorld Physics { get; private set; }
     public InputSystem Input { get; }
     public UiSystem Ui { get; }
     public GameRandom Random { get; }
@@ -196,6 +197,36 @@ public sealed class Engine : IDisposable
     {
         Clock.OnSceneSwap();
         Audio.ClearListener(); // the new scene's camera places it again
+    }
+
+    /// <summary>
+    /// Between the old scene's destruction and the new one going live: a scene built with a physics world
+    /// of its own (prepared on a worker, its ground inside) gets it, with the same settings, and the old
+    /// world is dropped whole (not emptied body by body); any other scene goes on in the current world, whose
+    /// pools of contacts the last level warmed. Objects kept alive across loads that have colliders or
+    /// bodies keep the current world (and its history) in any case.
+    /// </summary>
+    internal void UsePhysicsFor(Scene next)
+    {
+        var prepared = next.PreparedPhysics;
+        next.PreparedPhysics = null;
+        if (prepared is null) return;
+        if (KeepsPhysicsAlive(Scenes.KeepAliveScene))
+        {
+            prepared.Dispose(); // its colliders register afresh here
+            return;
+        }
+        var old = Physics;
+        prepared.CopySettingsFrom(old);
+        Physics = prepared;
+        old.DropWhole();
+    }
+
+    static bool KeepsPhysicsAlive(Scene keepAlive)
+    {
+        foreach (var go in keepAlive.AllObjects())
+            if (go.GetComponent<Collider>() is not null || go.GetComponent<Rigidbody>() is not null) return true;
+        return false;
     }
 
     /// <summary>Raised when an immediate load has destroyed the scene it replaces, before the new one builds (the window host collects its garbage then).</summary>

@@ -26,6 +26,8 @@ public sealed class Scene
     /// <summary>True once the scene has been swapped in: lifecycle callbacks run for its objects.</summary>
     public bool IsLive { get; internal set; }
     public IReadOnlyList<GameObject> RootObjects => roots;
+    /// <summary>A physics world made for this scene ahead of its swap, its ground already inside (the swap makes it the engine's).</summary>
+    internal Physics.PhysicsWorld? PreparedPhysics { get; set; }
 
     internal void AddRoot(GameObject go)
     {

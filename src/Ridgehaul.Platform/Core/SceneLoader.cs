@@ -80,6 +80,37 @@ public sealed class SceneLoader
         scratch.AddRange(detached.RootObjects);
         foreach (var root in scratch) root.MoveToScene(target);
         scratch.Clear();
+        if (detached.PreparedPhysics is { } physics)
+        {
+            detached.PreparedPhysics = null;
+            if (target.PreparedPhysics is null && !target.IsLive) target.PreparedPhysics = physics;
+            else physics.Dispose(); // a second prepared world, or a live scene: the colliders register afresh
+        }
+    }
+
+    /// <summary>
+    /// Makes a physics world for <paramref name="detached"/> with its static ground already inside (on the
+    /// worker that built it, after the build: Jitter2 inserts ground one triangle at a time, which would
+    /// otherwise fall in the level's first physics step). The world goes with the objects when a load
+    /// adopts them and becomes the engine's when that scene swaps in. Answers the ground colliders added.
+    /// </summary>
+    public static int PreparePhysicsDetached(Scene detached)
+    {
+        if (!detached.IsDetached) throw new ArgumentException($"{detached} is not a detached scene.", nameof(detached));
+        var colliders = new List<Physics.Collider>();
+        foreach (var go in detached.AllObjects()) go.GetComponents(colliders);
+        var world = new Physics.PhysicsWorld();
+        int added = world.PrepareGround(colliders);
+        detached.PreparedPhysics?.Dispose();
+        detached.PreparedPhysics = world;
+        return added;
+    }
+
+    /// <summary>Frees the physics world prepared for a detached scene that will not be adopted (any thread that owns the scene).</summary>
+    public static void DiscardDetached(Scene detached)
+    {
+        detached.PreparedPhysics?.Dispose();
+        detached.PreparedPhysics = null;
     }
 
     /// <summary>Resolves a scene name; logs a clear error and answers -1 when it is not in the build list.</summary>
@@ -190,7 +221,11 @@ public sealed class SceneLoader
     {
         op.Cancelled = true;
         if (asyncScene is not null)
+        {
             foreach (var root in asyncScene.AllObjects()) root.DestroyNow();
+            asyncScene.PreparedPhysics?.Dispose();
+            asyncScene.PreparedPhysics = null;
+        }
         pendingAsync = null;
         asyncScene = null;
         asyncBuild = null;
@@ -203,6 +238,7 @@ public sealed class SceneLoader
         LastLoad.BuildMilliseconds = buildingMilliseconds;
         engine.OnSceneSwapping();
         DestroyActiveRoots();
+        engine.UsePhysicsFor(next);
 
         ActiveScene = next;
         next.IsLive = true;

@@ -78,7 +78,16 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnEnable()
     {
-        world = Engine.Current.Physics;
+        var now = Engine.Current.Physics;
+        // Registered ahead in a world prepared for a scene that did not get it: start afresh in this one.
+        if (world is not null && world != now && registered)
+        {
+            registered = false;
+            staticBody = null;
+            attachedTo = null;
+            pending = false;
+        }
+        world = now;
         movedHandler ??= OnTransformMoved;
         transform.Moved += movedHandler;
         world.Registry.MarkCollider(this);

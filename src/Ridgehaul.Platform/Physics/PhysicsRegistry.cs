@@ -11,8 +11,10 @@ namespace Ridgehaul.Platform.Physics;
 /// Keeps the library's bodies in step with the scene's colliders and rigid bodies. Enabling, disabling,
 /// resizing or re-attaching only marks things pending; <see cref="Sync"/> applies it all at the start of
 /// the next step (before any FixedUpdate) or at a query before that, so a burst of changes (a scene load,
-/// a deactivated truck) is resolved once and in a fixed order: bodies first, then colliders against the
-/// final set of bodies, then shape rebuilds.
+/// a deactivated truck) is resolved once and in a fixed order: static ground first (in the order its
+/// colliders were made), then bodies, then the other colliders against the final set of bodies, then
+/// shape rebuilds. Ground first is the order a world prepared ahead has (<see cref="PhysicsWorld.PrepareGround"/>),
+/// so a level's ids come out in the same order whichever way its ground went in.
 /// </summary>
 internal sealed partial class PhysicsRegistry
 {
@@ -33,6 +35,7 @@ internal sealed partial class PhysicsRegistry
     readonly List<RigidBodyShape> scratchShapes = new();
     readonly List<Collider> scratchColliders = new();
     readonly List<IDynamicTreeProxy> scratchProxies = new();
+    readonly List<Collider> scratchGround = new();
     bool shapesRemoved;
     bool collidersLeft;
 
@@ -89,6 +92,12 @@ internal sealed partial class PhysicsRegistry
     public void Sync()
     {
         if (!HasPendingWork) return;
+        scratchGround.Clear();
+        for (int i = 0; i < pendingColliders.Count; i++)
+            if (IsGround(pendingColliders[i]) && pendingColliders[i].ShouldBeRegistered) scratchGround.Add(pendingColliders[i]);
+        AddGround(scratchGround, ahead: false); // they stay pending: the pass below finds them in place
+        scratchGround.Clear();
+
         for (int i = 0; i < pendingBodies.Count; i++)
         {
             var rb = pendingBodies[i];
@@ -125,6 +134,100 @@ internal sealed partial class PhysicsRegistry
             collidersLeft = false;
             triggers.DropUnregistered(events);
         }
+    }
+
+    // ---- static ground ----
+
+    /// <summary>
+    /// A collider that can only ever be static ground: triangles with no rigid body on its object or above
+    /// (so no body made in the same sync can take it), not a trigger.
+    /// </summary>
+    static bool IsGround(Collider c)
+    {
+        if (c.isTrigger || c is not (TerrainCollider or MeshCollider { convex: false })) return false;
+        for (var t = c.transform; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<Rigidbody>() is not null) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Adds ground colliders' static bodies in the order the colliders were made. <paramref name="ahead"/>:
+    /// the colliders are not live yet (a world prepared on a worker for a scene about to be swapped in);
+    /// their first sync after they go live finds them registered and leaves them.
+    /// </summary>
+    void AddGround(List<Collider> ground, bool ahead)
+    {
+        if (ground.Count == 0) return;
+        ground.Sort(static (a, b) => a.id.CompareTo(b.id));
+        for (int i = 0; i < ground.Count; i++)
+        {
+            var c = ground[i];
+            if (!ahead)
+            {
+                SyncCollider(c);
+                continue;
+            }
+            c.world = owner;
+            c.shapeDirty = false;
+            CreateStaticBody(c);
+            c.registered = true;
+            ColliderCount++;
+        }
+    }
+
+    /// <summary>Registers, ahead of their going live, the ground colliders among <paramref name="candidates"/> (active, enabled, with triangles).</summary>
+    public int AddGroundAhead(List<Collider> candidates)
+    {
+        scratchGround.Clear();
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var c = candidates[i];
+            if (c.registered || c.IsDestroyed || !c.enabled || !c.gameObject.activeInHierarchy || !c.HasGeometry || !IsGround(c)) continue;
+            scratchGround.Add(c);
+        }
+        int count = scratchGround.Count;
+        AddGround(scratchGround, ahead: true);
+        scratchGround.Clear();
+        return count;
+    }
+
+    /// <summary>
+    /// Lets go of every body and collider without touching the library (its world is about to be dropped
+    /// whole): rigid bodies keep their last velocities, and nothing points into the dropped world.
+    /// </summary>
+    public void ReleaseAll()
+    {
+        for (int i = 0; i < liveBodies.Count; i++)
+        {
+            var rb = liveBodies[i];
+            if (rb.body is { } body) rb.StoreState(body.Jitter);
+            for (int k = 0; k < rb.colliders.Count; k++) Forget(rb.colliders[k]);
+            rb.colliders.Clear();
+            rb.body = null;
+            rb.hasTarget = false;
+            rb.drivenThisStep = false;
+            rb.pending = false;
+            rb.shapesDirty = false;
+            rb.offsetCheck = false;
+        }
+        liveBodies.Clear();
+        foreach (var info in shapes.All) Forget(info.Collider);
+        for (int i = 0; i < pendingColliders.Count; i++) Forget(pendingColliders[i]);
+        for (int i = 0; i < pendingBodies.Count; i++) pendingBodies[i].pending = false;
+        pendingColliders.Clear();
+        pendingBodies.Clear();
+        dirtyBodies.Clear();
+        StaticBodyCount = 0;
+        ColliderCount = 0;
+    }
+
+    static void Forget(Collider c)
+    {
+        c.attachedTo = null;
+        c.staticBody = null;
+        c.registered = false;
+        c.pending = false;
+        c.shapeDirty = false;
     }
 
     // ---- rigid bodies ----

@@ -13,6 +13,8 @@ namespace Ridgehaul.Platform.Physics;
 /// delivered by DispatchCallbacks on the main thread; a collider disabled while touching or inside a
 /// trigger raises its exits at the next step (so sensors that count on exits stay sane).
 /// Everything here is main-thread only (a window host makes the world on a worker and hands it over before first use).
+/// A scene built on a worker may bring a world of its own with its ground already inside (<see cref="PrepareGround"/>):
+/// it becomes the engine's at the swap and the old one is dropped whole, not emptied body by body.
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
@@ -139,6 +141,35 @@ public sealed class PhysicsWorld : IDisposable
         if (disposed) return false;
         Sync();
         return query.SphereCast(world, origin, radius, direction, maxDistance, filter, out hit);
+    }
+
+    // ---- a world per scene ----
+
+    /// <summary>Takes the settings that change what a step computes (and the teleport reach) from <paramref name="other"/>.</summary>
+    internal void CopySettingsFrom(PhysicsWorld other)
+    {
+        Gravity = other.Gravity;
+        Substeps = other.Substeps;
+        SolverIterations = other.SolverIterations;
+        Deterministic = other.Deterministic;
+        MultiThreaded = other.MultiThreaded;
+        KinematicTeleportDistance = other.KinematicTeleportDistance;
+    }
+
+    /// <summary>
+    /// Adds the static ground (terrain and mesh colliders under no rigid body) of objects not live yet,
+    /// in the order their colliders were made, which is the order a sync in a fresh world adds them.
+    /// Run by the one thread that owns both this world (unused by anything else) and the objects.
+    /// Answers the number of colliders added.
+    /// </summary>
+    internal int PrepareGround(List<Collider> colliders) => disposed ? 0 : Registry.AddGroundAhead(colliders);
+
+    /// <summary>Drops the world whole: its bodies and colliders are let go without the library removing them one by one.</summary>
+    internal void DropWhole()
+    {
+        if (disposed) return;
+        Registry.ReleaseAll();
+        Dispose();
     }
 
     // ---- engine hooks ----

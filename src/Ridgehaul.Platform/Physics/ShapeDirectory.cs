@@ -11,6 +11,7 @@ internal sealed class ShapeDirectory
     readonly Dictionary<ulong, ShapeInfo> map = new();
 
     public int Count => map.Count;
+    public IEnumerable<ShapeInfo> All => map.Values;
 
     public bool TryGet(ulong shapeId, [MaybeNullWhen(false)] out ShapeInfo info) => map.TryGetValue(shapeId, out info);
 

@@ -25,6 +25,16 @@ public static class LevelPrebuild
         public required CancellationTokenSource Cancel { get; init; }
         public Task<BuiltWorld?> Work { get; set; } = null!;
         public double Milliseconds { get; set; }
+        public double PhysicsMilliseconds { get; set; }
+        public int GroundColliders { get; set; }
+
+        /// <summary>Stops the build and, once the worker is done with it, frees the physics world it made.</summary>
+        public void Abandon()
+        {
+            Cancel.Cancel();
+            var scene = Scene;
+            Work.ContinueWith(_ => SceneLoader.DiscardDetached(scene), TaskScheduler.Default);
+        }
     }
 
     static Job? job;
@@ -74,7 +84,7 @@ public static class LevelPrebuild
     public static void Drop()
     {
         if (job is null) return;
-        job.Cancel.Cancel();
+        job.Abandon();
         job = null;
     }
 
@@ -90,7 +100,7 @@ public static class LevelPrebuild
         if (taken is null) return null;
         if (taken.Key != key || taken.PropDensity != GraphicsPreset.Current.PropDensity || taken.Cancel.IsCancellationRequested)
         {
-            taken.Cancel.Cancel();
+            taken.Abandon();
             return null;
         }
         long waitStarted = Stopwatch.GetTimestamp();
@@ -102,13 +112,17 @@ public static class LevelPrebuild
             return null;
         }
         // The level file may have changed since (a hash of 0 is a level made in code: never taken).
-        if (world is null || level.EntryHash == 0 || world.Level.EntryHash != level.EntryHash) return null;
+        if (world is null || level.EntryHash == 0 || world.Level.EntryHash != level.EntryHash)
+        {
+            SceneLoader.DiscardDetached(taken.Scene);
+            return null;
+        }
         Engine.Current.Scenes.AdoptDetached(taken.Scene);
         WorldBuilder.ApplyRenderSettings(world);
         // The yard truck's wheels turn from the start, whatever a Stop did since the worker set them going.
         if (world.YardTruck is not null) Wheels.wheelSpeed = Wheels.StartSpeed;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Level {0}'s world was built ahead on a worker ({1:0} ms; waited {2:0} ms for it).",
-            key, taken.Milliseconds, Stopwatch.GetElapsedTime(waitStarted).TotalMilliseconds));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Level {0}'s world was built ahead on a worker ({1:0} ms, of which {2:0} ms putting {3} ground colliders into its physics world; waited {4:0} ms for it).",
+            key, taken.Milliseconds, taken.PhysicsMilliseconds, taken.GroundColliders, Stopwatch.GetElapsedTime(waitStarted).TotalMilliseconds));
         return world;
     }
 
@@ -127,6 +141,13 @@ public static class LevelPrebuild
                     if (token.IsCancellationRequested) return null;
                 return builder.Result;
             });
+            // The ground goes into the level's own physics world here too, not in its first step.
+            if (world is not null && !token.IsCancellationRequested)
+            {
+                long physicsStarted = Stopwatch.GetTimestamp();
+                j.GroundColliders = SceneLoader.PreparePhysicsDetached(j.Scene);
+                j.PhysicsMilliseconds = Stopwatch.GetElapsedTime(physicsStarted).TotalMilliseconds;
+            }
             j.Milliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             return world;
         }

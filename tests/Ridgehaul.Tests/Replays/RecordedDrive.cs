@@ -34,14 +34,16 @@ static class RecordedDrive
     /// With <paramref name="asTheWindowStarts"/> the level is entered as `--level --autopilot` enters it in
     /// the window: the autopilot on from the scene's start, the load in a frame of no time (the window's
     /// first frame) and <paramref name="frameSeconds"/> from the level's very first frame on.
+    /// <paramref name="first"/> runs on the host before the level is chosen (another level driven first).
     /// </summary>
     public static ReplayFile Record(string mode, int level, Func<int, float>? frameSeconds = null, Action<HeadlessHost, int>? eachFrame = null,
-        int before = 0, string? dataFolder = null, Action<HeadlessHost>? atEnd = null, bool asTheWindowStarts = false)
+        int before = 0, string? dataFolder = null, Action<HeadlessHost>? atEnd = null, bool asTheWindowStarts = false, Action<HeadlessHost>? first = null)
     {
         Log.EchoToStderr = false;
         WebLinks.RecordOnly = true;
         ReplayLibrary.ForgetLastRun();
         using var host = HeadlessHost.Start(GameScenes.CreateBuildList(), dataFolder, randomSeed: Seed);
+        first?.Invoke(host);
         LevelRunView.Choose(mode, level);
         if (asTheWindowStarts) return RecordFromTheFirstFrame(host, LevelRunView.SceneOf(mode), frameSeconds ?? (_ => HeadlessHost.FrameSeconds));
         host.LoadScene(LevelRunView.SceneOf(mode));

@@ -96,6 +96,28 @@ public class ReplayDeterminismTests(ITestOutputHelper output)
         Assert.Equal(file.FinalPose, check.FinalPose);
     }
 
+    /// <summary>
+    /// A run recorded in a physics world that another level was driven in (its ground, bodies and contacts
+    /// added and removed, syncs adding ground first) comes out the same in a fresh engine's world.
+    /// </summary>
+    [Theory]
+    [InlineData("green", 0, "snow", 11)]
+    [InlineData("parking", 0, "green", 0)]
+    public void ARunRecordedAfterAnotherLevelComesOutTheSameInAFreshEngine(string mode, int level, string beforeMode, int beforeLevel)
+    {
+        var file = RecordedDrive.Record(mode, level, first: host =>
+        {
+            LevelRunView.Choose(beforeMode, beforeLevel);
+            host.LoadScene(LevelRunView.SceneOf(beforeMode));
+            host.FindComponent<Ridgehaul.Platform.Vehicle.Autopilot>()!.enabled = true;
+            host.Step(240);
+        });
+        var check = ReplaySimulation.Run(file);
+        output.WriteLine($"{file.LevelId} after {beforeMode}:{beforeLevel}: {file.Outcome}; again: {check.Verdict}");
+        Assert.True(check.Same, check.Verdict);
+        Assert.Equal(file.FinalPose, check.FinalPose);
+    }
+
     [Fact]
     public void ARunThatDepartsIsCaughtAtTheFirstChecksumAfterTheChange()
     {

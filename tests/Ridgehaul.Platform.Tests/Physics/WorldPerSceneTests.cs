@@ -1,0 +1,100 @@
+using System.Numerics;
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Host;
+using Ridgehaul.Platform.Physics;
+using Ridgehaul.Platform.Tests.Core;
+
+namespace Ridgehaul.Platform.Tests.Physics;
+
+/// <summary>
+/// A scene built on a worker brings a physics world with its ground inside: the swap makes it the engine's
+/// and drops the old one whole; a body of the old scene left in a script no longer reads the dropped world;
+/// with a body kept alive across loads, the prepared world is dropped instead and the ground joins afresh.
+/// </summary>
+public class WorldPerSceneTests
+{
+    static GameObject Slab(string name)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<MeshCollider>().SetMesh(
+            [new(-20f, 0f, -20f), new(20f, 0f, -20f), new(20f, 0f, 20f), new(-20f, 0f, 20f)], [0, 2, 1, 0, 3, 2]);
+        return go;
+    }
+
+    static Rigidbody Box(Vector3 at) => PhysicsScene.Box("box", at);
+
+    /// <summary>A detached scene built on a worker thread: a slab (ground), a loose box (not ground) and a slab under a body (not ground).</summary>
+    static Scene BuildAhead(out int groundAdded)
+    {
+        var detached = Scene.CreateDetached("ahead");
+        int added = 0;
+        var worker = new Thread(() => added = SceneLoader.BuildDetached(detached, () =>
+        {
+            Slab("slab");
+            new GameObject("loose") { transform = { position = new Vector3(10f, 0f, 0f) } }.AddComponent<BoxCollider>();
+            var under = new GameObject("under a body");
+            under.AddComponent<Rigidbody>();
+            Slab("slab on a body").transform.SetParent(under.transform);
+            return SceneLoader.PreparePhysicsDetached(detached);
+        }));
+        worker.Start();
+        worker.Join();
+        groundAdded = added;
+        return detached;
+    }
+
+    static HeadlessHost Host(Func<Scene> ahead) => TestScenes.Host(
+        ("Drop", _ => { Slab("slab"); Box(new Vector3(0f, 3f, 0f)); }),
+        ("Empty", _ => { }),
+        ("Ahead", _ => Engine.Current.Scenes.AdoptDetached(ahead())));
+
+    [Fact]
+    public void AScenesOwnWorldReplacesTheOldOneAndABodyLeftInAScriptAnswersItsLastVelocity()
+    {
+        Scene? ahead = null;
+        using var host = Host(() => ahead!);
+        host.LoadScene("Drop");
+        var first = Engine.Current.Physics;
+        var box = host.FindComponent<Rigidbody>()!;
+        host.Step(20);
+        host.LoadScene("Empty");
+        Assert.Same(first, Engine.Current.Physics); // nothing prepared: the world goes on
+        Assert.Equal(0, first.BodyCount);
+
+        host.LoadScene("Drop");
+        box = host.FindComponent<Rigidbody>()!;
+        host.Step(20);
+        ahead = BuildAhead(out _);
+        host.LoadScene("Ahead");
+        Assert.NotSame(first, Engine.Current.Physics);
+        var left = box.velocity; // kept on the component, not read from the dropped world
+        Assert.True(left.Y < -1f, $"{left}");
+        host.Step(5);
+        Assert.Equal(left, box.velocity);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void GroundPreparedInADetachedBuildIsInTheWorldBeforeTheFirstStep(bool keepAliveBody)
+    {
+        Scene? ahead = null;
+        using var host = Host(() => ahead!);
+        host.LoadScene("Empty");
+        if (keepAliveBody) GameObject.DontDestroyOnLoad(Box(new Vector3(30f, 1f, 0f)).gameObject);
+        ahead = BuildAhead(out int added);
+        Assert.Equal(1, added);
+
+        SceneManager.LoadScene("Ahead");
+        host.Engine.Tick(0f); // swaps at the frame's end, no step
+        var world = Engine.Current.Physics;
+        // With a body kept alive the world stays and the prepared one is dropped: the slab joins at the first sync.
+        Assert.Equal(keepAliveBody ? 0 : 1, world.StaticBodyCount);
+        var box = Box(new Vector3(0f, 2f, 0f));
+        host.Step(120);
+        Assert.InRange(box.transform.position.Y, 0.3f, 0.7f);
+        Assert.Equal(keepAliveBody ? 3 : 2, world.RigidbodyCount);
+        Assert.True(world.Raycast(new Vector3(5f, 5f, 5f), -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal("slab", hit.collider!.gameObject.name);
+    }
+}
