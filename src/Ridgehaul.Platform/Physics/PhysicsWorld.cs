@@ -35,6 +35,7 @@ public sealed class PhysicsWorld : IDisposable
         query = new RaycastQuery(shapes);
         Registry = new PhysicsRegistry(this, world, shapes, contacts, triggers, events);
         world.BroadPhaseFilter = triggers;
+        world.DynamicTree.Filter = PairCanTouch;
         world.Gravity = new Vector3(0f, -9.81f, 0f);
         // Substeps with fewer iterations each keep heavy cargo on a light bed from sinking in.
         world.SubstepCount = 2;
@@ -43,6 +44,18 @@ public sealed class PhysicsWorld : IDisposable
         world.PreSubStep += ApplyContinuousShares;
         world.PostStep += ClearContinuous;
     }
+
+    /// <summary>
+    /// The tree's pair filter: the library's own (not two shapes of one body), and not two static shapes,
+    /// which never touch. A level's ground blocks overlap at their seams; without this their pairs filled the
+    /// tree's table at the load and were dropped again over the first seconds of a drive, the table shrinking
+    /// (about 0.9 MB of new arrays) as they went.
+    /// </summary>
+    static bool PairCanTouch(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b) =>
+        World.DefaultDynamicTreeFilter(a, b) && !(IsStatic(a) && IsStatic(b));
+
+    static bool IsStatic(Jitter2.Collision.IDynamicTreeProxy proxy) =>
+        proxy is Jitter2.Collision.Shapes.RigidBodyShape { RigidBody.MotionType: Jitter2.Dynamics.MotionType.Static };
 
     internal PhysicsRegistry Registry { get; }
     /// <summary>The library world, for the physics layer's own constraints (<see cref="StandstillHold"/>).</summary>

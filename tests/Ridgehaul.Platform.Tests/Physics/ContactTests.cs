@@ -129,3 +129,34 @@ public class ContactTests
         protected internal override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("boom");
     }
 }
+
+/// <summary>
+/// Ground blocks overlap at their seams. Two static shapes never touch, so their pairs stay out of the
+/// physics tree's table (which otherwise filled at a level's load and shrank, allocating, over the first
+/// seconds of a drive), while a body on the seam still lands on both blocks.
+/// </summary>
+public class StaticPairTests
+{
+    static GameObject Block(string name, float x)
+    {
+        var go = new GameObject(name) { tag = "Ground" };
+        go.transform.position = new Vector3(x, -0.5f, 0f);
+        go.AddComponent<BoxCollider>().size = new Vector3(10.2f, 1f, 10f);
+        return go;
+    }
+
+    [Fact]
+    public void OverlappingStaticBlocksMakeNoPairsAndABodyOnTheirSeamRestsOnBoth()
+    {
+        using var host = PhysicsScene.Start();
+        for (int i = -3; i <= 3; i++) Block("block " + i, i * 10f);
+        host.StepSeconds(0.5f);
+        Assert.Equal(0, PhysicsScene.World.Jitter.DynamicTree.HashSetInfo.Item2);
+
+        var body = PhysicsScene.Box("box", new Vector3(5f, 1f, 0f), edge: 1f, tag: "Cargo");
+        host.StepSeconds(2f);
+
+        Assert.InRange(body.transform.position.Y, 0.45f, 0.55f);
+        Assert.Equal(2, PhysicsScene.World.ContactPairCount);
+    }
+}
