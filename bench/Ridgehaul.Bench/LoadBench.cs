@@ -63,15 +63,27 @@ static class LoadBench
         {
             var parts = level.Split(':');
             int number = int.Parse(parts[1], CultureInfo.InvariantCulture);
+            string LoadAndDrive(string name, string drivePhase)
+            {
+                string loaded = Load(host, LevelScenes.Choose(parts[0], number), sampler, name);
+                sampler.Phase(drivePhase);
+                RunFrames(host, PlayFrames);
+                return loaded;
+            }
+            string FromTheMenu(string menuPhase, string name, string drivePhase)
+            {
+                sampler.Phase(menuPhase);
+                host.Engine.Scenes.LoadScene(SceneNames.Menu);
+                RunFrames(host, 30);
+                return LoadAndDrive(name, drivePhase);
+            }
             if (afterMenus)
             {
                 // The reference: the same path with nothing built or compiled ahead.
                 if (Environment.GetEnvironmentVariable("RIDGEHAUL_BENCH_NOTHING_AHEAD") is not null) LevelPrebuild.Enabled = false;
                 sampler.Phase("menus");
                 string menus = PickInTheMenus(host, parts[0], number);
-                string loaded = Load(host, LevelScenes.Choose(parts[0], number), sampler, "level");
-                sampler.Phase("drive");
-                RunFrames(host, PlayFrames);
+                string loaded = LoadAndDrive("level", "drive");
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-11} after the menus {1}\n            {2}", level, loaded, menus));
                 // The fail panel's replay: the panel starts building the level again as it opens.
                 if (parts[0] == "green") LevelPrebuild.BeginGreen(number);
@@ -79,27 +91,15 @@ static class LoadBench
                 sampler.Phase("fail panel");
                 var panel = RunFor(host, PanelSeconds);
                 panel.Sort();
-                string again = Load(host, LevelScenes.Choose(parts[0], number), sampler, "replay");
-                sampler.Phase("replay drive");
-                RunFrames(host, PlayFrames);
+                string again = LoadAndDrive("replay", "replay drive");
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-11} replay after {1:0.0} s of the fail panel {2}\n            level frames meanwhile: median {3:0.0} ms, longest {4:0.0}",
                     level, PanelSeconds, again, panel[panel.Count / 2], panel[^1]));
                 Report(level, sampler);
             }
             else
             {
-                sampler.Phase("menu");
-                host.Engine.Scenes.LoadScene(SceneNames.Menu);
-                RunFrames(host, 30);
-                string cold = Load(host, LevelScenes.Choose(parts[0], number), sampler, "cold");
-                sampler.Phase("cold drive");
-                RunFrames(host, PlayFrames);
-                sampler.Phase("menu again");
-                host.Engine.Scenes.LoadScene(SceneNames.Menu);
-                RunFrames(host, 30);
-                string warm = Load(host, LevelScenes.Choose(parts[0], number), sampler, "warm");
-                sampler.Phase("warm drive");
-                RunFrames(host, PlayFrames);
+                string cold = FromTheMenu("menu", "cold", "cold drive");
+                string warm = FromTheMenu("menu again", "warm", "warm drive");
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-11} cold {1}", level, cold));
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-11} warm {1}", level, warm));
                 Report(level, sampler);
