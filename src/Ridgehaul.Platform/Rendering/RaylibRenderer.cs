@@ -302,24 +302,26 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         bool toTexture = Rlgl.GetActiveFramebuffer() != 0;
         float w = toTexture ? width : Raylib.GetScreenWidth();
         float h = toTexture ? height : Raylib.GetScreenHeight();
+        // The view's matrices are saved and set back by hand: Rlgl's one matrix stack is shared by both modes, and
+        // a push in model-view mode goes to its vertex transform, not the model-view the batch is drawn with.
+        var viewModelView = Rlgl.GetMatrixModelview();
+        var viewProjectionMatrix = Rlgl.GetMatrixProjection();
         Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, w, h, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(skyShader.Shader);
         Raylib.DrawRectangleRec(new Rectangle(0, 0, w, h), Raylib_cs.Color.White);
         Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
+        // The transparent surfaces after the sky are drawn with the view's matrices.
+        Rlgl.SetMatrixProjection(viewProjectionMatrix);
+        Rlgl.SetMatrixModelView(viewModelView);
     }
 
     void RenderMirror(RenderRegistry registry, Camera camera, float mainFieldOfView)
