@@ -6,8 +6,8 @@ namespace Ridgehaul.Platform.Rendering;
 
 /// <summary>
 /// The lit, fogged surface shader in its variants (see <see cref="RaylibShaderSources.Scene"/>) and their
-/// uniforms. The plain variant (no shadows, cut-outs or texture) is compiled at once; the others when a
-/// surface first needs them. Frame and view values go to every compiled variant; per-draw values are sent
+/// uniforms. The plain variant (no shadows, cut-outs or texture) is compiled at once; the others on the first
+/// frame with anything 3D (<see cref="CompileAll"/>), or when a surface first needs them. Frame and view values go to every compiled variant; per-draw values are sent
 /// only when they change. When the plain variant fails to compile, Raylib's default shader stands in (flat
 /// colours, no light) and <see cref="IsFallback"/> is true; a failed other variant falls back to the plain one.
 /// </summary>
@@ -68,6 +68,17 @@ internal sealed class RaylibSceneShader : IDisposable
         var p = Program(shadows, cutout, textured);
         p.SetSurface(mode, twoSided, cutoff, clears);
         return p.Shader;
+    }
+
+    /// <summary>
+    /// Compiles every variant not compiled yet (<paramref name="withShadows"/>: the shadow lookups' too), once a
+    /// view draws: a variant first met mid-drive (the truck's paint in a mirror, which no view with shadows
+    /// draws unshadowed) would stall that frame and allocate in it. A few milliseconds each.
+    /// </summary>
+    public void CompileAll(bool withShadows)
+    {
+        for (int index = 0; index < programs.Length; index++)
+            if ((index & 4) == 0 || withShadows) Program((index & 4) != 0, (index & 2) != 0, (index & 1) != 0);
     }
 
     SceneProgram Program(bool shadows, bool cutout, bool textured)
