@@ -138,7 +138,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         bool any3D = main is not null || registry.MeshRendererList.Count > 0 || registry.BatchList.Count > 0;
         bool shadows = any3D && ShadowsEnabled && preset.Shadows && shadowMap is { IsComplete: true } && !sceneShader.IsFallback && (sun?.shadows ?? true);
         bool stillPicture = main is { keepsStillPicture: true } && !sceneShader.IsFallback;
-        if (any3D) sceneShader.CompileAll(withShadows: shadows);
         if (!stillPicture) ReleaseStillPicture();
         if (shadows && !stillPicture) RenderShadowMap(registry, pose);
         // Surfaces outside the map's volume skip the shadow lookup (a kept still picture keeps every lookup).
@@ -179,6 +178,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         building.Layers2D = (float)(painter.FilledPixels / Math.Max(1f, size.X * size.Y));
         if (screenshotRequest is not null) WriteScreenshot();
 
+        // Not on a scene's first frame, which the load is timed by.
+        if (any3D && !releasePending) sceneShader.CompileNext(withShadows: shadows);
         Raylib.EndDrawing();
         FinishFrame();
     }
