@@ -11,8 +11,8 @@ namespace Ridgehaul.Platform.Rendering;
 
 /// <summary>
 /// Draws the engine's world and interface with Raylib. A frame: the sun's shadow map (High preset), every
-/// mirror camera into its render texture, then the main camera's view (sky gradient, opaque surfaces nearest
-/// first, transparent ones farthest first), then the interface and the overlays.
+/// mirror camera into its render texture, then the main camera's view (opaque surfaces nearest first, the sky,
+/// transparent ones farthest first), then the interface and the overlays.
 /// Meshes and textures are uploaded once per object and released when no active renderer has used them for
 /// a while, or right after a scene swap. Needs an open window; create it after InitWindow.
 /// </summary>

@@ -8,8 +8,9 @@ namespace Ridgehaul.Platform.Rendering;
 /// The lit, fogged surface shader in its variants (see <see cref="RaylibShaderSources.Scene"/>) and their
 /// uniforms. The plain variant (no shadows, cut-outs or texture) is compiled at once; the others when a
 /// surface first needs them or, one a frame, over the frames after a scene's first (<see cref="CompileNext"/>).
-/// Frame and view values go to every compiled variant; per-draw values are sent only when they change. When the plain variant fails to compile, Raylib's default shader stands in (flat
-/// colours, no light) and <see cref="IsFallback"/> is true; a failed other variant falls back to the plain one.
+/// Frame and view values go to every compiled variant; per-draw values are sent only when they change. When
+/// the plain variant fails to compile, Raylib's default shader stands in (flat colours, no light) and
+/// <see cref="IsFallback"/> is true; a failed other variant falls back to the plain one.
 /// </summary>
 internal sealed class RaylibSceneShader : IDisposable
 {
