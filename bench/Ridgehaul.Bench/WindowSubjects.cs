@@ -4,6 +4,7 @@ using Ridgehaul.Game.Screens;
 using Ridgehaul.Game.State;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Host;
+using Ridgehaul.Platform.Physics;
 using Ridgehaul.Platform.Rendering;
 using Ridgehaul.Scenes;
 
@@ -36,6 +37,9 @@ static class WindowSubjects
         Directory.CreateDirectory(data);
         var options = new WindowHostOptions { Graphics = quality, DataFolder = data, StartSceneIndex = -1, TargetFps = 100_000, Title = "Ridgehaul bench" };
         using var host = WindowHost.Open(GameScenes.CreateBuildList(), options);
+        // As on the player's path, where the menus' warm-up has run the physics library once before any level
+        // (its first sphere sweep in a process sets up 6.4 kB, which a drive would otherwise meet mid-drive).
+        LibraryWarmUp.Run();
 
         var table = Subjects().ToList();
         var subjects = only.Count == 0 ? table : only.Select(name => table.FirstOrDefault(s => s.Name == name) ?? LevelByName(name)).ToList();

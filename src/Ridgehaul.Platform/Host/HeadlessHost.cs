@@ -67,12 +67,20 @@ public sealed partial class HeadlessHost : IDisposable
     /// </summary>
     public event Action? FrameDrawn;
 
+    /// <summary>
+    /// When set, each frame a window would draw also builds these draw lists, as the window renderer builds
+    /// its own (culling, sorting, the shadow casters and mirrors of their preset), so that work is measured headless.
+    /// </summary>
+    public Rendering.DrawLists? DrawLists { get; set; }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
             Engine.Tick(FrameSeconds);
-            if (!Engine.SceneAwaitingFirstFrame) FrameDrawn?.Invoke();
+            if (Engine.SceneAwaitingFirstFrame) continue;
+            DrawLists?.BuildFrame(Engine);
+            FrameDrawn?.Invoke();
         }
     }
 

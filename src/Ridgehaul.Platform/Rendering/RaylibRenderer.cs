@@ -11,8 +11,8 @@ namespace Ridgehaul.Platform.Rendering;
 
 /// <summary>
 /// Draws the engine's world and interface with Raylib. A frame: the sun's shadow map (High preset), every
-/// mirror camera into its render texture, then the main camera's view (sky gradient, opaque surfaces nearest
-/// first, transparent ones farthest first), then the interface and the overlays.
+/// mirror camera into its render texture, then the main camera's view (opaque surfaces nearest first, the sky,
+/// transparent ones farthest first), then the interface and the overlays.
 /// Meshes and textures are uploaded once per object and released when no active renderer has used them for
 /// a while, or right after a scene swap. Needs an open window; create it after InitWindow.
 /// </summary>
@@ -28,8 +28,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
     readonly RaylibSkyShader skyShader;
     readonly RaylibFonts fonts;
     readonly RaylibPainter2D painter;
-    readonly RenderQueue viewQueue = new();
-    readonly RenderQueue shadowQueue = new();
+    readonly DrawLists drawLists;
+    readonly RenderQueue viewQueue, shadowQueue;
     readonly Texture2D whiteTexture;
     readonly Action<Scene> onSceneLoaded;
     RlMaterial sceneMaterial;
@@ -56,6 +56,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
     {
         this.preset = preset ?? GraphicsPreset.High;
         ShadowsEnabled = this.preset.Shadows;
+        drawLists = new DrawLists(this.preset);
+        (viewQueue, shadowQueue) = (drawLists.View, drawLists.Shadow);
         // A mesh that dropped its vertex data cannot be uploaded again: its copy stays until the scene goes.
         meshes = new GpuResourceCache<MeshData, Mesh>(UploadMesh, RaylibMeshUpload.Release, irreplaceable: static m => m.VertexDataDropped, expectedCount: 2048);
         textures = new GpuResourceCache<TextureData, Texture2D>(RaylibTextureUpload.Upload, RaylibTextureUpload.Release, RaylibTextureUpload.VersionOf, expectedCount: 256);
@@ -92,6 +94,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         set
         {
             preset = value ?? GraphicsPreset.High;
+            drawLists.Preset = preset;
             ShadowsEnabled = preset.Shadows;
             ApplyShadowMapSize();
         }
@@ -178,35 +181,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         building.Layers2D = (float)(painter.FilledPixels / Math.Max(1f, size.X * size.Y));
         if (screenshotRequest is not null) WriteScreenshot();
 
+        // Not on a scene's first frame, which the load is timed by.
+        if (any3D && !releasePending) sceneShader.CompileNext(withShadows: shadows);
         Raylib.EndDrawing();
         FinishFrame();
     }
 
     // ---- views ----
-
-    /// <summary>Eye position, orientation and lens of one view.</summary>
-    readonly record struct ViewPose(Vector3 Eye, Quaternion Rotation, float FieldOfView, float Near, float Far,
-        Vector3 Focus = default, float FocusClearRadius = 0f, float FocusClearHeight = 0f)
-    {
-        /// <summary>The camera's view; one riding on an interpolated body (a mirror) is carried to its drawn pose.</summary>
-        public static ViewPose Of(Camera c, float stepFraction)
-        {
-            var eye = c.transform.position;
-            var rotation = c.transform.rotation;
-            if (Physics.Rigidbody.InterpolatedBodyOf(c.transform) is { } body)
-            {
-                var drawn = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(eye) * body.DrawCorrection(stepFraction);
-                if (Matrix4x4.Decompose(drawn, out _, out var turned, out var moved)) (eye, rotation) = (moved, turned);
-            }
-            return new(eye, rotation, c.fieldOfViewDegrees, c.nearClip, c.farClip, c.focusPoint, c.focusClearRadius, c.focusClearHeight);
-        }
-
-        /// <summary>Without a camera: above and behind the origin, looking at it.</summary>
-        public static readonly ViewPose Default = new(new Vector3(0, 25, -45),
-            Transform.LookRotation(Vector3.Normalize(new Vector3(0, -25, 45)), Vector3.UnitY), 60f, 0.3f, 1200f);
-
-        public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-    }
 
     void RenderView(RenderRegistry registry, in ViewPose pose, float maxDistance, int width, int height, bool shadows, IRenderResourceUse? use)
     {
@@ -218,16 +199,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
     /// <summary>The view and projection of a pose on a picture, and what it sees sorted into <see cref="viewQueue"/>.</summary>
     (Matrix4x4 View, Matrix4x4 Projection) PrepareView(RenderRegistry registry, in ViewPose pose, float maxDistance, int width, int height, IRenderResourceUse? use)
     {
-        float far = MathF.Max(pose.Near + 1f, MathF.Min(pose.Far, maxDistance));
-        var view = ViewProjection.View(pose.Eye, pose.Rotation);
-        var projection = ViewProjection.Perspective(pose.FieldOfView, width / (float)height, pose.Near, far);
-        var frustum = FrustumPlanes.FromViewProjection(view * projection);
         long listStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        viewQueue.BuildView(registry, frustum, pose.Eye, far, use);
+        var matrices = drawLists.BuildView(registry, pose, maxDistance, width, height, use);
         building.DrawListTicks += System.Diagnostics.Stopwatch.GetTimestamp() - listStart;
         building.CulledObjects += viewQueue.Culled;
         building.VisibleObjects += viewQueue.Visible;
-        return (view, projection);
+        return matrices;
     }
 
     /// <summary>Draws <see cref="viewQueue"/> and the sky; <paramref name="stillOnly"/> leaves out all but the still opaque surfaces.</summary>
@@ -302,24 +279,26 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         bool toTexture = Rlgl.GetActiveFramebuffer() != 0;
         float w = toTexture ? width : Raylib.GetScreenWidth();
         float h = toTexture ? height : Raylib.GetScreenHeight();
+        // The view's matrices are saved and set back by hand: Rlgl's one matrix stack is shared by both modes, and
+        // a push in model-view mode goes to its vertex transform, not the model-view the batch is drawn with.
+        var viewModelView = Rlgl.GetMatrixModelview();
+        var viewProjectionMatrix = Rlgl.GetMatrixProjection();
         Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, w, h, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(skyShader.Shader);
         Raylib.DrawRectangleRec(new Rectangle(0, 0, w, h), Raylib_cs.Color.White);
         Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
+        // The transparent surfaces after the sky are drawn with the view's matrices.
+        Rlgl.SetMatrixProjection(viewProjectionMatrix);
+        Rlgl.SetMatrixModelView(viewModelView);
     }
 
     void RenderMirror(RenderRegistry registry, Camera camera, float mainFieldOfView)
@@ -335,7 +314,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         building.MirrorViews++;
     }
 
-    float PresetDetailScale => Math.Clamp(preset.DetailDistanceScale, 0.1f, 1f);
+    float PresetDetailScale => DrawLists.DetailScaleOf(preset);
 
     /// <summary>A view's pixels per radian over the main view's (0.05..1): a small mirror picture needs less detail at the same distance.</summary>
     internal static float MirrorDetailScale(int viewHeight, float viewFieldOfView, int mainHeight, float mainFieldOfView)
@@ -362,9 +341,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
     void PrepareLighting(RenderRegistry registry, out Light? sun)
     {
         sun = registry.Sun;
-        var travel = sun?.direction ?? RenderSettings.defaultSunDirection;
-        if (travel.LengthSquared() < 1e-8f || !float.IsFinite(travel.X)) travel = new Vector3(0, -1, 0);
-        towardSun = -Vector3.Normalize(travel);
+        towardSun = DrawLists.TowardSun(sun);
         sunRgb = sun is null ? new Vector3(0.95f) : sun.color.Rgb() * MathF.Max(0f, sun.intensity);
         float ambient = MathF.Max(0f, RenderSettings.ambientIntensity);
         float fog = RenderSettings.fog ? MathF.Max(0f, RenderSettings.fogDensity) : 0f;
@@ -381,33 +358,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
     /// <summary>Fits the sun's view to a camera pose (<see cref="lightViewProjection"/>) and gathers its casters into <see cref="shadowQueue"/>.</summary>
     (Matrix4x4 View, Matrix4x4 Projection) PrepareShadowCasters(RenderRegistry registry, in ViewPose pose)
     {
-        var map = shadowMap!;
-        float radius = MathF.Max(10f, RenderSettings.shadowDistance) * 0.5f;
-        var forward = pose.Forward;
-        var flat = new Vector3(forward.X, 0, forward.Z);
-        flat = flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : Vector3.Zero;
-        var focus = pose.Eye + flat * (radius * 0.8f);
-
-        var travel = -towardSun;
-        var lightRotation = Transform.LookRotation(travel, MathF.Abs(travel.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
-        // Move the box in whole texels so shadow edges do not crawl as the camera moves.
-        float texel = 2f * radius / map.Size;
-        var local = Vector3.Transform(focus, Quaternion.Inverse(lightRotation));
-        local.X = MathF.Round(local.X / texel) * texel;
-        local.Y = MathF.Round(local.Y / texel) * texel;
-        focus = Vector3.Transform(local, lightRotation);
-
-        float depthRange = radius * 2f + 300f; // room for tall casters toward the sun
-        var lightEye = focus - travel * (depthRange * 0.5f);
-        var view = ViewProjection.View(lightEye, lightRotation);
-        var projection = ViewProjection.Orthographic(-radius, radius, -radius, radius, 0.5f, depthRange);
-        lightViewProjection = view * projection;
-        shadowTexelMetres = texel;
-        shadowDepthRangeMetres = depthRange;
         long listStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        shadowQueue.BuildShadowCasters(registry, FrustumPlanes.FromViewProjection(lightViewProjection), pose.Eye);
+        var matrices = drawLists.BuildShadowCasters(registry, pose, towardSun, shadowMap!.Size);
         building.DrawListTicks += System.Diagnostics.Stopwatch.GetTimestamp() - listStart;
-        return (view, projection);
+        (lightViewProjection, shadowTexelMetres, shadowDepthRangeMetres) = (drawLists.LightViewProjection, drawLists.ShadowTexelMetres, drawLists.ShadowDepthRangeMetres);
+        return matrices;
     }
 
     /// <summary>
@@ -502,12 +457,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         return w * 16384 + h;
     }
 
-    void MirrorSize(Camera camera, out int width, out int height)
-    {
-        float scale = Math.Clamp(preset.MirrorResolutionScale, 0.1f, 2f);
-        width = Math.Clamp((int)(camera.targetWidth * scale), 16, 4096);
-        height = Math.Clamp((int)(camera.targetHeight * scale), 16, 4096);
-    }
+    void MirrorSize(Camera camera, out int width, out int height) => DrawLists.MirrorSize(camera, preset, out width, out height);
 
     bool ICameraTargets.TryGetTarget(Camera camera, out Texture2D texture)
     {

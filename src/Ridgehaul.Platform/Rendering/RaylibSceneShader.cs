@@ -7,9 +7,10 @@ namespace Ridgehaul.Platform.Rendering;
 /// <summary>
 /// The lit, fogged surface shader in its variants (see <see cref="RaylibShaderSources.Scene"/>) and their
 /// uniforms. The plain variant (no shadows, cut-outs or texture) is compiled at once; the others when a
-/// surface first needs them. Frame and view values go to every compiled variant; per-draw values are sent
-/// only when they change. When the plain variant fails to compile, Raylib's default shader stands in (flat
-/// colours, no light) and <see cref="IsFallback"/> is true; a failed other variant falls back to the plain one.
+/// surface first needs them or, one a frame, over the frames after a scene's first (<see cref="CompileNext"/>).
+/// Frame and view values go to every compiled variant; per-draw values are sent only when they change. When
+/// the plain variant fails to compile, Raylib's default shader stands in (flat colours, no light) and
+/// <see cref="IsFallback"/> is true; a failed other variant falls back to the plain one.
 /// </summary>
 internal sealed class RaylibSceneShader : IDisposable
 {
@@ -68,6 +69,24 @@ internal sealed class RaylibSceneShader : IDisposable
         var p = Program(shadows, cutout, textured);
         p.SetSurface(mode, twoSided, cutoff, clears);
         return p.Shader;
+    }
+
+    /// <summary>
+    /// Compiles one variant not compiled yet, if any (<paramref name="withShadows"/>: the shadow lookups' too),
+    /// and answers whether it did: run once a frame after a scene's first, it has them all ready within a few
+    /// frames, before a surface first meets one mid-drive (the truck's paint in a mirror, which no view with
+    /// shadows draws unshadowed), where it would stall that frame and allocate in it. A few milliseconds each.
+    /// </summary>
+    public bool CompileNext(bool withShadows)
+    {
+        if (IsFallback) return false;
+        for (int index = 1; index < programs.Length; index++)
+        {
+            if (programs[index] is not null || ((index & 4) != 0 && !withShadows)) continue;
+            Program((index & 4) != 0, (index & 2) != 0, (index & 1) != 0);
+            return true;
+        }
+        return false;
     }
 
     SceneProgram Program(bool shadows, bool cutout, bool textured)

@@ -33,8 +33,13 @@ internal sealed class RenderQueue
     static readonly Comparison<DrawItem> nearestFirst = static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
     static readonly Comparison<DrawItem> farthestFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 
-    public readonly List<DrawItem> Opaque = new();
-    public readonly List<DrawItem> Transparent = new();
+    // Room for the heaviest levels' views (Green 10 on High: some 150 opaque items in view and 35 shadow
+    // casters), so no steady frame grows a list: a growth mid-drive, the shadow casters' from 32 to 64 as the
+    // truck came among the trees, allocated 5.6 kB in the frame.
+    internal const int OpaqueRoom = 512, TransparentRoom = 64;
+
+    public readonly List<DrawItem> Opaque = new(OpaqueRoom);
+    public readonly List<DrawItem> Transparent = new(TransparentRoom);
     public int Culled;
     public int Visible;
 

@@ -1,13 +1,16 @@
 using Ridgehaul.Game.Replays;
 using Ridgehaul.Game.State;
 using Ridgehaul.Platform.Host;
+using Ridgehaul.Platform.Rendering;
 using Ridgehaul.Scenes;
 
 namespace Ridgehaul.Tests.LevelPlay;
 
 /// <summary>
 /// A level driven by the autopilot allocates nothing while it drives along: the countdown, the HUD's
-/// read-outs, the blinking props, the run recorder, triggers, delayed calls and the physics. The ten seconds
+/// read-outs, the blinking props, the run recorder, triggers, delayed calls and the physics, and the draw
+/// lists a window would build each frame on High (its shadow casters, mirrors and main view, sorted; built
+/// afresh for the measured frames, so lists without room for the level's views show). The ten seconds
 /// measured start five seconds in (the physics library trims its pair table over the first three) and reach no
 /// checkpoint, whose gate switching on makes a body in the library. Both drives are measured: the host's first
 /// (what its first use of the code paths does, where the ten seconds reach them) and a second over the same frames.
@@ -62,8 +65,15 @@ public class SteadyFrameAllocationTests
         LevelRunView.Choose(mode, levelNo);
         host.LoadScene(LevelRunView.SceneOf(mode));
         host.Step(warmFrames);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(measuredFrames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        // The code's first use (its types' set-up) lies before the measured frames; the lists they fill are new.
+        new DrawLists(GraphicsPreset.High).BuildFrame(host.Engine);
+        host.DrawLists = new DrawLists(GraphicsPreset.High);
+        try
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(measuredFrames);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        finally { host.DrawLists = null; }
     }
 }
