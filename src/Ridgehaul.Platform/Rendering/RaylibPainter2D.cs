@@ -278,7 +278,13 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
 
     // ---- kept pictures ----
 
-    public bool KeepsPictures => true;
+    /// <summary>
+    /// Off draws every kept picture's content live, every frame (to compare a kept frame with a live one); the
+    /// kept pictures stay as they are until it is on again.
+    /// </summary>
+    public bool KeepPictures { get; set; } = true;
+
+    public bool KeepsPictures => KeepPictures;
 
     public bool HasKeptPicture(KeptPictureSlot slot) => kept.IsCurrent(slot);
 
