@@ -11,7 +11,7 @@ namespace Ridgehaul.Bench;
 
 /// <summary>
 /// Each 2D screen drawn from its kept pictures and then live at the same moment (the clock held), still, with
-/// the pointer over a button half way through its swell and once it settled: the largest difference of a colour
+/// the pointer over a button half way through its swell, once it settled, as it leaves and after five seconds of drift: the largest difference of a colour
 /// channel and how many pixels differ, which must stay within 1/255.
 /// </summary>
 static class PictureCheck
@@ -56,6 +56,13 @@ static class PictureCheck
                 for (int i = 0; i < 2; i++) host.RunFrame();
                 Compare(host, options, folder, name + "-leaving");
             }
+            // Ranges drifting and the sky breathing for a while, with the pointer passing over the screen.
+            for (int i = 0; i < 300; i++)
+            {
+                Raylib.SetMousePosition(40 + i * 4, 120 + i);
+                host.RunFrame();
+            }
+            Compare(host, options, folder, name + "-after-5-s");
         }
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }
