@@ -66,14 +66,7 @@ public sealed class UiSystem
     // walk notes each element's look instead of drawing it; the picture is then drawn again where looks changed.
     KeptPicture? session;
     /// <summary>The session from its opening to its picture being shown (a fault midway draws it all next time).</summary>
-    KeptPicture? sessionOpen;
-    IPainter2D? sessionPainter;
-    GameObject? sessionNode;
-    GameObject? sessionCanvas;
-    ScreenRect sessionRect;
-    Vector2 sessionScale;
-    int sessionCanvasIndex;
-    bool sessionNavigation;
+    SessionPlace sessionOpen;
     /// <summary>A <see cref="DrawnLive"/> element was met: the rest is drawn over the picture.</summary>
     bool sessionLive;
     List<KeptEntry> entries = new();
@@ -109,6 +102,19 @@ public sealed class UiSystem
     {
         get => UiLayout.InterfaceScale;
         set => UiLayout.InterfaceScale = value;
+    }
+
+    /// <summary>Where a kept session's picture is and how its children are walked.</summary>
+    struct SessionPlace
+    {
+        public KeptPicture? Picture;
+        public IPainter2D? Painter;
+        public GameObject? Node;
+        public GameObject? Canvas;
+        public ScreenRect Rect;
+        public Vector2 Scale;
+        public int CanvasIndex;
+        public bool Navigation;
     }
 
     /// <summary>Root canvases in draw order as of the last layout.</summary>
@@ -165,16 +171,13 @@ public sealed class UiSystem
         try
         {
             WalkCanvases(painter.ScreenSize);
-            if (sessionOpen is not null) PaintSession();
+            if (sessionOpen.Picture is not null) PaintSession();
         }
         finally
         {
-            sessionOpen?.ChangedAll();
+            sessionOpen.Picture?.ChangedAll();
             session = null;
-            sessionOpen = null;
-            sessionPainter = null;
-            sessionNode = null;
-            sessionCanvas = null;
+            sessionOpen = default;
             entries.Clear();
             liveEntries.Clear();
             drawingWith = null;
@@ -357,14 +360,11 @@ public sealed class UiSystem
     void OpenSession(KeptPicture kept, IPainter2D painter, GameObject node, ScreenRect rect, Vector2 scale, int canvasIndex, bool navigation)
     {
         session = kept;
-        sessionOpen = kept;
-        sessionPainter = painter;
-        sessionNode = node;
-        sessionCanvas = drawingCanvas;
-        sessionRect = rect;
-        sessionScale = scale;
-        sessionCanvasIndex = canvasIndex;
-        sessionNavigation = navigation;
+        sessionOpen = new SessionPlace
+        {
+            Picture = kept, Painter = painter, Node = node, Canvas = drawingCanvas, Rect = rect, Scale = scale,
+            CanvasIndex = canvasIndex, Navigation = navigation,
+        };
         sessionLive = false;
         entries.Clear();
         liveEntries.Clear();
@@ -373,33 +373,26 @@ public sealed class UiSystem
         kept.SizeFor(rect);
     }
 
-    /// <summary>Notes an element's look for the kept picture, or, after a live element, keeps it for drawing over the picture.</summary>
-    void Keep(UiBehaviour ui)
-    {
-        if (sessionLive)
-        {
-            liveEntries.Add(new KeptEntry(ui, null, ui.look, drawAlpha, 0, default));
-            return;
-        }
-        var rec = recorder!;
-        rec.Begin(drawAlpha);
-        ui.DrawGuarded(rec);
-        var (hash, bounds) = rec.End();
-        if (bounds.width > 0f && bounds.height > 0f) entries.Add(new KeptEntry(ui, null, ui.look, drawAlpha, hash, bounds));
-    }
+    /// <summary>
+    /// Notes an element's look (or a canvas's focus ring's) for the kept picture, or, after a live element, keeps it
+    /// for drawing over the picture.
+    /// </summary>
+    void Keep(UiBehaviour ui) => Keep(new KeptEntry(ui, null, ui.look, drawAlpha, 0, default));
 
-    void KeepRing(Canvas canvas)
+    void KeepRing(Canvas canvas) => Keep(new KeptEntry(null, canvas.gameObject, canvas.ringLook, 1f, 0, default));
+
+    void Keep(in KeptEntry entry)
     {
         if (sessionLive)
         {
-            liveEntries.Add(new KeptEntry(null, canvas.gameObject, canvas.ringLook, 1f, 0, default));
+            liveEntries.Add(entry);
             return;
         }
         var rec = recorder!;
-        rec.Begin(1f);
-        DrawFocusRing(rec, canvas.gameObject);
+        rec.Begin(entry.Alpha); // the faded colours differ by the alpha alone
+        DrawEntry(entry, rec);
         var (hash, bounds) = rec.End();
-        if (bounds.width > 0f && bounds.height > 0f) entries.Add(new KeptEntry(null, canvas.gameObject, canvas.ringLook, 1f, hash, bounds));
+        if (bounds.width > 0f && bounds.height > 0f) entries.Add(new KeptEntry(entry.Element, entry.RingCanvas, entry.Look, entry.Alpha, hash, bounds));
     }
 
     /// <summary>
@@ -408,12 +401,12 @@ public sealed class UiSystem
     /// </summary>
     void PaintSession()
     {
-        var kept = sessionOpen!;
-        var painter = sessionPainter!;
-        var node = sessionNode!;
-        var rect = sessionRect;
+        var place = sessionOpen;
+        var kept = place.Picture!;
+        var painter = place.Painter!;
+        var rect = place.Rect;
         session = null; // what is walked from here is drawn
-        var area = kept.TakeArea(rect, Math.Min(sessionScale.X, sessionScale.Y), painter.HasKeptPicture(kept.slot), out bool whole);
+        var area = kept.TakeArea(rect, Math.Min(place.Scale.X, place.Scale.Y), painter.HasKeptPicture(kept.slot), out bool whole);
         damage.Clear();
         if (whole) damage.Add(rect);
         else AddDamage(area);
@@ -421,7 +414,7 @@ public sealed class UiSystem
         MergeDamage(rect);
 
         drawingWith = painter;
-        drawingCanvas = sessionCanvas;
+        drawingCanvas = place.Canvas;
         hiddenByCover = false;
         drawAlpha = 1f;
         if (damage.Count > 0)
@@ -433,7 +426,7 @@ public sealed class UiSystem
                 {
                     var part = damage[d];
                     painter.PushClip(part);
-                    WalkChildren(node, rect, sessionScale, sessionCanvasIndex, sessionNavigation);
+                    WalkChildren(place.Node!, rect, place.Scale, place.CanvasIndex, place.Navigation);
                     for (int i = 0; i < entries.Count; i++)
                         if (Overlap(entries[i].Bounds, part)) Redraw(entries[i], painter);
                     painter.PopClip();
@@ -445,7 +438,7 @@ public sealed class UiSystem
         for (int i = 0; i < liveEntries.Count; i++) Redraw(liveEntries[i], painter);
         // The entries become what the picture shows; its old list is reused next frame.
         (kept.shown, entries) = (entries, kept.shown);
-        sessionOpen = null;
+        sessionOpen = default;
     }
 
     /// <summary>Compares this frame's looks with what the picture shows: a look that changed, appeared, went or changed places is drawn again.</summary>
@@ -553,11 +546,12 @@ public sealed class UiSystem
 
     static bool Overlap(ScreenRect a, ScreenRect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
-    void Redraw(in KeptEntry e, IPainter2D painter)
+    void Redraw(in KeptEntry e, IPainter2D painter) => DrawEntry(e, e.Alpha < 1f ? new FadedPainter2D(painter, e.Alpha) : painter);
+
+    void DrawEntry(in KeptEntry e, IPainter2D painter)
     {
-        var p = e.Alpha < 1f ? new FadedPainter2D(painter, e.Alpha) : painter;
-        if (e.RingCanvas is not null) DrawFocusRing(p, e.RingCanvas);
-        else e.Element!.DrawGuarded(p);
+        if (e.RingCanvas is not null) DrawFocusRing(painter, e.RingCanvas);
+        else e.Element!.DrawGuarded(painter);
     }
 
     static bool Spans(ScreenRect rect, Vector2 screen) =>

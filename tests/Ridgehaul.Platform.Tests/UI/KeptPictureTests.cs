@@ -112,6 +112,21 @@ public class KeptPictureTests
     }
 
     [Fact]
+    public void NotingATextsLookLaysItOutOnceAsDrawing()
+    {
+        using var rig = new UiRig();
+        var (_, painter) = KeptRig(rig, withLabel: false);
+        var text = UiFactory.CreateText("line", rig.Canvas.transform, UiFactory.Center, Vector2.Zero, new Vector2(300, 60), "Heavy cargo over mountain roads", 24f);
+        text.wordWrap = true;
+        for (int i = 0; i < 4; i++)
+        {
+            if (i == 2) text.color = Color.red; // drawn again: measured by the painter that draws, not laid out anew
+            Frame(rig, painter);
+        }
+        Assert.Equal(1, text.GetLayout(painter).Rebuilds);
+    }
+
+    [Fact]
     public void FromALiveElementOnTheInterfaceIsDrawnOverThePictureEveryFrame()
     {
         using var rig = new UiRig();
