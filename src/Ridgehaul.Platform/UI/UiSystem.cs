@@ -76,6 +76,8 @@ public sealed class UiSystem
     int stamp;
     /// <summary>At most this many rectangles are drawn again in a frame (each is a clip, so a new draw).</summary>
     const int MostDamageRects = 6;
+    /// <summary>More changed rectangles than this draw all of the picture again.</summary>
+    const int ManyDamageRects = 64;
     /// <summary>Rectangles nearer than this (pixels) are drawn again as one.</summary>
     const float DamageJoinPixels = 24f;
     /// <summary>Past this share of the picture, all of it is drawn again.</summary>
@@ -493,6 +495,13 @@ public sealed class UiSystem
     /// </summary>
     void MergeDamage(ScreenRect within)
     {
+        if (damage.Count > ManyDamageRects)
+        {
+            // A page of the interface swapped: not worth joining one by one.
+            damage.Clear();
+            damage.Add(within);
+            return;
+        }
         for (int i = damage.Count - 1; i >= 0; i--)
         {
             var r = Snap(RaylibPainter2D.Intersect(damage[i], within));
