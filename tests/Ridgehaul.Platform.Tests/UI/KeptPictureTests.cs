@@ -127,6 +127,28 @@ public class KeptPictureTests
     }
 
     [Fact]
+    public void NotingAndDrawingChangedLooksAllocatesNothingOnceWarm()
+    {
+        using var rig = new UiRig();
+        var (picture, painter) = KeptRig(rig);
+        var buttons = new Button[8];
+        for (int i = 0; i < buttons.Length; i++) buttons[i] = rig.Button("b" + i, 100 + 140 * i, 200 + 40 * i);
+        long before = 0;
+        painter.Noting = false; // the notes are strings
+        for (int frame = 0; frame < 120; frame++)
+        {
+            if (frame == 60) before = GC.GetAllocatedBytesForCurrentThread();
+            // A hover moving along the row, a swell and a part of the picture changing, as on a menu.
+            buttons[frame % 8].transform.localScale = new Vector3(1f + 0.01f * (frame % 5), 1f, 1f);
+            buttons[(frame + 3) % 8].GetComponent<Image>()!.color = frame % 2 == 0 ? Color.grey : Color.white;
+            if (frame % 3 == 0) picture.Changed(new ScreenRect(0, 600, 1280, 40));
+            rig.Layout();
+            rig.Engine.Ui.Draw(painter);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void FromALiveElementOnTheInterfaceIsDrawnOverThePictureEveryFrame()
     {
         using var rig = new UiRig();
@@ -189,6 +211,7 @@ public class KeptPictureTests
         int clipDepth;
         ScreenRect clip;
         public Vector2 ScreenSize { get; set; } = size;
+        public bool Noting = true;
         public string Drawn => string.Join(" | ", parts);
         public string Shown { get; private set; } = "";
         public void Lose() => kept.Clear();
@@ -207,10 +230,13 @@ public class KeptPictureTests
             inPicture = true;
         }
         public void EndKeptPicture() => inPicture = false;
-        public void DrawKeptPicture(KeptPictureSlot slot, ScreenRect destination) => Shown = $"{slot.Width}x{slot.Height}";
+        public void DrawKeptPicture(KeptPictureSlot slot, ScreenRect destination)
+        {
+            if (Noting) Shown = $"{slot.Width}x{slot.Height}";
+        }
         public void PushClip(ScreenRect r)
         {
-            if (inPicture && clipDepth++ == 0)
+            if (inPicture && clipDepth++ == 0 && Noting)
             {
                 parts.Add($"{r.x},{r.y},{r.width},{r.height}:");
                 clip = r;
@@ -223,6 +249,7 @@ public class KeptPictureTests
 
         void Note(ScreenRect r, Color color)
         {
+            if (!Noting) return;
             // Only what fills pixels of the picture's clip counts.
             if (inPicture && !(r.x < clip.xMax && clip.x < r.xMax && r.y < clip.yMax && clip.y < r.yMax)) return;
             var c = color.WithAlpha(1f);
