@@ -303,9 +303,11 @@ public sealed class UiSystem
             ui.layoutOrder = order++;
             if (drawingWith is not null)
             {
-                if (hiddenByCover) { }
-                else if (session is not null) Keep(ui);
-                else ui.DrawGuarded(drawingWith);
+                if (!hiddenByCover)
+                {
+                    if (session is not null) Keep(ui);
+                    else ui.DrawGuarded(drawingWith);
+                }
             }
             else if (collecting)
             {
