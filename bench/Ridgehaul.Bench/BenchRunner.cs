@@ -35,6 +35,8 @@ static class BenchRunner
             LoadBench.Run(args.Skip(1).ToList());
             return 0;
         }
+        // "check-pictures DIR": each 2D screen kept and live at the same moment, compared.
+        if (args.Length >= 2 && args[0] == "check-pictures") { PictureCheck.Run(args[1]); return 0; }
         // "window only SUBJECT..." measures just those subjects (e.g. "window only snow:15").
         if (args.Length >= 2 && args[0] == "window" && args[1] == "only")
         {

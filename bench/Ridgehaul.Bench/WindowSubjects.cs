@@ -141,6 +141,9 @@ static class WindowSubjects
         yield return Screen("menu", SceneNames.Menu);
         yield return Screen("mode selection", SceneNames.ModeSelection);
         yield return Screen("level selection", SceneNames.LevelSelection);
+        // The options screen open over the menu (a dimmer and a card over the whole window).
+        yield return new Subject("options", host => host.Engine.Scenes.LoadScene(SceneNames.Menu), ScreenFrames, false,
+            () => GameObject.Find("Options")?.GetComponent<Ridgehaul.Platform.UI.Button>()?.onClick.Invoke());
         yield return Screen("store", SceneNames.Store);
         // The store's 3D part on its own (the truck on its stand, the floor and the sky): its interface hidden.
         yield return new Subject("store 3D only", host => host.Engine.Scenes.LoadScene(SceneNames.Store), ScreenFrames, false,

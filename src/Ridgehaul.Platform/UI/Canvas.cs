@@ -17,6 +17,9 @@ public sealed class Canvas : Behaviour
     /// </summary>
     public bool keyboardNavigation = true;
 
+    /// <summary>The focus ring's look as last kept in a picture.</summary>
+    internal readonly KeptLook ringLook = new();
+
     protected internal override void OnEnable() => Engine.Current.Ui.Register(this);
     protected internal override void OnDisable() => Engine.Current.Ui.Unregister(this);
 }

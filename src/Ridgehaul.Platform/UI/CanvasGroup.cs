@@ -21,7 +21,7 @@ public sealed class CanvasGroup : Component
 }
 
 /// <summary>Draws through another painter with every colour's alpha multiplied (a faded group).</summary>
-internal sealed class FadedPainter2D(IPainter2D inner, float alpha) : IPainter2D
+internal sealed class FadedPainter2D(IPainter2D inner, float alpha) : IPainter2D, IPainterWrapper
 {
     public IPainter2D Inner => inner;
     public float Alpha => alpha;

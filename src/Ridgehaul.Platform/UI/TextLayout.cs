@@ -28,6 +28,8 @@ public sealed class TextLayout
     public bool Update(IPainter2D painter, string value, float pixels, float width, float height, bool wordWrap,
         bool shrinkToFit, float minimumPixels, float lineSpacing)
     {
+        // Measured with the painter that draws: a faded group's or a look recorder's measures the same.
+        while (painter is IPainterWrapper wrapper) painter = wrapper.Inner;
         width = MathF.Round(width);
         height = MathF.Round(height);
         if (ReferenceEquals(painter, measuredWith) && pixels == requestedPixels && width == boxWidth && height == boxHeight

@@ -13,6 +13,8 @@ public abstract class UiBehaviour : Behaviour
     internal float pixelScale = 1f;
     internal int layoutPass = -1;
     internal int layoutOrder;
+    /// <summary>Its look as last kept in a picture (see <see cref="KeptPicture"/>).</summary>
+    internal readonly KeptLook look = new();
     bool drawFaultLogged;
 
     /// <summary>Where the element was on the screen at the last layout, in pixels.</summary>

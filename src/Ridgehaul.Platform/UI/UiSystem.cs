@@ -59,6 +59,29 @@ public sealed class UiSystem
     OpaqueCover? cover;
     bool hiddenByCover;
     Selectable? hovered;
+    /// <summary>The product of the faded groups above the node being drawn.</summary>
+    float drawAlpha = 1f;
+
+    // A window-wide kept picture keeps the interface after it (see KeptPicture): while its session is open the
+    // walk notes each element's look instead of drawing it; the picture is then drawn again where looks changed.
+    KeptPicture? session;
+    /// <summary>The session from its opening to its picture being shown (a fault midway draws it all next time).</summary>
+    SessionPlace sessionOpen;
+    /// <summary>A <see cref="DrawnLive"/> element was met: the rest is drawn over the picture.</summary>
+    bool sessionLive;
+    List<KeptEntry> entries = new();
+    readonly List<KeptEntry> liveEntries = new();
+    readonly List<ScreenRect> damage = new();
+    LookRecorder? recorder;
+    int stamp;
+    /// <summary>At most this many rectangles are drawn again in a frame (each is a clip, so a new draw).</summary>
+    const int MostDamageRects = 6;
+    /// <summary>More changed rectangles than this draw all of the picture again.</summary>
+    const int ManyDamageRects = 64;
+    /// <summary>Rectangles nearer than this (pixels) are drawn again as one.</summary>
+    const float DamageJoinPixels = 24f;
+    /// <summary>Past this share of the picture, all of it is drawn again.</summary>
+    const float DamageWholeShare = 0.6f;
 
     public UiNavigation Navigation { get; } = new();
 
@@ -81,6 +104,19 @@ public sealed class UiSystem
     {
         get => UiLayout.InterfaceScale;
         set => UiLayout.InterfaceScale = value;
+    }
+
+    /// <summary>Where a kept session's picture is and how its children are walked.</summary>
+    struct SessionPlace
+    {
+        public KeptPicture? Picture;
+        public IPainter2D? Painter;
+        public GameObject? Node;
+        public GameObject? Canvas;
+        public ScreenRect Rect;
+        public Vector2 Scale;
+        public int CanvasIndex;
+        public bool Navigation;
     }
 
     /// <summary>Root canvases in draw order as of the last layout.</summary>
@@ -133,12 +169,23 @@ public sealed class UiSystem
     {
         drawingWith = painter;
         hiddenByCover = CoversWindow(painter.ScreenSize);
-        try { WalkCanvases(painter.ScreenSize); }
+        stamp++;
+        try
+        {
+            WalkCanvases(painter.ScreenSize);
+            if (sessionOpen.Picture is not null) PaintSession();
+        }
         finally
         {
+            sessionOpen.Picture?.ChangedAll();
+            session = null;
+            sessionOpen = default;
+            entries.Clear();
+            liveEntries.Clear();
             drawingWith = null;
             drawingCanvas = null;
             hiddenByCover = false;
+            drawAlpha = 1f;
         }
     }
 
@@ -194,7 +241,11 @@ public sealed class UiSystem
             if (canvas.IsDestroyed || !canvas.gameObject.activeInHierarchy) continue;
             drawingCanvas = canvas.gameObject;
             Walk(canvas.gameObject, screen, new Vector2(s, s), i, canvas.keyboardNavigation, root: true);
-            if (drawingWith is not null && !hiddenByCover) DrawFocusRing(drawingWith, canvas.gameObject);
+            if (drawingWith is not null && !hiddenByCover)
+            {
+                if (session is not null) KeepRing(canvas);
+                else DrawFocusRing(drawingWith, canvas.gameObject);
+            }
         }
     }
 
@@ -214,15 +265,21 @@ public sealed class UiSystem
     void Walk(GameObject node, ScreenRect parentRect, Vector2 parentScale, int canvasIndex, bool navigation, bool root)
     {
         var painterBefore = drawingWith;
+        float alphaBefore = drawAlpha;
         if (hiddenByCover && drawingWith is not null && node == cover!.gameObject) hiddenByCover = false;
         if (drawingWith is not null && node.GetComponent<CanvasGroup>() is { alpha: < 1f } group)
         {
             // A group faded out draws nothing; its rectangles (and so its pointer targets) stay from the layout pass.
             if (group.alpha <= 0.004f) return;
             drawingWith = new FadedPainter2D(drawingWith, group.alpha);
+            drawAlpha *= group.alpha;
         }
         try { WalkNode(node, parentRect, parentScale, canvasIndex, navigation, root); }
-        finally { drawingWith = painterBefore; }
+        finally
+        {
+            drawingWith = painterBefore;
+            drawAlpha = alphaBefore;
+        }
     }
 
     void WalkNode(GameObject node, ScreenRect parentRect, Vector2 parentScale, int canvasIndex, bool navigation, bool root)
@@ -233,6 +290,7 @@ public sealed class UiSystem
         var components = node.Components;
         bool blocks = false;
         KeptPicture? kept = null;
+        if (session is not null && !sessionLive && !hiddenByCover && node.GetComponent<DrawnLive>() is { enabled: true }) sessionLive = true;
         for (int i = 0; i < components.Count; i++)
         {
             var component = components[i];
@@ -245,7 +303,11 @@ public sealed class UiSystem
             ui.layoutOrder = order++;
             if (drawingWith is not null)
             {
-                if (!hiddenByCover) ui.DrawGuarded(drawingWith);
+                if (!hiddenByCover)
+                {
+                    if (session is not null) Keep(ui);
+                    else ui.DrawGuarded(drawingWith);
+                }
             }
             else if (collecting)
             {
@@ -256,9 +318,10 @@ public sealed class UiSystem
             }
         }
         if (blocks) hits.Add(new HitEntry(node, rect, drawingCanvas!));
-        if (kept is not null && drawingWith is { KeepsPictures: true } painter && !hiddenByCover)
+        if (kept is not null && session is null && drawingWith is { KeepsPictures: true } painter && !hiddenByCover)
         {
-            DrawKept(kept, painter, node, rect, scale, canvasIndex, navigation);
+            if (Spans(rect, painter.ScreenSize)) OpenSession(kept, painter, node, rect, scale, canvasIndex, navigation);
+            else DrawKept(kept, painter, node, rect, scale, canvasIndex, navigation);
             return;
         }
         WalkChildren(node, rect, scale, canvasIndex, navigation);
@@ -294,6 +357,212 @@ public sealed class UiSystem
             finally { painter.EndKeptPicture(); }
         }
         painter.DrawKeptPicture(kept.slot, rect);
+    }
+
+    // ---- the kept session ----
+
+    void OpenSession(KeptPicture kept, IPainter2D painter, GameObject node, ScreenRect rect, Vector2 scale, int canvasIndex, bool navigation)
+    {
+        session = kept;
+        sessionOpen = new SessionPlace
+        {
+            Picture = kept, Painter = painter, Node = node, Canvas = drawingCanvas, Rect = rect, Scale = scale,
+            CanvasIndex = canvasIndex, Navigation = navigation,
+        };
+        sessionLive = false;
+        entries.Clear();
+        liveEntries.Clear();
+        recorder ??= new LookRecorder(painter);
+        recorder.Inner = painter;
+        kept.SizeFor(rect);
+    }
+
+    /// <summary>
+    /// Notes an element's look (or a canvas's focus ring's) for the kept picture, or, after a live element, keeps it
+    /// for drawing over the picture.
+    /// </summary>
+    void Keep(UiBehaviour ui) => Keep(new KeptEntry(ui, null, ui.look, drawAlpha, 0, default));
+
+    void KeepRing(Canvas canvas) => Keep(new KeptEntry(null, canvas.gameObject, canvas.ringLook, 1f, 0, default));
+
+    void Keep(in KeptEntry entry)
+    {
+        if (sessionLive)
+        {
+            liveEntries.Add(entry);
+            return;
+        }
+        var rec = recorder!;
+        rec.Begin(entry.Alpha); // the faded colours differ by the alpha alone
+        DrawEntry(entry, rec);
+        var (hash, bounds) = rec.End();
+        if (bounds.width > 0f && bounds.height > 0f) entries.Add(new KeptEntry(entry.Element, entry.RingCanvas, entry.Look, entry.Alpha, hash, bounds));
+    }
+
+    /// <summary>
+    /// Draws the kept picture again where its children or the interface's looks changed (each part under its clip:
+    /// the children, then every element over it), shows it, then draws the live elements over it.
+    /// </summary>
+    void PaintSession()
+    {
+        var place = sessionOpen;
+        var kept = place.Picture!;
+        var painter = place.Painter!;
+        var rect = place.Rect;
+        session = null; // what is walked from here is drawn
+        var area = kept.TakeArea(rect, Math.Min(place.Scale.X, place.Scale.Y), painter.HasKeptPicture(kept.slot), out bool whole);
+        damage.Clear();
+        if (whole) damage.Add(rect);
+        else AddDamage(area);
+        NoteLooks(kept, whole);
+        MergeDamage(rect);
+
+        drawingWith = painter;
+        drawingCanvas = place.Canvas;
+        hiddenByCover = false;
+        drawAlpha = 1f;
+        if (damage.Count > 0)
+        {
+            painter.BeginKeptPicture(kept.slot, new Vector2(rect.x, rect.y));
+            try
+            {
+                for (int d = 0; d < damage.Count; d++)
+                {
+                    var part = damage[d];
+                    painter.PushClip(part);
+                    WalkChildren(place.Node!, rect, place.Scale, place.CanvasIndex, place.Navigation);
+                    for (int i = 0; i < entries.Count; i++)
+                        if (Overlap(entries[i].Bounds, part)) Redraw(entries[i], painter);
+                    painter.PopClip();
+                }
+            }
+            finally { painter.EndKeptPicture(); }
+        }
+        painter.DrawKeptPicture(kept.slot, rect);
+        for (int i = 0; i < liveEntries.Count; i++) Redraw(liveEntries[i], painter);
+        // The entries become what the picture shows; its old list is reused next frame.
+        (kept.shown, entries) = (entries, kept.shown);
+        sessionOpen = default;
+    }
+
+    /// <summary>Compares this frame's looks with what the picture shows: a look that changed, appeared, went or changed places is drawn again.</summary>
+    void NoteLooks(KeptPicture kept, bool whole)
+    {
+        int lastOrder = -1;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            var look = e.Look;
+            if (!whole)
+            {
+                bool seen = look.Owner == kept && look.Stamp == kept.lastStamp;
+                if (!seen) AddDamage(e.Bounds);
+                else
+                {
+                    bool moved = look.Order < lastOrder;
+                    if (moved || look.Hash != e.Hash || look.Bounds != e.Bounds)
+                    {
+                        AddDamage(look.Bounds);
+                        AddDamage(e.Bounds);
+                    }
+                    lastOrder = Math.Max(lastOrder, look.Order);
+                }
+            }
+            look.Hash = e.Hash;
+            look.Bounds = e.Bounds;
+            look.Owner = kept;
+            look.Order = i;
+            look.Stamp = stamp;
+        }
+        if (!whole)
+        {
+            var before = kept.shown;
+            for (int i = 0; i < before.Count; i++)
+            {
+                var look = before[i].Look;
+                if (look.Owner != kept || look.Stamp != stamp) AddDamage(before[i].Bounds);
+            }
+        }
+        kept.lastStamp = stamp;
+    }
+
+    void AddDamage(ScreenRect r)
+    {
+        if (r.width > 0f && r.height > 0f) damage.Add(r);
+    }
+
+    /// <summary>
+    /// Snaps the parts to whole pixels inside the picture and joins those that touch or nearly do, then the pairs
+    /// that grow least when joined until few are left; past a share of the picture, all of it.
+    /// </summary>
+    void MergeDamage(ScreenRect within)
+    {
+        if (damage.Count > ManyDamageRects)
+        {
+            // A page of the interface swapped: not worth joining one by one.
+            damage.Clear();
+            damage.Add(within);
+            return;
+        }
+        for (int i = damage.Count - 1; i >= 0; i--)
+        {
+            var r = Snap(RaylibPainter2D.Intersect(damage[i], within));
+            if (r.width <= 0f || r.height <= 0f) damage.RemoveAt(i);
+            else damage[i] = r;
+        }
+        for (bool joined = true; joined;)
+        {
+            joined = false;
+            for (int i = 0; i < damage.Count && !joined; i++)
+                for (int j = i + 1; j < damage.Count; j++)
+                {
+                    if (!Near(damage[i], damage[j])) continue;
+                    damage[i] = KeptPicture.Union(damage[i], damage[j]);
+                    damage.RemoveAt(j);
+                    joined = true;
+                    break;
+                }
+        }
+        while (damage.Count > MostDamageRects)
+        {
+            int bi = 0, bj = 1;
+            float best = float.PositiveInfinity;
+            for (int i = 0; i < damage.Count; i++)
+                for (int j = i + 1; j < damage.Count; j++)
+                {
+                    var u = KeptPicture.Union(damage[i], damage[j]);
+                    float growth = u.width * u.height - damage[i].width * damage[i].height - damage[j].width * damage[j].height;
+                    if (growth < best) { best = growth; bi = i; bj = j; }
+                }
+            damage[bi] = KeptPicture.Union(damage[bi], damage[bj]);
+            damage.RemoveAt(bj);
+        }
+        float total = 0f;
+        for (int i = 0; i < damage.Count; i++) total += damage[i].width * damage[i].height;
+        if (total > DamageWholeShare * within.width * within.height)
+        {
+            damage.Clear();
+            damage.Add(within);
+        }
+    }
+
+    static ScreenRect Snap(ScreenRect r)
+    {
+        float x0 = MathF.Floor(r.x), y0 = MathF.Floor(r.y);
+        return new ScreenRect(x0, y0, MathF.Ceiling(r.xMax) - x0, MathF.Ceiling(r.yMax) - y0);
+    }
+
+    static bool Near(ScreenRect a, ScreenRect b) =>
+        a.x <= b.xMax + DamageJoinPixels && b.x <= a.xMax + DamageJoinPixels && a.y <= b.yMax + DamageJoinPixels && b.y <= a.yMax + DamageJoinPixels;
+
+    static bool Overlap(ScreenRect a, ScreenRect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+
+    void Redraw(in KeptEntry e, IPainter2D painter) => DrawEntry(e, e.Alpha < 1f ? new FadedPainter2D(painter, e.Alpha) : painter);
+
+    void DrawEntry(in KeptEntry e, IPainter2D painter)
+    {
+        if (e.RingCanvas is not null) DrawFocusRing(painter, e.RingCanvas);
+        else e.Element!.DrawGuarded(painter);
     }
 
     static bool Spans(ScreenRect rect, Vector2 screen) =>

@@ -119,7 +119,7 @@ public static class ScreenKit
             backdrop.rangeA[layer].gameObject.GetComponent<Image>()!.coveredBy = front;
             backdrop.rangeB[layer].gameObject.GetComponent<Image>()!.coveredBy = front;
         }
-        // The flakes move every frame: drawn over the kept picture, not in it.
+        // The flakes move every frame: drawn over the kept picture, not in it, with the interface after them.
         if (mood == BackdropMood.Snow) backdrop.flakes = Flakes(root.transform, 36);
         return backdrop;
     }
@@ -171,6 +171,7 @@ public static class ScreenKit
             var at = new Vector2((float)random.NextDouble(), (float)random.NextDouble());
             var flake = UiFactory.CreateImage("Flake" + i, parent, at, Vector2.Zero, new Vector2(size, size), Color.white.WithAlpha(0.75f), size * 0.5f);
             flake.raycastTarget = false;
+            flake.gameObject.AddComponent<DrawnLive>(); // moves every frame: drawn over the kept picture
             flakes[i] = flake.gameObject.GetComponent<UIRect>()!;
         }
         return flakes;
