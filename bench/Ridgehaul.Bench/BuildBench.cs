@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
+using Ridgehaul.Content;
+using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Host;
+using Ridgehaul.Scenes;
+
+namespace Ridgehaul.Bench;
+
+/// <summary>
+/// A level's world build headless, slice by slice, each level in a process of its own: the first build in
+/// the process (cold: the code compiles as it first runs), the same level again with its geometry kept (as a
+/// replay or the level again after the menu builds it) and once more after another level dropped what was
+/// kept (warm code, nothing kept); then putting its ground into a physics world of its own, as the world built
+/// ahead does. Each slice gives its wall time, the time the runtime spent compiling (on every thread, so it
+/// can exceed the wall time of a slice built on all cores), the methods compiled and the bytes allocated.
+/// The runtime's settings (DOTNET_TieredCompilation, DOTNET_ReadyToRun, ...) pass on to the children.
+/// </summary>
+static class BuildBench
+{
+    /// <summary>"builds" measures the heaviest Green and Snow level; else the named ones ("green:3").</summary>
+    public static void Run(IReadOnlyList<string> levels)
+    {
+        var chosen = levels.Count > 0 ? levels
+            : WindowSubjects.HeaviestLevels.Where(l => l.Mode != "parking").Select(l => $"{l.Mode}:{l.Level}").ToList();
+        string bench = Path.Combine(AppContext.BaseDirectory, "Ridgehaul.Bench.dll");
+        foreach (var level in chosen)
+        {
+            var (output, _) = WindowBench.Run("dotnet", [bench, "builds-child", level]);
+            Console.Write(output);
+        }
+    }
+
+    public static void Child(string key)
+    {
+        Log.EchoToStderr = false;
+        using var host = HeadlessHost.Start(GameScenes.CreateBuildList());
+        var level = Find(key);
+        var other = Find(key.StartsWith("green", StringComparison.Ordinal) ? "snow:11" : "green:0");
+        Measure(key, "cold", level);
+        Measure(key, "kept", level);
+        Measure(key, "(other)", other, quiet: true);
+        Measure(key, "warm", level);
+    }
+
+    static LevelData Find(string key)
+    {
+        var parts = key.Split(':');
+        int n = int.Parse(parts[1], CultureInfo.InvariantCulture);
+        var level = parts[0] == "snow" ? LevelLoader.LoadSnow().Find(n) : LevelLoader.LoadGreen().Find(n);
+        return level ?? throw new ArgumentException($"No level {key}.");
+    }
+
+    readonly record struct Sample(double Ms, double JitMs, long Methods, long Bytes)
+    {
+        public static Sample Now() => new(Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency,
+            System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds, System.Runtime.JitInfo.GetCompiledMethodCount(), GC.GetTotalAllocatedBytes());
+        public static Sample operator -(Sample a, Sample b) => new(a.Ms - b.Ms, a.JitMs - b.JitMs, a.Methods - b.Methods, a.Bytes - b.Bytes);
+        public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{0,6:0.0} ms (jit {1,5:0.0} ms, {2,4} methods, {3,6:0.0} MB)", Ms, JitMs, Methods, Bytes / 1048576.0);
+    }
+
+    static readonly string[] Slices = ["geometry", "sky, terrain meshes", "terrain colliders", "roads", "water, hurdles, zones", "props", "backdrop", "(end)"];
+
+    static void Measure(string key, string run, LevelData level, bool quiet = false)
+    {
+        GC.Collect();
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect();
+        var scene = Scene.CreateDetached("bench " + key);
+        var lines = new List<string>();
+        var start = Sample.Now();
+        var last = start;
+        int slice = 0;
+        SceneLoader.BuildDetached(scene, () =>
+        {
+            var builder = new WorldBuilder(level, new WorldBuildOptions { ApplyRenderSettings = false, LogTimings = false });
+            foreach (var _ in builder.Steps())
+            {
+                var now = Sample.Now();
+                lines.Add(string.Format(CultureInfo.InvariantCulture, "    {0,-22} {1}", slice < Slices.Length ? Slices[slice] : "?", now - last));
+                slice++;
+                last = now;
+            }
+            return builder.Result;
+        });
+        var built = Sample.Now();
+        int ground = SceneLoader.PreparePhysicsDetached(scene);
+        var physics = Sample.Now();
+        SceneLoader.DiscardDetached(scene);
+        if (quiet) return;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-9} {1,-5} build {2}; ground into physics ({3} colliders) {4}", key, run, built - start, ground, physics - built));
+        foreach (var l in lines) Console.WriteLine(l);
+    }
+}
