@@ -14,7 +14,8 @@ namespace Ridgehaul.Bench;
 /// replay or the level again after the menu builds it) and once more after another level dropped what was
 /// kept (warm code, nothing kept); then putting its ground into a physics world of its own, as the world built
 /// ahead does. Each slice gives its wall time, the time the runtime spent compiling (on every thread, so it
-/// can exceed the wall time of a slice built on all cores), the methods compiled and the bytes allocated.
+/// can exceed the wall time of a slice built on all cores), the methods compiled, the bytes allocated (by every
+/// thread) and the garbage collections with their pauses.
 /// The runtime's settings (DOTNET_TieredCompilation, DOTNET_ReadyToRun, ...) pass on to the children.
 /// </summary>
 static class BuildBench
@@ -52,15 +53,17 @@ static class BuildBench
         return level ?? throw new ArgumentException($"No level {key}.");
     }
 
-    readonly record struct Sample(double Ms, double JitMs, long Methods, long Bytes)
+    readonly record struct Sample(double Ms, double JitMs, long Methods, long Bytes, double GcMs, int Collections)
     {
         public static Sample Now() => new(Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency,
-            System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds, System.Runtime.JitInfo.GetCompiledMethodCount(), GC.GetTotalAllocatedBytes());
-        public static Sample operator -(Sample a, Sample b) => new(a.Ms - b.Ms, a.JitMs - b.JitMs, a.Methods - b.Methods, a.Bytes - b.Bytes);
-        public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{0,6:0.0} ms (jit {1,5:0.0} ms, {2,4} methods, {3,6:0.0} MB)", Ms, JitMs, Methods, Bytes / 1048576.0);
+            System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds, System.Runtime.JitInfo.GetCompiledMethodCount(), GC.GetTotalAllocatedBytes(),
+            GC.GetTotalPauseDuration().TotalMilliseconds, GC.CollectionCount(0));
+        public static Sample operator -(Sample a, Sample b) => new(a.Ms - b.Ms, a.JitMs - b.JitMs, a.Methods - b.Methods, a.Bytes - b.Bytes, a.GcMs - b.GcMs, a.Collections - b.Collections);
+        public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{0,6:0.0} ms (jit {1,5:0.0} ms, {2,4} methods; {3,6:0.0} MB, {4,2} collections pausing {5,5:0.0} ms)",
+            Ms, JitMs, Methods, Bytes / 1048576.0, Collections, GcMs);
     }
 
-    static readonly string[] Slices = ["geometry", "sky, terrain meshes", "terrain colliders", "roads", "water, hurdles, zones", "props", "backdrop", "(end)"];
+    static readonly string[] Slices = ["geometry", "sky, terrain colliders", "terrain meshes", "roads", "water, hurdles, zones", "props", "backdrop", "(end)"];
 
     static void Measure(string key, string run, LevelData level, bool quiet = false)
     {

@@ -95,16 +95,18 @@ public sealed partial class WorldBuilder
 
         materials = new Materials(level.Terrain.Style);
         BuildSky(w);
-        BuildTerrainMeshes(w);
-        Lap(w, "terrain meshes");
-        yield return 0.4f;
-
+        // The terrain's object comes before its colliders' (as the scene lists them), its meshes after them.
+        var terrain = Child("Terrain", root.transform);
         BuildTerrainColliders(w);
         // Built on its own (ahead, or into a scene of its own in a load), the world brings its physics world
         // with its ground inside: the terrain blocks, the first ground made and most of the library's work
-        // (one triangle at a time), go in on a worker while the rest is built.
+        // (one triangle at a time, longer than the rest of the build), go in on a worker meanwhile.
         if (root.scene.IsDetached) SceneLoader.BeginPhysicsDetached(root.scene, w.TerrainColliders.ConvertAll(g => (Collider)g.GetComponent<TerrainCollider>()!));
         Lap(w, "terrain colliders");
+        yield return 0.4f;
+
+        BuildTerrainMeshes(w, terrain);
+        Lap(w, "terrain meshes");
         yield return 0.55f;
 
         BuildRoads(w);
