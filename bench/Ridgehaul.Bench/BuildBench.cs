@@ -94,5 +94,42 @@ static class BuildBench
         if (quiet) return;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-9} {1,-5} build {2}; ground into physics ({3} colliders) {4}", key, run, built - start, ground, physics - built));
         foreach (var l in lines) Console.WriteLine(l);
+        if (Environment.GetEnvironmentVariable("RIDGEHAUL_BENCH_HASH") == "1") Console.WriteLine("    world " + Fingerprint(scene));
+    }
+
+    /// <summary>FNV-1a over every mesh's arrays and every collider's kind, place and triangle count, in scene order: equal in any two builds of the same world.</summary>
+    static string Fingerprint(Scene scene)
+    {
+        ulong hash = 14695981039346656037UL;
+        void Add(ReadOnlySpan<byte> bytes)
+        {
+            foreach (byte b in bytes) hash = (hash ^ b) * 1099511628211UL;
+        }
+        void AddMesh(Ridgehaul.Platform.Rendering.Geometry.MeshData m)
+        {
+            Add(System.Text.Encoding.UTF8.GetBytes(m.Name));
+            Add(System.Runtime.InteropServices.MemoryMarshal.AsBytes(m.Positions));
+            Add(System.Runtime.InteropServices.MemoryMarshal.AsBytes((ReadOnlySpan<System.Numerics.Vector3>)m.Normals));
+            Add(System.Runtime.InteropServices.MemoryMarshal.AsBytes((ReadOnlySpan<Color>)m.Colors));
+            Add(System.Runtime.InteropServices.MemoryMarshal.AsBytes((ReadOnlySpan<System.Numerics.Vector2>)m.Uv0));
+            Add(System.Runtime.InteropServices.MemoryMarshal.AsBytes(m.Indices));
+        }
+        int meshes = 0, colliders = 0;
+        foreach (var go in scene.AllObjects())
+        {
+            Add(System.Text.Encoding.UTF8.GetBytes(go.name));
+            foreach (var c in go.Components)
+            {
+                if (c is Ridgehaul.Platform.Rendering.MeshRenderer { mesh: { } mesh }) { AddMesh(mesh); meshes++; }
+                if (c is Ridgehaul.Platform.Rendering.StaticMeshBatch batch) foreach (var chunk in batch.Chunks) { AddMesh(chunk); meshes++; }
+                if (c is Ridgehaul.Platform.Physics.Collider collider)
+                {
+                    colliders++;
+                    int triangles = collider switch { Ridgehaul.Platform.Physics.TerrainCollider t => t.triangleCount, Ridgehaul.Platform.Physics.MeshCollider m => m.triangleCount, _ => 0 };
+                    Add(System.Text.Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{c.GetType().Name} {go.transform.position} {triangles}")));
+                }
+            }
+        }
+        return string.Create(CultureInfo.InvariantCulture, $"{hash:x16} ({meshes} meshes, {colliders} colliders)");
     }
 }
