@@ -29,6 +29,17 @@ static class BenchRunner
             LoadBench.Child(args[1], afterMenus: args.Length >= 3 && args[2] == "menus");
             return 0;
         }
+        if (args.Length >= 2 && args[0] == "builds-child")
+        {
+            BuildBench.Child(args[1]);
+            return 0;
+        }
+        // "builds [mode:N...]": a level's world build headless, cold, kept and warm, by slice, with its compile time.
+        if (args.Length >= 1 && args[0] == "builds")
+        {
+            BuildBench.Run(args.Skip(1).ToList());
+            return 0;
+        }
         // "loads [all | mode:N...]": level loads in a window, cold and warm, each level in its own process.
         if (args.Length >= 1 && args[0] == "loads")
         {

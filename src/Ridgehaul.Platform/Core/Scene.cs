@@ -28,6 +28,8 @@ public sealed class Scene
     public IReadOnlyList<GameObject> RootObjects => roots;
     /// <summary>A physics world made for this scene ahead of its swap, its ground already inside (the swap makes it the engine's).</summary>
     internal Physics.PhysicsWorld? PreparedPhysics { get; set; }
+    /// <summary>A physics world still taking the scene's first ground colliders in on a worker (<see cref="SceneLoader.BeginPhysicsDetached"/>), and how many.</summary>
+    internal Task<(Physics.PhysicsWorld World, int Added)>? PendingPhysics { get; set; }
 
     internal void AddRoot(GameObject go)
     {

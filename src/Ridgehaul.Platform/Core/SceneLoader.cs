@@ -80,6 +80,7 @@ public sealed class SceneLoader
         scratch.AddRange(detached.RootObjects);
         foreach (var root in scratch) root.MoveToScene(target);
         scratch.Clear();
+        if (detached.PendingPhysics is not null) PreparePhysicsDetached(detached);
         if (detached.PreparedPhysics is { } physics)
         {
             detached.PreparedPhysics = null;
@@ -99,16 +100,48 @@ public sealed class SceneLoader
         if (!detached.IsDetached) throw new ArgumentException($"{detached} is not a detached scene.", nameof(detached));
         var colliders = new List<Physics.Collider>();
         foreach (var go in detached.AllObjects()) go.GetComponents(colliders);
-        var world = new Physics.PhysicsWorld();
-        int added = world.PrepareGround(colliders);
+        var (world, added) = TakePending(detached) ?? (new Physics.PhysicsWorld(), 0);
+        // Colliders the worker put in are registered already and left out here.
+        added += world.PrepareGround(colliders);
         detached.PreparedPhysics?.Dispose();
         detached.PreparedPhysics = world;
         return added;
     }
 
+    /// <summary>
+    /// Starts putting <paramref name="ground"/> into a new physics world for <paramref name="detached"/> on a
+    /// worker while its build goes on: the first ground colliders made in the scene (static triangles, no
+    /// collider made before them), such as a level's terrain blocks, which take the library most of the time.
+    /// <see cref="PreparePhysicsDetached"/> then waits for the worker and adds the ground made since, after
+    /// them, so the world holds the same bodies in the same order as one prepared in one go. Until then the
+    /// build must leave these colliders and their objects (and those above them) as they are.
+    /// </summary>
+    public static void BeginPhysicsDetached(Scene detached, IReadOnlyList<Physics.Collider> ground)
+    {
+        if (!detached.IsDetached) throw new ArgumentException($"{detached} is not a detached scene.", nameof(detached));
+        if (detached.PendingPhysics is not null || detached.PreparedPhysics is not null) throw new InvalidOperationException($"{detached} has a physics world under way or prepared already.");
+        var first = new List<Physics.Collider>(ground);
+        detached.PendingPhysics = Task.Factory.StartNew(() =>
+        {
+            var world = new Physics.PhysicsWorld();
+            return (world, world.PrepareGround(first));
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    /// <summary>Waits for the scene's worker-made physics world, if one is under way, and takes it off the scene.</summary>
+    static (Physics.PhysicsWorld World, int Added)? TakePending(Scene detached)
+    {
+        var pending = detached.PendingPhysics;
+        if (pending is null) return null;
+        detached.PendingPhysics = null;
+        return pending.GetAwaiter().GetResult();
+    }
+
     /// <summary>Frees the physics world prepared for a detached scene that will not be adopted (any thread that owns the scene).</summary>
     public static void DiscardDetached(Scene detached)
     {
+        try { TakePending(detached)?.World.Dispose(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { Log.Warn($"Putting the ground of {detached} into its physics world failed ({e.Message})."); }
         detached.PreparedPhysics?.Dispose();
         detached.PreparedPhysics = null;
     }

@@ -159,6 +159,10 @@ internal sealed partial class PhysicsRegistry
     {
         if (ground.Count == 0) return;
         ground.Sort(static (a, b) => a.id.CompareTo(b.id));
+        int triangles = 0;
+        for (int i = 0; i < ground.Count; i++)
+            triangles += ground[i] switch { TerrainCollider t => t.triangleCount, MeshCollider m => m.triangleCount, _ => 0 };
+        shapes.Reserve(triangles);
         for (int i = 0; i < ground.Count; i++)
         {
             var c = ground[i];
@@ -393,6 +397,7 @@ internal sealed partial class PhysicsRegistry
             scratchShapes.Add(entry.HasOffset ? Wrap(entry.Shape, entry.Position, entry.Rotation) : entry.Shape);
         }
         j.AddShapes(scratchShapes, MassInertiaUpdateMode.Preserve);
+        body.Shapes.EnsureCapacity(scratchShapes.Count);
         for (int i = 0; i < scratchShapes.Count; i++) Register(scratchShapes[i], c, body, c.isTrigger);
         scratchShapes.Clear();
         sink.Clear();

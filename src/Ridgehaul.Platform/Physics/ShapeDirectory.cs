@@ -17,6 +17,9 @@ internal sealed class ShapeDirectory
 
     public void Add(ShapeInfo info) => map[info.Shape.ShapeId] = info;
 
+    /// <summary>Makes room for <paramref name="more"/> shapes at once (a level's ground brings some 50,000, one triangle each).</summary>
+    public void Reserve(int more) => map.EnsureCapacity(map.Count + more);
+
     public void Remove(ShapeInfo info)
     {
         info.Live = false;

@@ -50,9 +50,10 @@ internal sealed class ParallelMeshMerger
         {
             int i = job / details, d = job % details;
             string suffix = d == 0 ? "" : "/detail" + d;
-            var merger = new MeshMerger(MeshData.MaxVertices, $"{name}[{keys[i].X},{keys[i].Z}]{suffix}");
-            foreach (var (meshes, transform) in cells[keys[i]]) merger.Add(meshes[Math.Min(d, meshes.Count - 1)], transform);
-            merged[job] = merger.Build();
+            var instances = cells[keys[i]];
+            var parts = new (MeshData, Matrix4x4)[instances.Count];
+            for (int k = 0; k < parts.Length; k++) parts[k] = (instances[k].Details[Math.Min(d, instances[k].Details.Count - 1)], instances[k].Transform);
+            merged[job] = MeshMerger.MergeSized(parts, MeshData.MaxVertices, $"{name}[{keys[i].X},{keys[i].Z}]{suffix}");
         });
         var result = new List<List<MeshData>[]>(keys.Count);
         for (int i = 0; i < keys.Count; i++) result.Add(merged.AsSpan(i * details, details).ToArray());

@@ -25,9 +25,8 @@ public sealed partial class WorldBuilder
     internal static readonly float[] TerrainDetailDistances = [260f, 520f];
     static readonly int[] TerrainDetailSteps = [2, 4];
 
-    void BuildTerrainMeshes(BuiltWorld w)
+    void BuildTerrainMeshes(BuiltWorld w, GameObject parent)
     {
-        var parent = Child("Terrain", root.transform);
         var colors = TerrainColors(geometry.Field);
         var field = geometry.Field;
         // The chunks ask for each vertex's colour; they were worked out above on all cores.

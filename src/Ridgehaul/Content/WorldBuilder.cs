@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Ridgehaul.Platform.Core;
+using Ridgehaul.Platform.Physics;
 using Ridgehaul.Platform.Rendering;
 using Ridgehaul.Platform.Rendering.Geometry;
 
@@ -54,6 +55,30 @@ public sealed partial class WorldBuilder
         return builder.Result;
     }
 
+    /// <summary>
+    /// <see cref="Steps"/> for a scene builder on the main thread, with the world made in a detached scene of
+    /// its own and brought into the scene being built at the end, as a world built ahead is
+    /// (<see cref="LevelPrebuild"/>): so it brings its physics world with its ground inside, the terrain put
+    /// in on a worker while the rest is built, instead of all of it falling in the level's first step.
+    /// </summary>
+    public IEnumerable<float> StepsIntoTheLoad()
+    {
+        var detached = Scene.CreateDetached("world of level " + level.LevelNo.ToString(CultureInfo.InvariantCulture));
+        bool adopted = false;
+        using var steps = Steps().GetEnumerator();
+        try
+        {
+            while (SceneLoader.BuildDetached(detached, steps.MoveNext)) yield return steps.Current;
+            SceneLoader.PreparePhysicsDetached(detached);
+            Engine.Current.Scenes.AdoptDetached(detached);
+            adopted = true;
+        }
+        finally
+        {
+            if (!adopted) SceneLoader.DiscardDetached(detached);
+        }
+    }
+
     /// <summary>Builds the world slice by slice, yielding the fraction done after each.</summary>
     public IEnumerable<float> Steps()
     {
@@ -70,12 +95,18 @@ public sealed partial class WorldBuilder
 
         materials = new Materials(level.Terrain.Style);
         BuildSky(w);
-        BuildTerrainMeshes(w);
-        Lap(w, "terrain meshes");
+        // The terrain's object comes before its colliders' (as the scene lists them), its meshes after them.
+        var terrain = Child("Terrain", root.transform);
+        BuildTerrainColliders(w);
+        // Built on its own (ahead, or into a scene of its own in a load), the world brings its physics world
+        // with its ground inside: the terrain blocks, the first ground made and most of the library's work
+        // (one triangle at a time, longer than the rest of the build), go in on a worker meanwhile.
+        if (root.scene.IsDetached) SceneLoader.BeginPhysicsDetached(root.scene, w.TerrainColliders.ConvertAll(g => (Collider)g.GetComponent<TerrainCollider>()!));
+        Lap(w, "terrain colliders");
         yield return 0.4f;
 
-        BuildTerrainColliders(w);
-        Lap(w, "terrain colliders");
+        BuildTerrainMeshes(w, terrain);
+        Lap(w, "terrain meshes");
         yield return 0.55f;
 
         BuildRoads(w);

@@ -125,7 +125,7 @@ public static class SnowModeSceneBuilder
         if (level is not null && world is null)
         {
             var builder = new WorldBuilder(level);
-            foreach (float done in builder.Steps()) yield return 0.02f + 0.83f * done;
+            foreach (float done in builder.StepsIntoTheLoad()) yield return 0.02f + 0.83f * done;
             world = builder.Result;
         }
         if (level is null) LevelPrebuild.Drop();

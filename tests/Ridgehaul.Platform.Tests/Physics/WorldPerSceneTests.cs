@@ -43,6 +43,48 @@ public class WorldPerSceneTests
         return detached;
     }
 
+    /// <summary>
+    /// Ground begun on a worker while the build goes on and finished after it holds the same bodies and tree
+    /// proxies, in the same order, as ground prepared in one go: the first slabs (begun), a loose box, a slab
+    /// under a body (neither is ground), then more slabs made after the worker started.
+    /// </summary>
+    [Fact]
+    public void GroundBegunOnAWorkerEndsAsGroundPreparedInOneGo()
+    {
+        using var host = TestScenes.Host(("Empty", _ => { }));
+        (string, int)[] Prepared(bool begin)
+        {
+            var detached = Scene.CreateDetached("ahead");
+            int added = SceneLoader.BuildDetached(detached, () =>
+            {
+                var first = new List<Collider>();
+                for (int i = 0; i < 3; i++)
+                {
+                    var slab = Slab("slab " + i);
+                    slab.transform.position = new Vector3(40f * i, 0f, 0f);
+                    first.Add(slab.GetComponent<MeshCollider>()!);
+                }
+                if (begin) SceneLoader.BeginPhysicsDetached(detached, first);
+                new GameObject("loose").AddComponent<BoxCollider>();
+                var under = new GameObject("under a body");
+                under.AddComponent<Rigidbody>();
+                Slab("slab on a body").transform.SetParent(under.transform);
+                for (int i = 3; i < 5; i++) Slab("slab " + i).transform.position = new Vector3(0f, 0f, 40f * i);
+                return SceneLoader.PreparePhysicsDetached(detached);
+            });
+            Assert.Equal(5, added);
+            var world = detached.PreparedPhysics!.Jitter;
+            var order = world.RigidBodies.Select(b => ((b.Tag as PhysicsBody)?.StaticCollider?.gameObject.name ?? "(no collider)", b.Shapes.Count))
+                .Concat(world.DynamicTree.Proxies.Select(p => (p is Jitter2.Collision.Shapes.RigidBodyShape { RigidBody: { } b } ? ((PhysicsBody)b.Tag!).StaticCollider!.gameObject.name : "?", 0)))
+                .ToArray();
+            SceneLoader.DiscardDetached(detached);
+            return order;
+        }
+        var inOneGo = Prepared(begin: false);
+        Assert.Equal(["slab 0", "slab 1", "slab 2", "slab 3", "slab 4"], inOneGo.Where(o => o.Item2 > 0).Select(o => o.Item1));
+        Assert.Equal(inOneGo, Prepared(begin: true));
+    }
+
     static HeadlessHost Host(Func<Scene> ahead) => TestScenes.Host(
         ("Drop", _ => { Slab("slab"); Box(new Vector3(0f, 3f, 0f)); }),
         ("Empty", _ => { }),

@@ -79,6 +79,41 @@ public class MeshDataTests
     }
 
     [Fact]
+    public void Merging_at_final_size_makes_the_chunks_adding_one_by_one_makes()
+    {
+        // Splits (a box does not fit after three), an empty mesh, a mesh over the chunk limit alone in a chunk,
+        // a mirroring transform (winding flips) and a turned one (normals turn).
+        var box = Primitives.Box(Vector3.One, Color.white);
+        var sphere = Primitives.IcoSphere(1f, 1, new Color(0.2f, 0.5f, 0.9f));
+        var parts = new List<(MeshData Mesh, Matrix4x4 Transform)>
+        {
+            (box, Matrix4x4.CreateTranslation(1, 2, 3)),
+            (new MeshData(), Matrix4x4.Identity),
+            (sphere, Matrix4x4.CreateScale(-1f, 1f, 1f)),
+            (box, Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(-4, 0, 9)),
+            (box, Matrix4x4.CreateScale(2f)),
+            (Grid(12), Matrix4x4.Identity),
+            (box, Matrix4x4.Identity),
+        };
+        var merger = new MeshMerger(maxVerticesPerChunk: 100, name: "m");
+        foreach (var (mesh, transform) in parts) merger.Add(mesh, transform);
+        var expected = merger.Build();
+        var sized = MeshMerger.MergeSized(parts, maxVerticesPerChunk: 100, name: "m");
+
+        Assert.True(expected.Count >= 3);
+        Assert.Equal(expected.Select(c => (c.Name, c.VertexCount, c.IndexCount, c.Bounds)), sized.Select(c => (c.Name, c.VertexCount, c.IndexCount, c.Bounds)));
+        for (int i = 0; i < expected.Count; i++)
+        {
+            Assert.True(expected[i].Positions.SequenceEqual(sized[i].Positions));
+            Assert.True(expected[i].Normals.SequenceEqual(sized[i].Normals));
+            Assert.True(expected[i].Colors.SequenceEqual(sized[i].Colors));
+            Assert.True(expected[i].Uv0.SequenceEqual(sized[i].Uv0));
+            Assert.True(expected[i].Indices.SequenceEqual(sized[i].Indices));
+        }
+        Assert.Empty(MeshMerger.MergeSized([(new MeshData(), Matrix4x4.Identity)]));
+    }
+
+    [Fact]
     public void AddVertex_on_a_full_mesh_and_out_of_range_triangles_throw()
     {
         var mesh = Grid(256);                         // exactly 65,536 vertices

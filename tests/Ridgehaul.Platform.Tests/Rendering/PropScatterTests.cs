@@ -41,6 +41,47 @@ public class PropScatterTests
         Assert.All(a.Chunks, c => Assert.True(c.VertexCount <= MeshData.MaxVertices));
     }
 
+    /// <summary>
+    /// Placing tests spots in blocks on all cores: it places what trying one spot after another places, across
+    /// block ends (over 1,024 tries), when the count is reached part way through a block, and tilted to the slope.
+    /// </summary>
+    [Theory]
+    [InlineData(400, 4f, false)]   // 3,200 tries, most crowded out by the end
+    [InlineData(150, 3f, true)]    // the count reached early in the second block
+    [InlineData(30, 1f, false)]    // within the first block
+    public void Placing_in_blocks_places_what_one_try_after_another_places(int count, float spacing, bool align)
+    {
+        var field = Field();
+        var road = new Spline(new[] { new Vector3(-100, 0, 0), new Vector3(0, 0, 10), new Vector3(100, 0, 0) }).CreateProximity();
+        bool KeepOut(float x, float z) => road.HorizontalDistance(x, z, 8f) < 8f;
+        var settings = new ScatterSettings { Count = count, Seed = 5, MinSpacing = spacing, MaxSlopeDegrees = 30f, MaxHeight = 12f, AlignToSlope = align };
+        Assert.Equal(OneByOne(field, 3, settings, KeepOut), PropScatter.Place(field, 3, settings, KeepOut));
+    }
+
+    /// <summary>The spots tried one after another, each kept if it is clear of the others and of the keep-out and its ground fits.</summary>
+    static List<PropInstance> OneByOne(HeightField field, int variants, ScatterSettings s, Func<float, float, bool> keepOut)
+    {
+        var min = Vector2.Max(field.Origin, field.Origin + new Vector2(s.EdgeMargin));
+        var max = Vector2.Min(field.MaxCorner, field.MaxCorner - new Vector2(s.EdgeMargin));
+        var rng = new SeededRandom(s.Seed);
+        var result = new List<PropInstance>();
+        for (int a = 0; a < s.Count * s.AttemptsPerInstance && result.Count < s.Count; a++)
+        {
+            float x = rng.Range(min.X, max.X), z = rng.Range(min.Y, max.Y), yaw = rng.Range(0f, MathF.Tau), scale = rng.Range(s.MinScale, s.MaxScale);
+            int variant = rng.Next(variants);
+            if (result.Exists(p => Vector2.DistanceSquared(new(p.Position.X, p.Position.Z), new(x, z)) < s.MinSpacing * s.MinSpacing)) continue;
+            var normal = field.SampleNormal(x, z);
+            float y = field.SampleSurfaceHeight(x, z);
+            if (normal.Y < MathF.Cos(s.MaxSlopeDegrees * (MathF.PI / 180f)) || y < s.MinHeight || y > s.MaxHeight || keepOut(x, z)) continue;
+            var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+            var axis = Vector3.Cross(Vector3.UnitY, normal);
+            if (s.AlignToSlope && axis.Length() > 1e-5f)
+                rotation = Quaternion.Concatenate(rotation, Quaternion.CreateFromAxisAngle(axis / axis.Length(), MathF.Asin(Math.Clamp(axis.Length(), 0f, 1f))));
+            result.Add(new PropInstance(variant, new Vector3(x, y - s.SinkDepth * scale, z), rotation, scale));
+        }
+        return result;
+    }
+
     [Fact]
     public void Height_and_slope_limits_are_respected()
     {

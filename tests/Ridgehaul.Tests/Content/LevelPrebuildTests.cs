@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using Ridgehaul.Content;
 using Ridgehaul.Game.Replays;
@@ -7,6 +8,7 @@ using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Host;
 using Ridgehaul.Platform.Physics;
 using Ridgehaul.Platform.Rendering;
+using Ridgehaul.Platform.Rendering.Geometry;
 using Ridgehaul.Scenes;
 using Ridgehaul.Tests.Replays;
 
@@ -71,6 +73,38 @@ public sealed class LevelPrebuildTests
         }
     }
 
+    /// <summary>
+    /// The world a load builds into a scene of its own (its physics world made with it, the terrain put in on a
+    /// worker while the rest is built) is the plain build's, mesh for mesh and collider for collider, with the
+    /// same ground in the physics once it is live; whether the level's geometry was kept from the last load or
+    /// built afresh.
+    /// </summary>
+    [Fact]
+    public void A_world_built_into_the_load_is_the_plain_build_byte_for_byte()
+    {
+        Log.EchoToStderr = false;
+        var levels = LevelLoader.LoadGreen();
+        string Built(int n, bool intoTheLoad)
+        {
+            var list = new SceneBuildList();
+            var options = new WorldBuildOptions { LogTimings = false };
+            list.Add("World", scene =>
+            {
+                if (!intoTheLoad) WorldBuilder.Build(levels.Find(n)!, options);
+                else foreach (float _ in new WorldBuilder(levels.Find(n)!, options).StepsIntoTheLoad()) { }
+            });
+            using var host = HeadlessHost.Start(list);
+            host.LoadScene("World");
+            var physics = host.Engine.Physics;
+            return Describe(host.Engine.Scenes.ActiveScene.RootObjects[0], meshData: true)
+                + string.Create(CultureInfo.InvariantCulture, $"physics: {physics.StaticBodyCount} static bodies, {physics.ColliderCount} colliders, {physics.ShapeCount} shapes\n");
+        }
+        string plain = Built(Level, intoTheLoad: false);
+        Assert.Equal(plain, Built(Level, intoTheLoad: true));   // the geometry kept from the plain build
+        Built(Level + 1, intoTheLoad: false);                    // drops it
+        Assert.Equal(plain, Built(Level, intoTheLoad: true));   // built afresh
+    }
+
     /// <summary>Loads Green <see cref="Level"/> (after starting a build ahead of <paramref name="prebuild"/>) and answers its world's objects, one line each.</summary>
     static string WorldOfTheLoad(int? prebuild)
     {
@@ -81,6 +115,12 @@ public sealed class LevelPrebuildTests
         host.LoadScene(Game.State.SceneNames.GreenMode);
         var root = host.Engine.Scenes.ActiveScene.RootObjects[0];
         Assert.Equal("Level" + Level.ToString(CultureInfo.InvariantCulture), root.name);
+        return Describe(root, meshData: false);
+    }
+
+    /// <summary>The objects under <paramref name="root"/>, one line each: name, tag, place, components, vertices and collider triangles; with <paramref name="meshData"/>, a hash of every mesh's arrays.</summary>
+    static string Describe(GameObject root, bool meshData)
+    {
         var text = new StringBuilder();
         foreach (var go in root.scene.AllObjects())
         {
@@ -92,10 +132,26 @@ public sealed class LevelPrebuildTests
                 text.Append(' ').Append(c.GetType().Name);
                 if (c is MeshRenderer { mesh: { } mesh }) text.Append(CultureInfo.InvariantCulture, $":{mesh.VertexCount}");
                 if (c is StaticMeshBatch batch) text.Append(CultureInfo.InvariantCulture, $":{batch.Chunks.Sum(m => m.VertexCount)}");
+                if (c is TerrainCollider terrain) text.Append(CultureInfo.InvariantCulture, $":{terrain.triangleCount}");
+                if (c is MeshCollider meshCollider) text.Append(CultureInfo.InvariantCulture, $":{meshCollider.triangleCount}");
+                if (!meshData) continue;
+                if (c is MeshRenderer { mesh: { } one }) text.Append(' ').Append(Hash(one));
+                if (c is StaticMeshBatch chunks) foreach (var chunk in chunks.Chunks) text.Append(' ').Append(Hash(chunk));
             }
             text.Append('\n');
         }
         return text.ToString();
+    }
+
+    static string Hash(MeshData mesh)
+    {
+        var hash = new HashCode();
+        hash.AddBytes(MemoryMarshal.AsBytes(mesh.Positions));
+        hash.AddBytes(MemoryMarshal.AsBytes((ReadOnlySpan<System.Numerics.Vector3>)mesh.Normals));
+        hash.AddBytes(MemoryMarshal.AsBytes((ReadOnlySpan<Color>)mesh.Colors));
+        hash.AddBytes(MemoryMarshal.AsBytes((ReadOnlySpan<System.Numerics.Vector2>)mesh.Uv0));
+        hash.AddBytes(MemoryMarshal.AsBytes(mesh.Indices));
+        return string.Create(CultureInfo.InvariantCulture, $"{mesh.Name}/{mesh.VertexCount}/{hash.ToHashCode():x8}");
     }
 
     static bool IsUnder(GameObject go, GameObject root)

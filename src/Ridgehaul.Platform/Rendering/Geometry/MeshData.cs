@@ -183,15 +183,36 @@ public sealed class MeshData
         if (ReferenceEquals(other, this)) other = Clone();
         EnsureCapacity(other.vertexCount, other.indexCount);
         var xf = new VertexTransform(transform);
-        int baseIndex = vertexCount;
-        bool tinted = tint.HasValue;
-        var t = tint.GetValueOrDefault();
-        for (int i = 0; i < other.vertexCount; i++)
+        int baseIndex = vertexCount, n = other.vertexCount;
+        // One pass per array over spans (a level's scenery merges about a million vertices this way); the
+        // values, and the bounds grown vertex by vertex, are the ones adding each vertex makes.
+        var fromP = other.positions.AsSpan(0, n);
+        var fromN = other.normals.AsSpan(0, n);
+        var toP = positions.AsSpan(baseIndex, n);
+        var toN = normals.AsSpan(baseIndex, n);
+        for (int i = 0; i < toP.Length; i++) toP[i] = xf.Point(fromP[i]);
+        for (int i = 0; i < toN.Length; i++) toN[i] = xf.Normal(fromN[i]);
+        if (tint is { } t)
         {
-            var c = other.colors[i];
-            if (tinted) c = new Color(c.r * t.r, c.g * t.g, c.b * t.b, c.a * t.a);
-            AddVertex(xf.Point(other.positions[i]), xf.Normal(other.normals[i]), c, other.uvs[i]);
+            var fromC = other.colors.AsSpan(0, n);
+            var toC = colors.AsSpan(baseIndex, n);
+            for (int i = 0; i < toC.Length; i++)
+            {
+                var c = fromC[i];
+                toC[i] = new Color(c.r * t.r, c.g * t.g, c.b * t.b, c.a * t.a);
+            }
         }
+        else other.colors.AsSpan(0, n).CopyTo(colors.AsSpan(baseIndex, n));
+        other.uvs.AsSpan(0, n).CopyTo(uvs.AsSpan(baseIndex, n));
+        var min = bounds.Min;
+        var max = bounds.Max;
+        for (int i = 0; i < toP.Length; i++)
+        {
+            min = Vector3.Min(min, toP[i]);
+            max = Vector3.Max(max, toP[i]);
+        }
+        bounds = new Bounds(min, max);
+        vertexCount += n;
         for (int i = 0; i < other.indexCount; i += 3)
         {
             int a = other.indices[i] + baseIndex, b = other.indices[i + 1] + baseIndex, c = other.indices[i + 2] + baseIndex;

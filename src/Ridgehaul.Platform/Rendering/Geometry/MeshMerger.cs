@@ -36,7 +36,7 @@ public sealed class MeshMerger
         ArgumentNullException.ThrowIfNull(mesh);
         if (mesh.IsEmpty) return;
         var target = chunks.Count > 0 ? chunks[^1] : null;
-        if (target == null || (target.VertexCount > 0 && target.VertexCount + mesh.VertexCount > maxVerticesPerChunk))
+        if (target == null || StartsChunk(target.VertexCount, mesh.VertexCount, maxVerticesPerChunk))
         {
             target = new MeshData(Math.Min(MeshData.MaxVertices, Math.Max(mesh.VertexCount, 1024)), Math.Max(mesh.IndexCount, 1536),
                 $"{name}#{chunks.Count}");
@@ -45,6 +45,50 @@ public sealed class MeshMerger
         target.Append(mesh, transform, tint);
         VertexCount += mesh.VertexCount;
         TriangleCount += mesh.TriangleCount;
+    }
+
+    /// <summary>Whether a mesh of <paramref name="meshVertices"/> goes into a new chunk after one holding <paramref name="chunkVertices"/>.</summary>
+    static bool StartsChunk(int chunkVertices, int meshVertices, int maxVerticesPerChunk) =>
+        chunkVertices > 0 && chunkVertices + meshVertices > maxVerticesPerChunk;
+
+    /// <summary>
+    /// The chunks <see cref="Add"/> would make of <paramref name="parts"/> in their order (same vertices,
+    /// triangles and names), each allocated once at its final size: the counts are summed first. A level's
+    /// scenery merges about a million vertices, and growing every chunk by doubling from 1,024 allocated
+    /// more than twice its size in arrays.
+    /// </summary>
+    public static List<MeshData> MergeSized(IReadOnlyList<(MeshData Mesh, Matrix4x4 Transform)> parts, int maxVerticesPerChunk = MeshData.MaxVertices, string name = "merged")
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        if (maxVerticesPerChunk < 1 || maxVerticesPerChunk > MeshData.MaxVertices)
+            throw new ArgumentOutOfRangeException(nameof(maxVerticesPerChunk), maxVerticesPerChunk,
+                $"A chunk holds 1 to {MeshData.MaxVertices:N0} vertices.");
+        var sizes = new List<(int Vertices, int Indices, int End)>();
+        int vertices = 0, indices = 0;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var mesh = parts[i].Mesh ?? throw new ArgumentException($"Part {i} has no mesh.", nameof(parts));
+            if (mesh.IsEmpty) continue;
+            if (sizes.Count == 0 || StartsChunk(vertices, mesh.VertexCount, maxVerticesPerChunk))
+            {
+                if (sizes.Count > 0) sizes[^1] = (vertices, indices, i);
+                sizes.Add((0, 0, parts.Count));
+                vertices = indices = 0;
+            }
+            vertices += mesh.VertexCount;
+            indices += mesh.IndexCount;
+        }
+        if (sizes.Count > 0) sizes[^1] = (vertices, indices, parts.Count);
+        var result = new List<MeshData>(sizes.Count);
+        int next = 0;
+        for (int k = 0; k < sizes.Count; k++)
+        {
+            var chunk = new MeshData(sizes[k].Vertices, sizes[k].Indices, $"{name}#{k}");
+            for (; next < sizes[k].End; next++)
+                if (!parts[next].Mesh.IsEmpty) chunk.Append(parts[next].Mesh, parts[next].Transform);
+            result.Add(chunk);
+        }
+        return result;
     }
 
     /// <summary>The finished chunks (empty ones left out).</summary>

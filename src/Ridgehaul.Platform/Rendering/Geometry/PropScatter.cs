@@ -90,22 +90,45 @@ public static class PropScatter
         var rng = new SeededRandom(settings.Seed);
         int attempts = settings.Count * Math.Max(1, settings.AttemptsPerInstance);
         float spacing2 = spacing * spacing;
-        for (int a = 0; a < attempts && result.Count < settings.Count; a++)
+        // Tries go in blocks: each block's spots are drawn in order, the tests of the ground and the keep-out
+        // (which depend on the spot alone) run on all cores, then the spacing is kept try by try in order, as
+        // one try after another would: the same instances.
+        const int Block = 1024;
+        var tries = new (float X, float Z, float Yaw, float Scale, int Variant, Vector3 Normal, float Y, bool Fits)[Math.Min(Block, attempts)];
+        for (int first = 0; first < attempts && result.Count < settings.Count; first += Block)
         {
-            float x = rng.Range(min.X, max.X), z = rng.Range(min.Y, max.Y);
-            // Draw the rest now so the sequence does not depend on which tests pass.
-            float yaw = rng.Range(0f, MathF.Tau);
-            float scale = rng.Range(settings.MinScale, settings.MaxScale);
-            int variant = rng.Next(variantCount);
+            int count = Math.Min(Block, attempts - first);
+            for (int k = 0; k < count; k++)
+            {
+                float tx = rng.Range(min.X, max.X), tz = rng.Range(min.Y, max.Y);
+                // Draw the rest now so the sequence does not depend on which tests pass.
+                float tyaw = rng.Range(0f, MathF.Tau);
+                float tscale = rng.Range(settings.MinScale, settings.MaxScale);
+                tries[k] = (tx, tz, tyaw, tscale, rng.Next(variantCount), default, 0f, false);
+            }
+            Parallel.For(0, count, k =>
+            {
+                ref var t = ref tries[k];
+                t.Normal = field.SampleNormal(t.X, t.Z);
+                if (t.Normal.Y < maxSlopeCos) return;
+                t.Y = field.SampleSurfaceHeight(t.X, t.Z);
+                if (t.Y < settings.MinHeight || t.Y > settings.MaxHeight) return;
+                t.Fits = keepOut is null || !keepOut(t.X, t.Z);
+            });
+            for (int k = 0; k < count && result.Count < settings.Count; k++)
+            {
+                var (x, z, yaw, scale, variant, normal, y, fits) = tries[k];
+                if (!fits) continue;
+                int gx = (int)((x - min.X) / cell), gz = (int)((z - min.Y) / cell);
+                if (Crowded(grid, points, gw, gh, gx, gz, new Vector2(x, z), spacing2)) continue;
+                Accept(x, z, yaw, scale, variant, normal, y);
+            }
+        }
+        return result;
 
+        void Accept(float x, float z, float yaw, float scale, int variant, Vector3 normal, float y)
+        {
             int gx = (int)((x - min.X) / cell), gz = (int)((z - min.Y) / cell);
-            if (Crowded(grid, points, gw, gh, gx, gz, new Vector2(x, z), spacing2)) continue;
-            var normal = field.SampleNormal(x, z);
-            if (normal.Y < maxSlopeCos) continue;
-            float y = field.SampleSurfaceHeight(x, z);
-            if (y < settings.MinHeight || y > settings.MaxHeight) continue;
-            if (keepOut != null && keepOut(x, z)) continue;
-
             var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
             if (settings.AlignToSlope)
             {
@@ -117,7 +140,6 @@ public static class PropScatter
             points.Add(new Vector2(x, z));
             result.Add(new PropInstance(variant, new Vector3(x, y - settings.SinkDepth * scale, z), rotation, scale));
         }
-        return result;
     }
 
     static bool Crowded(int[] grid, List<Vector2> points, int gw, int gh, int gx, int gz, Vector2 p, float spacing2)

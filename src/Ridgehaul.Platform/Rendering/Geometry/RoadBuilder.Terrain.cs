@@ -29,39 +29,53 @@ public static partial class RoadBuilder
         var bridge = new bool[vx * vz];
         Array.Fill(best, float.PositiveInfinity);
 
+        // Each vertex takes the nearest segment's height, the first of equally near ones: rows are independent
+        // and go on all cores, each visiting the segments in order, so the result is the one-by-one carve's.
+        var segments = new CarveSegment[Math.Max(0, layout.Count - 1)];
         for (int i = 0; i + 1 < layout.Count; i++)
         {
             var c0 = layout.CentreAt(i); var c1 = layout.CentreAt(i + 1);
-            var a = new Vector2(c0.X, c0.Z); var seg = new Vector2(c1.X, c1.Z) - a;
-            float len2 = seg.LengthSquared();
-            bool segBridge = layout.IsBridgeDistance(0.5f * (layout.DistanceAt(i) + layout.DistanceAt(i + 1)));
-            var fr0 = layout.FlatRightAt(i); var fr1 = layout.FlatRightAt(i + 1);
-            float b0 = layout.BankRadiansAt(i), b1 = layout.BankRadiansAt(i + 1);
-            int ix0 = Math.Max(0, (int)MathF.Floor((MathF.Min(c0.X, c1.X) - reach - field.Origin.X) / cell));
-            int ix1 = Math.Min(vx - 1, (int)MathF.Ceiling((MathF.Max(c0.X, c1.X) + reach - field.Origin.X) / cell));
-            int iz0 = Math.Max(0, (int)MathF.Floor((MathF.Min(c0.Z, c1.Z) - reach - field.Origin.Y) / cell));
-            int iz1 = Math.Min(vz - 1, (int)MathF.Ceiling((MathF.Max(c0.Z, c1.Z) + reach - field.Origin.Y) / cell));
-            for (int iz = iz0; iz <= iz1; iz++)
-            for (int ix = ix0; ix <= ix1; ix++)
+            var a = new Vector2(c0.X, c0.Z);
+            segments[i] = new CarveSegment
             {
-                var p = new Vector2(field.Origin.X + ix * cell, field.Origin.Y + iz * cell);
-                float t = len2 > 1e-12f ? Math.Clamp(Vector2.Dot(p - a, seg) / len2, 0f, 1f) : 0f;
-                var q = a + seg * t;
-                float dist = Vector2.Distance(p, q);
-                int v = iz * vx + ix;
-                if (dist >= best[v] || dist > reach) continue;
-                var fr = Vector3.Lerp(fr0, fr1, t);
-                float lateral = Vector2.Dot(p - q, new Vector2(fr.X, fr.Z)) / MathF.Max(1e-6f, new Vector2(fr.X, fr.Z).Length());
-                float lc = Math.Clamp(lateral, -e, e);
-                float bank = b0 + (b1 - b0) * t;
-                float h = c0.Y + (c1.Y - c0.Y) * t + lc * MathF.Tan(bank);
-                float al = MathF.Abs(lc);
-                if (al > hw && s.ShoulderWidth > 0f && !segBridge) h -= s.ShoulderDrop * MathF.Min(1f, (al - hw) / s.ShoulderWidth);
-                best[v] = dist;
-                target[v] = h;
-                bridge[v] = segBridge;
-            }
+                C0 = c0, C1 = c1, A = a, Seg = new Vector2(c1.X, c1.Z) - a,
+                Bridge = layout.IsBridgeDistance(0.5f * (layout.DistanceAt(i) + layout.DistanceAt(i + 1))),
+                Fr0 = layout.FlatRightAt(i), Fr1 = layout.FlatRightAt(i + 1),
+                B0 = layout.BankRadiansAt(i), B1 = layout.BankRadiansAt(i + 1),
+                Ix0 = Math.Max(0, (int)MathF.Floor((MathF.Min(c0.X, c1.X) - reach - field.Origin.X) / cell)),
+                Ix1 = Math.Min(vx - 1, (int)MathF.Ceiling((MathF.Max(c0.X, c1.X) + reach - field.Origin.X) / cell)),
+                Iz0 = Math.Max(0, (int)MathF.Floor((MathF.Min(c0.Z, c1.Z) - reach - field.Origin.Y) / cell)),
+                Iz1 = Math.Min(vz - 1, (int)MathF.Ceiling((MathF.Max(c0.Z, c1.Z) + reach - field.Origin.Y) / cell)),
+            };
         }
+        Parallel.For(0, vz, iz =>
+        {
+            for (int i = 0; i < segments.Length; i++)
+            {
+                ref readonly var g = ref segments[i];
+                if (iz < g.Iz0 || iz > g.Iz1) continue;
+                float len2 = g.Seg.LengthSquared();
+                for (int ix = g.Ix0; ix <= g.Ix1; ix++)
+                {
+                    var p = new Vector2(field.Origin.X + ix * cell, field.Origin.Y + iz * cell);
+                    float t = len2 > 1e-12f ? Math.Clamp(Vector2.Dot(p - g.A, g.Seg) / len2, 0f, 1f) : 0f;
+                    var q = g.A + g.Seg * t;
+                    float dist = Vector2.Distance(p, q);
+                    int v = iz * vx + ix;
+                    if (dist >= best[v] || dist > reach) continue;
+                    var fr = Vector3.Lerp(g.Fr0, g.Fr1, t);
+                    float lateral = Vector2.Dot(p - q, new Vector2(fr.X, fr.Z)) / MathF.Max(1e-6f, new Vector2(fr.X, fr.Z).Length());
+                    float lc = Math.Clamp(lateral, -e, e);
+                    float bank = g.B0 + (g.B1 - g.B0) * t;
+                    float h = g.C0.Y + (g.C1.Y - g.C0.Y) * t + lc * MathF.Tan(bank);
+                    float al = MathF.Abs(lc);
+                    if (al > hw && s.ShoulderWidth > 0f && !g.Bridge) h -= s.ShoulderDrop * MathF.Min(1f, (al - hw) / s.ShoulderWidth);
+                    best[v] = dist;
+                    target[v] = h;
+                    bridge[v] = g.Bridge;
+                }
+            }
+        });
 
         var heights = field.Heights;
         for (int v = 0; v < heights.Length; v++)
@@ -74,6 +88,16 @@ public static partial class RoadBuilder
             float h = desired + (original - desired) * w;
             heights[v] = bridge[v] ? MathF.Min(original, h) : h;
         }
+    }
+
+    /// <summary>One segment of a road's centre line as the carve reads it, with the rows and columns of vertices it can reach.</summary>
+    struct CarveSegment
+    {
+        public Vector3 C0, C1, Fr0, Fr1;
+        public Vector2 A, Seg;
+        public float B0, B1;
+        public bool Bridge;
+        public int Ix0, Ix1, Iz0, Iz1;
     }
 
     /// <summary>
