@@ -62,6 +62,21 @@ public sealed class MeshData
     /// <summary>True once the vertex arrays are gone: the mesh can be drawn from its GPU copy only.</summary>
     public bool VertexDataDropped { get; private set; }
 
+    int gpuCopies;
+
+    /// <summary>
+    /// False once the mesh can never be drawn again: its vertex data is gone and so is every GPU copy made of it
+    /// (a renderer lets a dropped mesh's copy go only when a scene swap leaves it unused). A world that shares
+    /// another's meshes checks this before taking them. Read on any thread.
+    /// </summary>
+    public bool CanBeDrawn => !VertexDataDropped || Volatile.Read(ref gpuCopies) > 0;
+
+    /// <summary>A renderer made a GPU copy of the mesh (main thread).</summary>
+    internal void NoteGpuCopyMade() => Interlocked.Increment(ref gpuCopies);
+
+    /// <summary>A renderer let its GPU copy of the mesh go (main thread).</summary>
+    internal void NoteGpuCopyReleased() => Interlocked.Decrement(ref gpuCopies);
+
     /// <summary>Frees the vertex and index arrays (the spans read empty from now on; adding to the mesh throws).</summary>
     public void DropVertexData()
     {
@@ -71,6 +86,25 @@ public sealed class MeshData
         uvs = [];
         indices = [];
         VertexDataDropped = true;
+    }
+
+    /// <summary>
+    /// Shrinks the arrays to the vertices and indices held (they grow by doubling, so a merged chunk carries up
+    /// to as much again unused). For a mesh that keeps its shape: it can still grow, at the cost of a copy.
+    /// </summary>
+    public void TrimExcess()
+    {
+        if (VertexDataDropped) return;
+        int v = Math.Max(vertexCount, 4);
+        if (positions.Length > v)
+        {
+            Array.Resize(ref positions, v);
+            Array.Resize(ref normals, v);
+            Array.Resize(ref colors, v);
+            Array.Resize(ref uvs, v);
+        }
+        int i = Math.Max(indexCount, 6);
+        if (indices.Length > i) Array.Resize(ref indices, i);
     }
 
     /// <summary>Box around every vertex, kept up to date as vertices are added.</summary>
