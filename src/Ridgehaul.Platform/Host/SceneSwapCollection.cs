@@ -4,7 +4,7 @@ using Ridgehaul.Platform.Core;
 namespace Ridgehaul.Platform.Host;
 
 /// <summary>
-/// A full, compacting collection of the managed heap once a scene has swapped in, before its first frame. By
+/// A full, compacting collection of the managed heap once a scene has swapped in, before its first frame is drawn. By
 /// then the old scene and the new one's build scratch (ground blocks, mesh data already uploaded, the level
 /// file's parse) are garbage, but no collection has had reason to run: without one, a level's first frame (the
 /// physics taking its ground, the first uploads) and the drive after it grow the heap on top of them, and a
@@ -16,8 +16,11 @@ internal sealed class SceneSwapCollection
 {
     int seenLoads;
 
-    /// <summary>Call after each tick: collects when the tick swapped a scene in.</summary>
-    public void AfterTick(SceneLoader scenes)
+    /// <summary>
+    /// Call before drawing a frame: collects when a scene has swapped in since the last call, so in the new
+    /// scene's first frame, after its Starts and the renderer's uploads (which let the scenery's CPU copies go).
+    /// </summary>
+    public void BeforeDrawing(SceneLoader scenes)
     {
         if (seenLoads == scenes.LoadCount) return;
         seenLoads = scenes.LoadCount;

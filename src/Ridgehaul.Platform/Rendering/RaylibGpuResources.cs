@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Rendering.Geometry;
@@ -6,10 +7,79 @@ using Ridgehaul.Platform.Rendering.Textures;
 
 namespace Ridgehaul.Platform.Rendering;
 
-/// <summary>Uploads <see cref="MeshData"/> to Raylib meshes (positions, normals, UVs, byte colours, 16-bit indices).</summary>
+/// <summary>
+/// Uploads <see cref="MeshData"/> to Raylib meshes, one interleaved vertex buffer each: positions as floats,
+/// unit normals as three signed bytes (lit per vertex: a 127th is finer than the light shows), byte colours,
+/// UVs only for a mesh drawn with a texture; 16-bit indices. 20 bytes a vertex untextured where Raylib's own
+/// upload takes 36, and no CPU copy of the indices kept. On a software renderer the GPU copy lives in the
+/// process's memory, so this is most of what a level's scenery costs once uploaded. Without vertex array
+/// objects (old GL) it falls back to Raylib's upload of floats.
+/// </summary>
 internal static unsafe class RaylibMeshUpload
 {
-    public static Mesh Upload(MeshData data)
+    // Raylib's fixed attribute locations and vertex buffer slots (rlgl's RL_DEFAULT_SHADER_ATTRIB_LOCATION_*).
+    const int PositionSlot = 0, TexCoordSlot = 1, NormalSlot = 2, ColorSlot = 3, IndexSlot = 6;
+    // Room for every slot UnloadMesh walks (7 or 9 by build), zeroed.
+    const int VertexBufferSlots = 16;
+    const int GlByte = 0x1400, GlUnsignedByte = 0x1401, GlFloat = 0x1406;
+
+    public static Mesh Upload(MeshData data, bool withUv = true)
+    {
+        int n = data.VertexCount;
+        int indexCount = data.IndexCount;
+        uint vao = Rlgl.LoadVertexArray();
+        if (vao == 0) return UploadAsFloats(data);
+        var mesh = new Mesh { VertexCount = n, TriangleCount = indexCount / 3, VaoId = vao };
+        mesh.VboId = (uint*)Raylib.MemAlloc(VertexBufferSlots * sizeof(uint));
+        Rlgl.EnableVertexArray(vao);
+
+        // One interleaved buffer: position (3 floats), normal (3 signed bytes and a pad), colour (4 bytes), UV (2 floats).
+        int stride = withUv ? 28 : 20;
+        byte* vertices = (byte*)NativeMemory.Alloc((nuint)Math.Max(n, 1), (nuint)stride);
+        fixed (Vector3* positions = data.Positions)
+        fixed (Vector3* normals = data.Normals)
+        fixed (Core.Color* colors = data.Colors)
+        fixed (Vector2* uvs = data.Uv0)
+            for (int i = 0; i < n; i++)
+            {
+                byte* v = vertices + (long)i * stride;
+                *(Vector3*)v = positions[i];
+                *(uint*)(v + 12) = PackNormal(normals[i]);
+                var k = colors[i];
+                *(uint*)(v + 16) = k.R8 | (uint)k.G8 << 8 | (uint)k.B8 << 16 | (uint)k.A8 << 24;
+                if (withUv) *(Vector2*)(v + 20) = uvs[i];
+            }
+        uint buffer = Rlgl.LoadVertexBuffer(vertices, n * stride, false);
+        NativeMemory.Free(vertices);
+        mesh.VboId[PositionSlot] = buffer; // released once by UnloadMesh; the other slots read it too
+        Rlgl.SetVertexAttribute(PositionSlot, 3, GlFloat, false, stride, 0);
+        Rlgl.EnableVertexAttribute(PositionSlot);
+        Rlgl.SetVertexAttribute(NormalSlot, 3, GlByte, true, stride, 12);
+        Rlgl.EnableVertexAttribute(NormalSlot);
+        Rlgl.SetVertexAttribute(ColorSlot, 4, GlUnsignedByte, true, stride, 16);
+        Rlgl.EnableVertexAttribute(ColorSlot);
+        if (withUv)
+        {
+            Rlgl.SetVertexAttribute(TexCoordSlot, 2, GlFloat, false, stride, 20);
+            Rlgl.EnableVertexAttribute(TexCoordSlot);
+        }
+        else Rlgl.DisableVertexAttribute(TexCoordSlot);
+
+        fixed (ushort* p = data.Indices) mesh.VboId[IndexSlot] = Rlgl.LoadVertexBufferElement(p, indexCount * 2, false);
+        Rlgl.DisableVertexArray();
+        // The GPU holds the indices now; DrawMesh only asks whether a mesh has any, so a stand-in says it does.
+        mesh.Indices = (ushort*)Raylib.MemAlloc(sizeof(ushort));
+        return mesh;
+    }
+
+    /// <summary>Three signed bytes of a unit normal (the fourth zero), as a normalised GL_BYTE attribute reads them back.</summary>
+    internal static uint PackNormal(Vector3 n)
+    {
+        static uint Byte(float v) => (byte)(sbyte)Math.Clamp(MathF.Round(v * 127f), -127f, 127f);
+        return Byte(n.X) | Byte(n.Y) << 8 | Byte(n.Z) << 16;
+    }
+
+    static Mesh UploadAsFloats(MeshData data)
     {
         int n = data.VertexCount;
         int indexCount = data.IndexCount;

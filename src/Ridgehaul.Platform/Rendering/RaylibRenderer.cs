@@ -274,7 +274,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
     void DrawSurface(in DrawItem item, bool shadows)
     {
         var material = item.Material;
-        var mesh = meshes.Get(item.Mesh);
+        var mesh = MeshFor(item.Mesh, material);
         sceneMaterial.Maps[0].Color = material.color.ToRaylib();
         int mode = material.emissive ? 2 : material.unlit ? 1 : 0;
         var texture = material.mainTexture;
@@ -431,7 +431,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         {
             var item = casters[i];
             if (stillOnly && !item.Still) continue;
-            Raylib.DrawMesh(meshes.Get(item.Mesh), depthMaterial, ViewProjection.ToRaylib(item.World));
+            Raylib.DrawMesh(MeshFor(item.Mesh, item.Material), depthMaterial, ViewProjection.ToRaylib(item.World));
             building.DrawCalls++;
             building.Triangles += item.Mesh.TriangleCount;
         }
@@ -464,7 +464,58 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
 
     // ---- resources ----
 
-    static Mesh UploadMesh(MeshData data)
+    // Whether the mesh about to be uploaded carries UVs (see MeshFor).
+    bool uploadWithUv = true;
+
+    /// <summary>
+    /// The GPU copy of a mesh drawn with <paramref name="material"/>. A mesh that drops its data after the upload
+    /// and is first drawn untextured gets no UVs (a level's scenery, painted by vertex colours).
+    /// </summary>
+    Mesh MeshFor(MeshData mesh, Material material)
+    {
+        uploadWithUv = !mesh.DropDataAfterUpload || material.mainTexture is not null;
+        return meshes.Get(mesh);
+    }
+
+    /// <summary>
+    /// Uploads what the scene just swapped in draws, before its first frame: every mesh of its active renderers
+    /// and batches, and their textures. So the first frame draws without uploading, and the scenery's CPU
+    /// copies (a level's far cells may go undrawn for a whole drive) go at once, in the swap's collection.
+    /// The copies count as used by the coming frame, so its release of the old scene's keeps them.
+    /// </summary>
+    public void Preload(Engine engine)
+    {
+        if (disposed) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        meshes.BeginFrame(frame + 1);
+        textures.BeginFrame(frame + 1);
+        var registry = RenderRegistry.For(engine);
+        var renderers = registry.MeshRendererList;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.mesh is null || r.mesh.IsEmpty) continue;
+            var materials = r.materials;
+            for (int m = 0; m < materials.Length; m++)
+            {
+                MeshFor(r.mesh, materials[m]);
+                if (materials[m].mainTexture is { } texture) textures.Get(texture);
+            }
+        }
+        var batches = registry.BatchList;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            var chunks = batch.Chunks;
+            for (int c = 0; c < chunks.Count; c++) if (!chunks[c].IsEmpty) MeshFor(chunks[c], batch.material);
+            if (batch.material.mainTexture is { } texture) textures.Get(texture);
+        }
+        int uploads = meshes.UploadsThisFrame + textures.UploadsThisFrame;
+        if (uploads > 0)
+            Log.Info($"Uploaded {meshes.UploadsThisFrame} meshes and {textures.UploadsThisFrame} textures before the first frame in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms.");
+    }
+
+    Mesh UploadMesh(MeshData data)
     {
         if (data.VertexDataDropped)
         {
@@ -472,13 +523,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
             data.NoteGpuCopyMade(); // an empty stand-in, released like any copy
             return RaylibMeshUpload.Upload(new MeshData(4, 6, data.Name));
         }
-        var mesh = CheckedUpload(data);
+        var mesh = CheckedUpload(data, uploadWithUv);
         data.NoteGpuCopyMade();
         if (data.DropDataAfterUpload) data.DropVertexData();
         return mesh;
     }
 
-    static Mesh CheckedUpload(MeshData data)
+    static Mesh CheckedUpload(MeshData data, bool withUv)
     {
         var indices = data.Indices;
         int vertexCount = data.VertexCount;
@@ -488,7 +539,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
             Log.Error($"Mesh '{data.Name}' indexes vertex {indices[i]} of {vertexCount}; it is not drawn.");
             return RaylibMeshUpload.Upload(new MeshData(4, 6, data.Name));
         }
-        return RaylibMeshUpload.Upload(data);
+        return RaylibMeshUpload.Upload(data, withUv);
     }
 
     RenderTexture2D CreateMirrorTarget(Camera camera)
