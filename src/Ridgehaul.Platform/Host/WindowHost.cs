@@ -230,6 +230,7 @@ public sealed class WindowHost : IDisposable
     }
 
     int drawnLoads = -1;
+    int preloadedLoads;
     readonly SceneSwapCollection swapCollection = new();
     readonly RaylibOwnScreenshots raylibShots = new();
 
@@ -248,22 +249,20 @@ public sealed class WindowHost : IDisposable
         float dt = options.FixedFrameSeconds ?? Raylib.GetFrameTime();
         if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
         Engine.Tick(MathF.Min(dt, Clock.LongestFrame));
+        swapCollection.AfterTick(Engine.Scenes);
+        if (Engine.Scenes.LoadCount != preloadedLoads)
+        {
+            // A scene swapped in: its meshes go up now, once the old scene and the build's scratch are collected
+            // (so the GPU copies never stand beside those), and the CPU copies they let go are collected next.
+            preloadedLoads = Engine.Scenes.LoadCount;
+            if (Renderer.Preload(Engine.Scenes.ActiveScene) > 0) swapCollection.AfterUploads();
+        }
         HandleHostKeys();
         long ticked = Stopwatch.GetTimestamp();
         FramesRun++;
         if (Engine.SceneAwaitingFirstFrame) return false;
         if (options.Frames > 0 && FramesRun >= options.Frames && options.ScreenshotPath is not null) Renderer.RequestScreenshot(options.ScreenshotPath);
         long drawing = Stopwatch.GetTimestamp();
-        if (Engine.Scenes.LoadCount != drawnLoads)
-        {
-            // A new scene's first frame: its Starts have shown what it draws (a level's world is switched on
-            // there). Its meshes go up now and the collection after takes the CPU copies they let go, with the
-            // old scene and the build's scratch; the collection is not the drawing's time.
-            Renderer.Preload(Engine);
-            long uploaded = Stopwatch.GetTimestamp();
-            swapCollection.BeforeDrawing(Engine.Scenes);
-            drawing += Stopwatch.GetTimestamp() - uploaded;
-        }
         Renderer.RenderFrame(Engine);
         raylibShots.AfterFrame();
         if (Engine.Scenes.LoadCount != drawnLoads) Engine.Scenes.LastLoad.DrawMilliseconds = Stopwatch.GetElapsedTime(drawing).TotalMilliseconds;

@@ -51,7 +51,16 @@ internal sealed class ParallelMeshMerger
             int i = job / details, d = job % details;
             string suffix = d == 0 ? "" : "/detail" + d;
             var merger = new MeshMerger(MeshData.MaxVertices, $"{name}[{keys[i].X},{keys[i].Z}]{suffix}");
-            foreach (var (meshes, transform) in cells[keys[i]]) merger.Add(meshes[Math.Min(d, meshes.Count - 1)], transform);
+            var instances = cells[keys[i]];
+            int vertices = 0, indices = 0;
+            foreach (var (meshes, _) in instances)
+            {
+                var mesh = meshes[Math.Min(d, meshes.Count - 1)];
+                vertices += mesh.VertexCount;
+                indices += mesh.IndexCount;
+            }
+            merger.Reserve(vertices, indices);
+            foreach (var (meshes, transform) in instances) merger.Add(meshes[Math.Min(d, meshes.Count - 1)], transform);
             merged[job] = merger.Build();
         });
         var result = new List<List<MeshData>[]>(keys.Count);

@@ -89,14 +89,15 @@ public sealed class MeshData
     }
 
     /// <summary>
-    /// Shrinks the arrays to the vertices and indices held (they grow by doubling, so a merged chunk carries up
-    /// to as much again unused). For a mesh that keeps its shape: it can still grow, at the cost of a copy.
+    /// Shrinks the arrays to the vertices and indices held when more than a sixteenth is unused (they grow by
+    /// doubling, so a merged chunk may carry as much again). For a mesh that keeps its shape: it can still grow,
+    /// at the cost of a copy.
     /// </summary>
     public void TrimExcess()
     {
         if (VertexDataDropped) return;
         int v = Math.Max(vertexCount, 4);
-        if (positions.Length > v)
+        if (positions.Length - v > positions.Length / 16)
         {
             Array.Resize(ref positions, v);
             Array.Resize(ref normals, v);
@@ -104,7 +105,7 @@ public sealed class MeshData
             Array.Resize(ref uvs, v);
         }
         int i = Math.Max(indexCount, 6);
-        if (indices.Length > i) Array.Resize(ref indices, i);
+        if (indices.Length - i > indices.Length / 16) Array.Resize(ref indices, i);
     }
 
     /// <summary>Box around every vertex, kept up to date as vertices are added.</summary>

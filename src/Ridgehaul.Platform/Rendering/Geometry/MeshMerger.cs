@@ -31,6 +31,18 @@ public sealed class MeshMerger
 
     public void Add(MeshData mesh) => Add(mesh, Matrix4x4.Identity);
 
+    int verticesToCome, indicesToCome;
+
+    /// <summary>
+    /// Says how many vertices and indices the coming <see cref="Add"/> calls bring in all, so each new chunk is
+    /// made the size it will be instead of doubling its way there (the arrays it outgrows are garbage, and large).
+    /// </summary>
+    public void Reserve(int vertices, int indices)
+    {
+        verticesToCome = Math.Max(0, vertices);
+        indicesToCome = Math.Max(0, indices);
+    }
+
     public void Add(MeshData mesh, Matrix4x4 transform, Color? tint = null)
     {
         ArgumentNullException.ThrowIfNull(mesh);
@@ -38,11 +50,15 @@ public sealed class MeshMerger
         var target = chunks.Count > 0 ? chunks[^1] : null;
         if (target == null || (target.VertexCount > 0 && target.VertexCount + mesh.VertexCount > maxVerticesPerChunk))
         {
-            target = new MeshData(Math.Min(MeshData.MaxVertices, Math.Max(mesh.VertexCount, 1024)), Math.Max(mesh.IndexCount, 1536),
-                $"{name}#{chunks.Count}");
+            int vertices = Math.Min(maxVerticesPerChunk, Math.Max(mesh.VertexCount, verticesToCome > 0 ? verticesToCome : 1024));
+            // Indices in proportion to the vertices the chunk takes of what is still to come.
+            int indices = verticesToCome > 0 ? (int)Math.Min(indicesToCome, (long)indicesToCome * vertices / verticesToCome + 6) : 1536;
+            target = new MeshData(vertices, Math.Max(mesh.IndexCount, indices), $"{name}#{chunks.Count}");
             chunks.Add(target);
         }
         target.Append(mesh, transform, tint);
+        verticesToCome = Math.Max(0, verticesToCome - mesh.VertexCount);
+        indicesToCome = Math.Max(0, indicesToCome - mesh.IndexCount);
         VertexCount += mesh.VertexCount;
         TriangleCount += mesh.TriangleCount;
     }
