@@ -78,7 +78,7 @@ public sealed class LevelBuildCacheTests
         var list = new SceneBuildList().Add("World", _ => first = WorldBuilder.Build(Level(7), options));
         using var host = HeadlessHost.Start(list, HeadlessHost.NewTemporaryDataFolder());
         host.LoadScene("World");
-        string[] shared = ["Terrain", "Backdrop", "Props", "Scatter"];
+        string[] shared = ["Terrain", "Backdrop", "Props", "Scatter", "Road 0-200 m"];
 
         var again = WorldBuilder.Build(Level(7), options);
         foreach (var name in shared)
