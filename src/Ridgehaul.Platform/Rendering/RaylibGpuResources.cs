@@ -33,22 +33,34 @@ internal static unsafe class RaylibMeshUpload
         mesh.VboId = (uint*)Raylib.MemAlloc(VertexBufferSlots * sizeof(uint));
         Rlgl.EnableVertexArray(vao);
 
-        // One interleaved buffer: position (3 floats), normal (3 signed bytes and a pad), colour (4 bytes), UV (2 floats).
-        int stride = withUv ? 28 : 20;
+        // One interleaved buffer: the packed form (MeshData.PackedStride), without the UVs unless drawn textured.
+        int stride = withUv ? MeshData.PackedStride : 20;
         byte* vertices = (byte*)NativeMemory.Alloc((nuint)Math.Max(n, 1), (nuint)stride);
-        fixed (Vector3* positions = data.Positions)
-        fixed (Vector3* normals = data.Normals)
-        fixed (Core.Color* colors = data.Colors)
-        fixed (Vector2* uvs = data.Uv0)
-            for (int i = 0; i < n; i++)
+        var packedSource = data.PackedVertices;
+        if (!packedSource.IsEmpty)
+        {
+            fixed (byte* source = packedSource)
             {
-                byte* v = vertices + (long)i * stride;
-                *(Vector3*)v = positions[i];
-                *(uint*)(v + 12) = PackNormal(normals[i]);
-                var k = colors[i];
-                *(uint*)(v + 16) = k.R8 | (uint)k.G8 << 8 | (uint)k.B8 << 16 | (uint)k.A8 << 24;
-                if (withUv) *(Vector2*)(v + 20) = uvs[i];
+                if (withUv) Buffer.MemoryCopy(source, vertices, (long)n * stride, (long)n * stride);
+                else for (int i = 0; i < n; i++) Buffer.MemoryCopy(source + (long)i * MeshData.PackedStride, vertices + (long)i * stride, stride, stride);
             }
+        }
+        else
+        {
+            fixed (Vector3* positions = data.Positions)
+            fixed (Vector3* normals = data.Normals)
+            fixed (Core.Color* colors = data.Colors)
+            fixed (Vector2* uvs = data.Uv0)
+                for (int i = 0; i < n; i++)
+                {
+                    byte* v = vertices + (long)i * stride;
+                    *(Vector3*)v = positions[i];
+                    *(uint*)(v + 12) = MeshData.PackNormal(normals[i]);
+                    var k = colors[i];
+                    *(uint*)(v + 16) = k.R8 | (uint)k.G8 << 8 | (uint)k.B8 << 16 | (uint)k.A8 << 24;
+                    if (withUv) *(Vector2*)(v + 20) = uvs[i];
+                }
+        }
         uint buffer = Rlgl.LoadVertexBuffer(vertices, n * stride, false);
         NativeMemory.Free(vertices);
         mesh.VboId[PositionSlot] = buffer; // released once by UnloadMesh; the other slots read it too
@@ -72,15 +84,9 @@ internal static unsafe class RaylibMeshUpload
         return mesh;
     }
 
-    /// <summary>Three signed bytes of a unit normal (the fourth zero), as a normalised GL_BYTE attribute reads them back.</summary>
-    internal static uint PackNormal(Vector3 n)
-    {
-        static uint Byte(float v) => (byte)(sbyte)Math.Clamp(MathF.Round(v * 127f), -127f, 127f);
-        return Byte(n.X) | Byte(n.Y) << 8 | Byte(n.Z) << 16;
-    }
-
     static Mesh UploadAsFloats(MeshData data)
     {
+        if (!data.PackedVertices.IsEmpty) return UploadAsFloats(Unpacked(data));
         int n = data.VertexCount;
         int indexCount = data.IndexCount;
         var mesh = new Mesh { VertexCount = n, TriangleCount = indexCount / 3 };
@@ -110,6 +116,24 @@ internal static unsafe class RaylibMeshUpload
         Raylib.MemFree(mesh.TexCoords); mesh.TexCoords = null;
         Raylib.MemFree(mesh.Colors); mesh.Colors = null;
         return mesh;
+    }
+
+    /// <summary>A float copy of a packed mesh, for the fallback upload (old GL only).</summary>
+    static MeshData Unpacked(MeshData data)
+    {
+        var copy = new MeshData(data.VertexCount, data.IndexCount, data.Name);
+        var packed = data.PackedVertices;
+        for (int i = 0; i < data.VertexCount; i++)
+        {
+            var v = packed.Slice(i * MeshData.PackedStride, MeshData.PackedStride);
+            var position = MemoryMarshal.Read<Vector3>(v);
+            var normal = new Vector3((sbyte)v[12], (sbyte)v[13], (sbyte)v[14]) / 127f;
+            var color = Core.Color.FromBytes(v[16], v[17], v[18], v[19]);
+            copy.AddVertex(position, normal, color, MemoryMarshal.Read<Vector2>(v.Slice(20)));
+        }
+        var indices = data.Indices;
+        for (int i = 0; i + 2 < indices.Length; i += 3) copy.AddTriangle(indices[i], indices[i + 1], indices[i + 2]);
+        return copy;
     }
 
     public static void Release(Mesh mesh) => Raylib.UnloadMesh(mesh);

@@ -136,7 +136,7 @@ public class RegistryAndCacheTests
     public void AnUploadedNormalReadsBackWithinAByteStep(float x, float y, float z)
     {
         var n = Vector3.Normalize(new Vector3(x, y, z));
-        uint packed = RaylibMeshUpload.PackNormal(n);
+        uint packed = MeshData.PackNormal(n);
         // A normalised GL_BYTE attribute reads a byte b back as max(b / 127, -1); the fourth byte is padding.
         static float Back(uint word, int index) => MathF.Max((sbyte)(byte)(word >> (8 * index)) / 127f, -1f);
         var read = new Vector3(Back(packed, 0), Back(packed, 1), Back(packed, 2));
