@@ -5,7 +5,7 @@ namespace Ridgehaul.Platform.Host;
 
 /// <summary>
 /// A full, compacting collection of the managed heap once a scene has swapped in, before its first frame. By
-/// then the old scene and the new one's build scratch (ground blocks, mesh data just uploaded, the level
+/// then the old scene and the new one's build scratch (ground blocks, mesh data already uploaded, the level
 /// file's parse) are garbage, but no collection has had reason to run: without one, a level's first frame (the
 /// physics taking its ground, the first uploads) and the drive after it grow the heap on top of them, and a
 /// level loaded after another one builds on top of the first's remains. On Green 10 that garbage was 40-60 MB
@@ -23,12 +23,6 @@ internal sealed class SceneSwapCollection
         seenLoads = scenes.LoadCount;
         Collect("after the swap");
     }
-
-    /// <summary>
-    /// Call once the renderer has uploaded a new scene's meshes ahead of its first frame and they let their CPU
-    /// copies go (a level's scenery, some 30 MB on Green 10): those are garbage now too, and large.
-    /// </summary>
-    public void AfterUploads() => Collect("after the uploads");
 
     /// <summary>
     /// Call when an immediate load has destroyed the scene it replaces, before the new one builds: a replay's

@@ -230,7 +230,6 @@ public sealed class WindowHost : IDisposable
     }
 
     int drawnLoads = -1;
-    int preloadedLoads;
     readonly SceneSwapCollection swapCollection = new();
     readonly RaylibOwnScreenshots raylibShots = new();
 
@@ -250,13 +249,6 @@ public sealed class WindowHost : IDisposable
         if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
         Engine.Tick(MathF.Min(dt, Clock.LongestFrame));
         swapCollection.AfterTick(Engine.Scenes);
-        if (Engine.Scenes.LoadCount != preloadedLoads)
-        {
-            // A scene swapped in: its meshes go up now, once the old scene and the build's scratch are collected
-            // (so the GPU copies never stand beside those), and the CPU copies they let go are collected next.
-            preloadedLoads = Engine.Scenes.LoadCount;
-            if (Renderer.Preload(Engine.Scenes.ActiveScene) > 0) swapCollection.AfterUploads();
-        }
         HandleHostKeys();
         long ticked = Stopwatch.GetTimestamp();
         FramesRun++;

@@ -477,59 +477,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         return meshes.Get(mesh);
     }
 
-    /// <summary>
-    /// Uploads what a scene just swapped in can draw, before its first frame: the meshes of every renderer and
-    /// batch in it, switched on or not (a level's world is switched on by its Start), and their textures. So the
-    /// first frame draws without uploading, and the scenery's CPU copies (a level's far cells may go undrawn
-    /// for a whole drive) go at once, in the swap's collection. The copies count as used by the coming frame,
-    /// so its release of the old scene's keeps them. Answers how many meshes let their CPU copies go.
-    /// </summary>
-    public int Preload(Scene scene)
-    {
-        if (disposed) return 0;
-        int dropped = 0;
-        long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        meshes.BeginFrame(frame + 1);
-        textures.BeginFrame(frame + 1);
-        foreach (var go in scene.AllObjects())
-        {
-            var components = go.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is MeshRenderer { mesh: { IsEmpty: false } mesh } r)
-                {
-                    var materials = r.materials;
-                    bool had = !mesh.VertexDataDropped;
-                    for (int m = 0; m < materials.Length; m++)
-                    {
-                        if (had) MeshFor(mesh, materials[m]);
-                        else meshes.Touch(mesh);
-                        if (materials[m].mainTexture is { } texture) textures.Get(texture);
-                    }
-                    if (had && mesh.VertexDataDropped) dropped++;
-                }
-                else if (components[i] is StaticMeshBatch batch)
-                {
-                    var chunks = batch.Chunks;
-                    for (int c = 0; c < chunks.Count; c++)
-                    {
-                        var chunk = chunks[c];
-                        if (chunk.IsEmpty) continue;
-                        // One already up (shared with the scene before) is kept for the coming frame.
-                        if (chunk.VertexDataDropped) { meshes.Touch(chunk); continue; }
-                        MeshFor(chunk, batch.material);
-                        if (chunk.VertexDataDropped) dropped++;
-                    }
-                    if (batch.material.mainTexture is { } texture) textures.Get(texture);
-                }
-            }
-        }
-        int uploads = meshes.UploadsThisFrame + textures.UploadsThisFrame;
-        if (uploads > 0)
-            Log.Info($"Uploaded {meshes.UploadsThisFrame} meshes and {textures.UploadsThisFrame} textures before the first frame in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms.");
-        return dropped;
-    }
-
     Mesh UploadMesh(MeshData data)
     {
         if (data.VertexDataDropped)
