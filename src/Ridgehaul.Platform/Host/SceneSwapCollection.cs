@@ -34,7 +34,6 @@ internal sealed class SceneSwapCollection
     {
         long started = Stopwatch.GetTimestamp();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        double trim = NativeHeapTrim.Run();
-        Log.Info($"Collected {when} in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms (C heap trimmed in {trim:0.0}): {GC.GetTotalMemory(false) / 1048576.0:0} MB alive");
+        Log.Info($"Collected {when} in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms: {GC.GetTotalMemory(false) / 1048576.0:0} MB alive");
     }
 }

@@ -274,7 +274,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
     void DrawSurface(in DrawItem item, bool shadows)
     {
         var material = item.Material;
-        var mesh = MeshFor(item.Mesh, material);
+        var mesh = meshes.Get(item.Mesh);
         sceneMaterial.Maps[0].Color = material.color.ToRaylib();
         int mode = material.emissive ? 2 : material.unlit ? 1 : 0;
         var texture = material.mainTexture;
@@ -431,7 +431,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         {
             var item = casters[i];
             if (stillOnly && !item.Still) continue;
-            Raylib.DrawMesh(MeshFor(item.Mesh, item.Material), depthMaterial, ViewProjection.ToRaylib(item.World));
+            Raylib.DrawMesh(meshes.Get(item.Mesh), depthMaterial, ViewProjection.ToRaylib(item.World));
             building.DrawCalls++;
             building.Triangles += item.Mesh.TriangleCount;
         }
@@ -464,20 +464,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
 
     // ---- resources ----
 
-    // Whether the mesh about to be uploaded carries UVs (see MeshFor).
-    bool uploadWithUv = true;
-
-    /// <summary>
-    /// The GPU copy of a mesh drawn with <paramref name="material"/>. A mesh that drops its data after the upload
-    /// and is first drawn untextured gets no UVs (a level's scenery, painted by vertex colours).
-    /// </summary>
-    Mesh MeshFor(MeshData mesh, Material material)
-    {
-        uploadWithUv = !mesh.DropDataAfterUpload || material.mainTexture is not null;
-        return meshes.Get(mesh);
-    }
-
-    Mesh UploadMesh(MeshData data)
+    static Mesh UploadMesh(MeshData data)
     {
         if (data.VertexDataDropped)
         {
@@ -485,13 +472,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
             data.NoteGpuCopyMade(); // an empty stand-in, released like any copy
             return RaylibMeshUpload.Upload(new MeshData(4, 6, data.Name));
         }
-        var mesh = CheckedUpload(data, uploadWithUv);
+        var mesh = CheckedUpload(data);
         data.NoteGpuCopyMade();
         if (data.DropDataAfterUpload) data.DropVertexData();
         return mesh;
     }
 
-    static Mesh CheckedUpload(MeshData data, bool withUv)
+    static Mesh CheckedUpload(MeshData data)
     {
         var indices = data.Indices;
         int vertexCount = data.VertexCount;
@@ -501,7 +488,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
             Log.Error($"Mesh '{data.Name}' indexes vertex {indices[i]} of {vertexCount}; it is not drawn.");
             return RaylibMeshUpload.Upload(new MeshData(4, 6, data.Name));
         }
-        return RaylibMeshUpload.Upload(data, withUv);
+        return RaylibMeshUpload.Upload(data);
     }
 
     RenderTexture2D CreateMirrorTarget(Camera camera)

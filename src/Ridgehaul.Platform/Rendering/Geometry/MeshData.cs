@@ -58,8 +58,8 @@ public sealed class MeshData
 
     /// <summary>
     /// Set on a mesh drawn as it is for as long as it lives (a level's terrain, roads and scenery): setting it
-    /// packs the vertices at once into the upload's interleaved form (<see cref="PackedStride"/> bytes a vertex
-    /// where the four arrays take 48), and once the window's renderer has the mesh on the GPU it drops that too
+    /// packs the vertices at once into one interleaved array (<see cref="PackedStride"/> bytes a vertex where
+    /// the four arrays take 48), and once the window's renderer has the mesh on the GPU it drops that too
     /// (<see cref="DropVertexData"/>), so a level does not hold its scenery twice, nor in floats while it waits
     /// to be drawn. From the packing on, the vertex spans read empty and the mesh cannot change; its counts,
     /// bounds, indices and name stay.
@@ -109,7 +109,7 @@ public sealed class MeshData
         if (indices.Length > indexCount) Array.Resize(ref indices, indexCount);
     }
 
-    /// <summary>Three signed bytes of a unit normal (the fourth zero), as a normalised GL_BYTE attribute reads them back (a 127th is finer than per-vertex light shows).</summary>
+    /// <summary>Three signed bytes of a unit normal (the fourth zero), read back at the upload as byte / 127 (a 127th is finer than per-vertex light shows).</summary>
     internal static uint PackNormal(Vector3 n)
     {
         static uint Byte(float v) => (byte)(sbyte)Math.Clamp(MathF.Round(v * 127f), -127f, 127f);

@@ -133,11 +133,11 @@ public class RegistryAndCacheTests
     [InlineData(0f, 0f, 1f)]
     [InlineData(-0.6f, 0.48f, 0.64f)]
     [InlineData(0.577f, -0.577f, -0.577f)]
-    public void AnUploadedNormalReadsBackWithinAByteStep(float x, float y, float z)
+    public void APackedNormalReadsBackWithinAByteStep(float x, float y, float z)
     {
         var n = Vector3.Normalize(new Vector3(x, y, z));
         uint packed = MeshData.PackNormal(n);
-        // A normalised GL_BYTE attribute reads a byte b back as max(b / 127, -1); the fourth byte is padding.
+        // The upload reads a byte b back as b / 127; the fourth byte is padding.
         static float Back(uint word, int index) => MathF.Max((sbyte)(byte)(word >> (8 * index)) / 127f, -1f);
         var read = new Vector3(Back(packed, 0), Back(packed, 1), Back(packed, 2));
         Assert.True(Vector3.Distance(n, read) < 0.5f / 127f * 1.8f, $"{n} came back as {read}");
