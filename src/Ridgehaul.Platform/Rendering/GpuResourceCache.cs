@@ -24,13 +24,16 @@ internal sealed class GpuResourceCache<TKey, THandle> where TKey : class
     readonly Action<THandle> release;
     readonly Func<TKey, int>? version;
     readonly Func<TKey, bool>? irreplaceable;
+    readonly Action<TKey>? released;
     long frame;
 
     /// <param name="irreplaceable">Objects whose copy cannot be made again (their CPU data is gone): kept however long unused, until a release that includes them.</param>
     /// <param name="expectedCount">Room made up front: about the most a scene holds at once.</param>
+    /// <param name="released">Told of each object whose copy went (evicted, cleared or replaced by a newer version's).</param>
     public GpuResourceCache(Func<TKey, THandle> upload, Action<THandle> release, Func<TKey, int>? version = null, Func<TKey, bool>? irreplaceable = null,
-        int expectedCount = 64)
+        int expectedCount = 64, Action<TKey>? released = null)
     {
+        this.released = released;
         this.upload = upload;
         this.release = release;
         this.version = version;
@@ -65,6 +68,7 @@ internal sealed class GpuResourceCache<TKey, THandle> where TKey : class
         if (entry.Version != currentVersion)
         {
             release(entry.Handle);
+            released?.Invoke(key);
             entry.Handle = upload(key);
             entry.Version = currentVersion;
             UploadsThisFrame++;
@@ -99,15 +103,20 @@ internal sealed class GpuResourceCache<TKey, THandle> where TKey : class
             var key = evictBuffer[i];
             release(entries[key].Handle);
             entries.Remove(key);
+            released?.Invoke(key);
         }
-        int released = evictBuffer.Count;
+        int count = evictBuffer.Count;
         evictBuffer.Clear();
-        return released;
+        return count;
     }
 
     public void Clear()
     {
-        foreach (var pair in entries) release(pair.Value.Handle);
+        foreach (var pair in entries)
+        {
+            release(pair.Value.Handle);
+            released?.Invoke(pair.Key);
+        }
         entries.Clear();
     }
 }

@@ -6,7 +6,10 @@ using Ridgehaul.Platform.Rendering.Textures;
 
 namespace Ridgehaul.Platform.Rendering;
 
-/// <summary>Uploads <see cref="MeshData"/> to Raylib meshes (positions, normals, UVs, byte colours, 16-bit indices).</summary>
+/// <summary>
+/// Uploads <see cref="MeshData"/> to Raylib meshes (positions, normals, UVs, byte colours, 16-bit indices), from its
+/// float arrays or from the packed form a mesh kept for its upload waits in (<see cref="MeshData.PackedStride"/>).
+/// </summary>
 internal static unsafe class RaylibMeshUpload
 {
     public static Mesh Upload(MeshData data)
@@ -20,17 +23,33 @@ internal static unsafe class RaylibMeshUpload
         mesh.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
         mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(Math.Max(indexCount, 1) * 2));
 
-        fixed (Vector3* p = data.Positions) Buffer.MemoryCopy(p, mesh.Vertices, n * 12L, n * 12L);
-        fixed (Vector3* p = data.Normals) Buffer.MemoryCopy(p, mesh.Normals, n * 12L, n * 12L);
-        fixed (Vector2* p = data.Uv0) Buffer.MemoryCopy(p, mesh.TexCoords, n * 8L, n * 8L);
-        fixed (ushort* p = data.Indices) Buffer.MemoryCopy(p, mesh.Indices, indexCount * 2L, indexCount * 2L);
-        var colors = data.Colors;
-        byte* c = mesh.Colors;
-        for (int i = 0; i < n; i++)
+        var packed = data.PackedVertices;
+        if (!packed.IsEmpty)
         {
-            var k = colors[i];
-            c[i * 4] = k.R8; c[i * 4 + 1] = k.G8; c[i * 4 + 2] = k.B8; c[i * 4 + 3] = k.A8;
+            fixed (byte* start = packed)
+                for (int i = 0; i < n; i++)
+                {
+                    byte* v = start + (long)i * MeshData.PackedStride;
+                    ((Vector3*)mesh.Vertices)[i] = *(Vector3*)v;
+                    ((Vector3*)mesh.Normals)[i] = new Vector3((sbyte)v[12], (sbyte)v[13], (sbyte)v[14]) * (1f / 127f);
+                    ((uint*)mesh.Colors)[i] = *(uint*)(v + 16);
+                    ((Vector2*)mesh.TexCoords)[i] = *(Vector2*)(v + 20);
+                }
         }
+        else
+        {
+            fixed (Vector3* p = data.Positions) Buffer.MemoryCopy(p, mesh.Vertices, n * 12L, n * 12L);
+            fixed (Vector3* p = data.Normals) Buffer.MemoryCopy(p, mesh.Normals, n * 12L, n * 12L);
+            fixed (Vector2* p = data.Uv0) Buffer.MemoryCopy(p, mesh.TexCoords, n * 8L, n * 8L);
+            var colors = data.Colors;
+            byte* c = mesh.Colors;
+            for (int i = 0; i < n; i++)
+            {
+                var k = colors[i];
+                c[i * 4] = k.R8; c[i * 4 + 1] = k.G8; c[i * 4 + 2] = k.B8; c[i * 4 + 3] = k.A8;
+            }
+        }
+        fixed (ushort* p = data.Indices) Buffer.MemoryCopy(p, mesh.Indices, indexCount * 2L, indexCount * 2L);
 
         Raylib.UploadMesh(ref mesh, false);
 

@@ -59,7 +59,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         drawLists = new DrawLists(this.preset);
         (viewQueue, shadowQueue) = (drawLists.View, drawLists.Shadow);
         // A mesh that dropped its vertex data cannot be uploaded again: its copy stays until the scene goes.
-        meshes = new GpuResourceCache<MeshData, Mesh>(UploadMesh, RaylibMeshUpload.Release, irreplaceable: static m => m.VertexDataDropped, expectedCount: 2048);
+        meshes = new GpuResourceCache<MeshData, Mesh>(UploadMesh, RaylibMeshUpload.Release, irreplaceable: static m => m.VertexDataDropped, expectedCount: 2048,
+            released: static m => m.NoteGpuCopyReleased());
         textures = new GpuResourceCache<TextureData, Texture2D>(RaylibTextureUpload.Upload, RaylibTextureUpload.Release, RaylibTextureUpload.VersionOf, expectedCount: 256);
         mirrorTargets = new GpuResourceCache<Camera, RenderTexture2D>(CreateMirrorTarget, Raylib.UnloadRenderTexture, MirrorSizeKey);
         onSceneLoaded = OnSceneLoaded;
@@ -423,9 +424,11 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         if (data.VertexDataDropped)
         {
             Log.Error($"Mesh '{data.Name}' was asked for again after dropping its vertex data; it is not drawn.");
+            data.NoteGpuCopyMade(); // an empty stand-in, released like any copy
             return RaylibMeshUpload.Upload(new MeshData(4, 6, data.Name));
         }
         var mesh = CheckedUpload(data);
+        data.NoteGpuCopyMade();
         if (data.DropDataAfterUpload) data.DropVertexData();
         return mesh;
     }

@@ -71,18 +71,23 @@ public sealed class StaticMeshBatch : Behaviour
         }
     }
 
-    /// <summary>Adds a chunk, a cell of its own in one detail (its box is taken now: a chunk keeps its shape once added); empty meshes are skipped.</summary>
+    /// <summary>
+    /// Adds a chunk, a cell of its own in one detail (its box is taken now: a chunk keeps its shape once added,
+    /// so its spare capacity is let go, <see cref="MeshData.TrimExcess"/>); empty meshes are skipped.
+    /// </summary>
     public void AddChunk(MeshData chunk)
     {
         ArgumentNullException.ThrowIfNull(chunk);
         if (chunk.IsEmpty) return;
+        chunk.TrimExcess();
         cells.Add(new Cell(chunk.Bounds, [chunks.Count, chunks.Count + 1]));
         chunks.Add(chunk);
     }
 
     /// <summary>
     /// Adds one cell in its details, finest first, each as one or more chunks of the same place (empty
-    /// meshes are skipped). The cell's box holds every detail, so the choice never depends on which is drawn.
+    /// meshes are skipped; each is trimmed as in <see cref="AddChunk"/>). The cell's box holds every detail, so
+    /// the choice never depends on which is drawn.
     /// </summary>
     public void AddCell(IReadOnlyList<IReadOnlyList<MeshData>> details)
     {
@@ -97,6 +102,7 @@ public sealed class StaticMeshBatch : Behaviour
             {
                 ArgumentNullException.ThrowIfNull(chunk);
                 if (chunk.IsEmpty) continue;
+                chunk.TrimExcess();
                 chunks.Add(chunk);
                 box = box.Encapsulate(chunk.Bounds);
             }
@@ -109,6 +115,31 @@ public sealed class StaticMeshBatch : Behaviour
     {
         ArgumentNullException.ThrowIfNull(meshes);
         foreach (var m in meshes) AddChunk(m);
+    }
+
+    /// <summary>
+    /// Takes <paramref name="source"/>'s chunks, cells and detail choices as they are, sharing the meshes rather
+    /// than copying them: for a batch that would be built identical (the same level loaded again while the last
+    /// one's copies can still be drawn, <see cref="CanDrawAll"/>). Neither batch changes its chunks afterwards.
+    /// </summary>
+    public void ShareChunksOf(StaticMeshBatch source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ClearChunks();
+        chunks.AddRange(source.chunks);
+        cells.AddRange(source.cells);
+        detailDistancesMetres = source.detailDistancesMetres;
+        drawDistanceShare = source.drawDistanceShare;
+    }
+
+    /// <summary>False when a chunk can never be drawn again (<see cref="MeshData.CanBeDrawn"/>): its data and its GPU copy are both gone.</summary>
+    public bool CanDrawAll
+    {
+        get
+        {
+            for (int i = 0; i < chunks.Count; i++) if (!chunks[i].CanBeDrawn) return false;
+            return true;
+        }
     }
 
     public void ClearChunks()

@@ -111,8 +111,9 @@ public static class LevelPrebuild
             Log.Error($"Building {key} ahead failed ({e.Message}); it is built now.");
             return null;
         }
-        // The level file may have changed since (a hash of 0 is a level made in code: never taken).
-        if (world is null || level.EntryHash == 0 || world.Level.EntryHash != level.EntryHash)
+        // The level file may have changed since (a hash of 0 is a level made in code: never taken), and meshes
+        // shared with the level live when it was built are gone for good if the renderer has let that level go.
+        if (world is null || level.EntryHash == 0 || world.Level.EntryHash != level.EntryHash || !CanStillBeDrawn(world))
         {
             SceneLoader.DiscardDetached(taken.Scene);
             return null;
@@ -124,6 +125,14 @@ public static class LevelPrebuild
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Level {0}'s world was built ahead on a worker ({1:0} ms, of which {2:0} ms putting {3} ground colliders into its physics world; waited {4:0} ms for it).",
             key, taken.Milliseconds, taken.PhysicsMilliseconds, taken.GroundColliders, Stopwatch.GetElapsedTime(waitStarted).TotalMilliseconds));
         return world;
+    }
+
+    /// <summary>False when a batch of the world shares meshes that can no longer be drawn (see <see cref="WorldBuilder"/>'s sharing).</summary>
+    static bool CanStillBeDrawn(BuiltWorld world)
+    {
+        foreach (var batch in world.Root.GetComponentsInChildren<StaticMeshBatch>(includeInactive: true))
+            if (!batch.CanDrawAll) return false;
+        return true;
     }
 
     static BuiltWorld? Build(Job j, Func<LevelData?> find, CancellationToken token)

@@ -105,11 +105,15 @@ public sealed partial class WorldBuilder
         }, (x, z) => KeepOut(x, z, geometry.HalfRoad + LevelGeometry.ShoulderWidth + 2.5f) || proximity.HorizontalDistance(x, z, 90f) > 80f));
 
         // Placing is read-only on the land: the three kinds are placed at once, then merged in a fixed order.
+        // (Render only: a build that shares the kept scatter places nothing.)
+        string scatterKey = "scatter@" + density.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var keptScatter = kept.SharedBatch(scatterKey);
         var placed = new List<PropInstance>[jobs.Count];
-        Parallel.For(0, jobs.Count, i => placed[i] = jobs[i].Settings.Count > 0
-            ? PropScatter.Place(geometry.Field, jobs[i].Variants.Count, jobs[i].Settings, jobs[i].KeepOut)
-            : new List<PropInstance>());
-        for (int i = 0; i < jobs.Count; i++)
+        if (keptScatter is null)
+            Parallel.For(0, jobs.Count, i => placed[i] = jobs[i].Settings.Count > 0
+                ? PropScatter.Place(geometry.Field, jobs[i].Variants.Count, jobs[i].Settings, jobs[i].KeepOut)
+                : new List<PropInstance>());
+        for (int i = 0; i < jobs.Count && keptScatter is null; i++)
             foreach (var p in placed[i]) scatter.Add(jobs[i].Variants[p.Variant], p.Transform);
 
         AddPassBoulders(merger, snow);
@@ -118,16 +122,18 @@ public sealed partial class WorldBuilder
         AddBuildings(merger, snow);
 
         var go = Child("Props", root.transform);
-        AddBatch(go, merger.Build(), materials.Props);
+        if (!ShareKeptBatch(go, "props", materials.Props)) kept.KeepBatch("props", AddBatch(go, merger.Build(), materials.Props));
         // Trees, rocks and bushes: the most triangles of a view, and small at a distance; drawn coarser
         // cell by cell as they get farther, and not at all where the fog has taken half their colour
         // (some 290 m on Low, 630 m on High, to the cell).
         var forest = Child("Scatter", root.transform);
+        if (keptScatter is not null && ShareKeptBatch(forest, scatterKey, materials.Props, source: keptScatter)) return;
         var batch = AddBatch(forest, [], materials.Props);
         batch.drawDistanceShare = ScatterDrawDistanceShare;
         batch.detailDistancesMetres = ScatterDetailDistances;
         foreach (var cell in scatter.BuildCells(ScatterDetails.Length)) batch.AddCell(cell);
         foreach (var chunk in batch.Chunks) chunk.DropDataAfterUpload = true;
+        kept.KeepBatch(scatterKey, batch);
     }
 
     static MeshData[] Details(Func<PropDetail, MeshData> build) => Array.ConvertAll(ScatterDetails, d => build(d));

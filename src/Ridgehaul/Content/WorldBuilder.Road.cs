@@ -31,7 +31,9 @@ public sealed partial class WorldBuilder
             var owner = section.HandOver ? handOver!.transform : parent.transform;
             string name = string.Format(inv, "Road {0:0}-{1:0} m", section.From, section.To);
             var piece = Child(name, owner, BuiltWorld.GroundTag);
-            AddBatch(piece, road.Chunks, materials.Road);
+            // The road's collision comes from this build; its drawn chunks may be an earlier build's.
+            string key = "road " + name;
+            if (!ShareKeptBatch(piece, key, materials.Road)) kept.KeepBatch(key, AddBatch(piece, road.Chunks, materials.Road));
             var collider = piece.AddComponent<MeshCollider>();
             collider.SetMesh(road.CollisionVertices, road.CollisionIndices);
             piece.AddComponent<SurfaceGrip>().surface = surface;

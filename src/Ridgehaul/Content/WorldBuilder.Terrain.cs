@@ -27,6 +27,8 @@ public sealed partial class WorldBuilder
 
     void BuildTerrainMeshes(BuiltWorld w, GameObject parent)
     {
+        w.Terrain = parent;
+        if (ShareKeptBatch(parent, "terrain", materials.Terrain)) return;
         var colors = TerrainColors(geometry.Field);
         var field = geometry.Field;
         // The chunks ask for each vertex's colour; they were worked out above on all cores.
@@ -57,7 +59,7 @@ public sealed partial class WorldBuilder
         batch.detailDistancesMetres = TerrainDetailDistances;
         foreach (var cell in details) batch.AddCell(cell);
         foreach (var chunk in batch.Chunks) chunk.DropDataAfterUpload = true;
-        w.Terrain = parent;
+        kept.KeepBatch("terrain", batch);
     }
 
     /// <summary>Every vertex's colour, rows in parallel; normals as the height field makes them (central differences).</summary>
@@ -178,6 +180,8 @@ public sealed partial class WorldBuilder
     /// </summary>
     void BuildBackdrop(BuiltWorld w)
     {
+        var go = Child("Backdrop", root.transform);
+        if (ShareKeptBatch(go, "backdrop", materials.Terrain, castShadows: false)) return;
         var t = level.Terrain;
         var field = geometry.Field;
         var min = t.Min - new Vector2(BackdropMargin);
@@ -211,7 +215,6 @@ public sealed partial class WorldBuilder
             int iz = Math.Clamp((int)MathF.Round((p.Z - far.Origin.Y) / far.CellSize), 0, far.CellsZ);
             return farColors[iz * far.VerticesX + ix];
         });
-        var go = Child("Backdrop", root.transform);
         var list = new List<MeshData>(chunks.Count);
         // Inside the playable land the backdrop lies 6 m under the terrain, where nothing can see it: chunks
         // wholly in there are left out.
@@ -223,6 +226,6 @@ public sealed partial class WorldBuilder
             bool underTerrain = b.Min.X > hidden0.X && b.Min.Z > hidden0.Y && b.Max.X < hidden1.X && b.Max.Z < hidden1.Y;
             if (!underTerrain) list.Add(c.Mesh);
         }
-        AddBatch(go, list, materials.Terrain, castShadows: false);
+        kept.KeepBatch("backdrop", AddBatch(go, list, materials.Terrain, castShadows: false));
     }
 }

@@ -186,6 +186,24 @@ public sealed partial class WorldBuilder
         return b;
     }
 
+    /// <summary>
+    /// A batch of static scenery made from the level alone (and <paramref name="key"/>'s choices) that shares an
+    /// earlier build's meshes while they can still be drawn, rather than building a second copy beside them (a
+    /// replay built ahead while the level is live); true when it did, and the caller builds nothing.
+    /// </summary>
+    /// <param name="source">The kept batch when the caller has looked it up already (and built nothing for it).</param>
+    bool ShareKeptBatch(GameObject go, string key, Material material, bool castShadows = true, StaticMeshBatch? source = null)
+    {
+        source ??= kept.SharedBatch(key);
+        if (source is null) return false;
+        var b = go.AddComponent<StaticMeshBatch>();
+        b.material = material;
+        b.castShadows = castShadows;
+        b.ShareChunksOf(source);
+        kept.KeepBatch(key, b);
+        return true;
+    }
+
     static void Place(GameObject go, Vector3 position, Quaternion rotation)
     {
         go.transform.position = position;

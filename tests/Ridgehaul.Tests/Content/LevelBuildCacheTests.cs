@@ -2,12 +2,14 @@ using System.Numerics;
 using Ridgehaul.Content;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Host;
+using Ridgehaul.Platform.Rendering;
 
 namespace Ridgehaul.Tests.Content;
 
 /// <summary>
 /// A level loaded again takes what its last build derived from the level file (geometry, ground triangles)
-/// and stands on the same ground; an edited level entry builds afresh.
+/// and stands on the same ground; an edited level entry builds afresh. Its scenery shares the last build's
+/// meshes for as long as those can still be drawn.
 /// </summary>
 public sealed class LevelBuildCacheTests
 {
@@ -66,4 +68,42 @@ public sealed class LevelBuildCacheTests
         Assert.NotSame(first.World.Geometry, fresh.World.Geometry);
         Assert.Equal(first.Ground, fresh.Ground);
     }
+
+    [Fact]
+    public void A_build_of_the_same_level_shares_the_scenery_meshes_until_one_can_no_longer_be_drawn()
+    {
+        Log.EchoToStderr = false;
+        var options = new WorldBuildOptions { LogTimings = false, PropDensity = 1f, ApplyRenderSettings = false };
+        BuiltWorld first = null!;
+        var list = new SceneBuildList().Add("World", _ => first = WorldBuilder.Build(Level(7), options));
+        using var host = HeadlessHost.Start(list, HeadlessHost.NewTemporaryDataFolder());
+        host.LoadScene("World");
+        string[] shared = ["Terrain", "Backdrop", "Props", "Scatter", "Road 0-200 m"];
+
+        var again = WorldBuilder.Build(Level(7), options);
+        foreach (var name in shared)
+        {
+            var (a, b) = (Batch(first, name), Batch(again, name));
+            Assert.NotEmpty(a.Chunks);
+            Assert.Equal(a.Chunks, b.Chunks); // the very meshes (a mesh compares by reference)
+            Assert.Equal(a.detailDistancesMetres, b.detailDistancesMetres);
+        }
+
+        // A renderer let a dropped terrain chunk's copy go (a scene swap left it undrawn): that batch is built anew,
+        // to the same counts, while the others still share.
+        Batch(again, "Terrain").Chunks[0].DropVertexData();
+        var third = WorldBuilder.Build(Level(7), options);
+        var terrain = Batch(third, "Terrain");
+        Assert.DoesNotContain(terrain.Chunks, c => Batch(first, "Terrain").Chunks.Contains(c));
+        Assert.True(terrain.CanDrawAll);
+        Assert.Equal(Batch(first, "Terrain").Chunks.Select(c => c.VertexCount), terrain.Chunks.Select(c => c.VertexCount));
+        Assert.Equal(Batch(first, "Scatter").Chunks, Batch(third, "Scatter").Chunks);
+
+        // Another prop density is other scatter.
+        var sparse = WorldBuilder.Build(Level(7), new WorldBuildOptions { LogTimings = false, PropDensity = 0.5f, ApplyRenderSettings = false });
+        Assert.DoesNotContain(Batch(sparse, "Scatter").Chunks, c => Batch(first, "Scatter").Chunks.Contains(c));
+    }
+
+    static StaticMeshBatch Batch(BuiltWorld world, string name) =>
+        world.Root.GetComponentsInChildren<StaticMeshBatch>(includeInactive: true).Single(b => b.gameObject.name == name);
 }

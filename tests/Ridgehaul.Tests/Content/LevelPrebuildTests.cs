@@ -17,7 +17,8 @@ namespace Ridgehaul.Tests.Content;
 /// <summary>
 /// A level's world built ahead on a worker while the menus show is the world the load would have built: the
 /// same objects in the same order, and a recorded run drives on it to the same checksums; a build for another
-/// level is dropped and the load builds its own.
+/// level is dropped and the load builds its own, and so is one whose scenery, shared with the level live when
+/// it was built, can no longer be drawn.
 /// </summary>
 public sealed class LevelPrebuildTests
 {
@@ -103,6 +104,58 @@ public sealed class LevelPrebuildTests
         Assert.Equal(plain, Built(Level, intoTheLoad: true));   // the geometry kept from the plain build
         Built(Level + 1, intoTheLoad: false);                    // drops it
         Assert.Equal(plain, Built(Level, intoTheLoad: true));   // built afresh
+    }
+
+    [Fact]
+    public void A_replay_built_ahead_shares_the_live_levels_scenery_and_is_dropped_if_that_went_before_the_take()
+    {
+        Log.EchoToStderr = false;
+        LevelPrebuild.Enabled = true;
+        try
+        {
+            using var host = HeadlessHost.Start(GameScenes.CreateBuildList());
+            LevelSelection.levelNo = Level;
+            host.LoadScene(Game.State.SceneNames.GreenMode);
+            var live = Terrain(host);
+
+            // The fail panel builds the replay while the level is live: the replay takes the same meshes.
+            BuildAheadAndWait(Level);
+            host.LoadScene(Game.State.SceneNames.GreenMode);
+            Assert.Contains(Log.RecentLines(), l => l.Contains("world was built ahead", StringComparison.Ordinal));
+            var replay = Terrain(host);
+            Assert.Equal(live.Chunks, replay.Chunks);
+
+            // Built ahead again, then the renderer lets a chunk's copy go before the load (as a swap to the menu
+            // would, its data dropped after the upload): the world built ahead cannot be drawn, so the load builds its own.
+            BuildAheadAndWait(Level);
+            replay.Chunks[0].DropVertexData();
+            host.LoadScene(Game.State.SceneNames.GreenMode);
+            Assert.DoesNotContain(Log.RecentLines(), l => l.Contains("world was built ahead", StringComparison.Ordinal));
+            var own = Terrain(host);
+            Assert.True(own.CanDrawAll);
+            Assert.DoesNotContain(replay.Chunks[0], own.Chunks);
+        }
+        finally
+        {
+            LevelPrebuild.Drop();
+            LevelPrebuild.Enabled = false;
+        }
+    }
+
+    static StaticMeshBatch Terrain(HeadlessHost host) =>
+        host.Engine.Scenes.ActiveScene.RootObjects[0].GetComponentsInChildren<StaticMeshBatch>().Single(b => b.gameObject.name == "Terrain");
+
+    /// <summary>Starts Green <paramref name="n"/>'s build ahead and waits until the worker has built its objects (it logs them).</summary>
+    static void BuildAheadAndWait(int n)
+    {
+        Log.Clear();
+        LevelPrebuild.BeginGreen(n);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!Log.RecentLines().Any(l => l.Contains("Built level", StringComparison.Ordinal)))
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the build ahead never finished");
+            Thread.Sleep(5);
+        }
     }
 
     /// <summary>Loads Green <see cref="Level"/> (after starting a build ahead of <paramref name="prebuild"/>) and answers its world's objects, one line each.</summary>

@@ -46,31 +46,129 @@ public sealed class MeshData
     public int TriangleCount => indexCount / 3;
     public bool IsEmpty => indexCount == 0;
 
-    /// <summary>Read-only: move vertices with <see cref="SetPosition"/> or <see cref="Transform"/> so the bounds stay right.</summary>
-    public ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, VertexDataDropped ? 0 : vertexCount);
-    public Span<Vector3> Normals => normals.AsSpan(0, VertexDataDropped ? 0 : vertexCount);
-    public Span<Color> Colors => colors.AsSpan(0, VertexDataDropped ? 0 : vertexCount);
-    public Span<Vector2> Uv0 => uvs.AsSpan(0, VertexDataDropped ? 0 : vertexCount);
+    /// <summary>Read-only: move vertices with <see cref="SetPosition"/> or <see cref="Transform"/> so the bounds stay right. Empty once packed or dropped.</summary>
+    public ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, HasVertexArrays ? vertexCount : 0);
+    public Span<Vector3> Normals => normals.AsSpan(0, HasVertexArrays ? vertexCount : 0);
+    public Span<Color> Colors => colors.AsSpan(0, HasVertexArrays ? vertexCount : 0);
+    public Span<Vector2> Uv0 => uvs.AsSpan(0, HasVertexArrays ? vertexCount : 0);
     public ReadOnlySpan<ushort> Indices => indices.AsSpan(0, VertexDataDropped ? 0 : indexCount);
 
+    bool dropDataAfterUpload;
+    byte[]? packed;
+
     /// <summary>
-    /// Set on a mesh drawn as it is for as long as it lives (a level's terrain, roads and scenery): once the
-    /// window's renderer has it on the GPU it drops the CPU arrays (<see cref="DropVertexData"/>), so a level
-    /// does not hold its scenery twice. Its counts, bounds and name stay.
+    /// Set on a mesh drawn as it is for as long as it lives (a level's terrain, roads and scenery): setting it
+    /// packs the vertices at once into one interleaved array (<see cref="PackedStride"/> bytes a vertex where
+    /// the four arrays take 48), and once the window's renderer has the mesh on the GPU it drops that too
+    /// (<see cref="DropVertexData"/>), so a level does not hold its scenery twice, nor in floats while it waits
+    /// to be drawn. From the packing on, the vertex spans read empty and the mesh cannot change; its counts,
+    /// bounds, indices and name stay.
     /// </summary>
-    public bool DropDataAfterUpload { get; set; }
+    public bool DropDataAfterUpload
+    {
+        get => dropDataAfterUpload;
+        set
+        {
+            dropDataAfterUpload = value;
+            if (value) Pack();
+        }
+    }
+
+    /// <summary>Bytes a vertex in the packed form: position (3 floats), normal (3 signed bytes and a zero), colour (RGBA bytes), UV (2 floats).</summary>
+    public const int PackedStride = 28;
+
+    /// <summary>The vertices in the packed form (<see cref="DropDataAfterUpload"/>), or empty.</summary>
+    internal ReadOnlySpan<byte> PackedVertices => packed is null || VertexDataDropped ? default : packed.AsSpan(0, vertexCount * PackedStride);
+
+    /// <summary>The float arrays are there (not packed, not dropped): the mesh can be read and changed.</summary>
+    bool HasVertexArrays => packed is null && !VertexDataDropped;
+
+    unsafe void Pack()
+    {
+        if (!HasVertexArrays) return;
+        var bytes = new byte[Math.Max(vertexCount, 1) * PackedStride];
+        fixed (byte* start = bytes)
+        fixed (Vector3* p = positions)
+        fixed (Vector3* n = normals)
+        fixed (Color* c = colors)
+        fixed (Vector2* uv = uvs)
+            for (int i = 0; i < vertexCount; i++)
+            {
+                byte* v = start + (long)i * PackedStride;
+                *(Vector3*)v = p[i];
+                *(uint*)(v + 12) = PackNormal(n[i]);
+                var k = c[i];
+                *(uint*)(v + 16) = k.R8 | (uint)k.G8 << 8 | (uint)k.B8 << 16 | (uint)k.A8 << 24;
+                *(Vector2*)(v + 20) = uv[i];
+            }
+        packed = bytes;
+        positions = [];
+        normals = [];
+        colors = [];
+        uvs = [];
+        if (indices.Length > indexCount) Array.Resize(ref indices, indexCount);
+    }
+
+    /// <summary>Three signed bytes of a unit normal (the fourth zero), read back at the upload as byte / 127 (a 127th is finer than per-vertex light shows).</summary>
+    internal static uint PackNormal(Vector3 n)
+    {
+        static uint Byte(float v) => (byte)(sbyte)Math.Clamp(MathF.Round(v * 127f), -127f, 127f);
+        return Byte(n.X) | Byte(n.Y) << 8 | Byte(n.Z) << 16;
+    }
+
+    void RequireVertexArrays()
+    {
+        if (!HasVertexArrays)
+            throw new InvalidOperationException($"Mesh '{Name}' keeps its vertices only for its upload (packed or dropped); it cannot be read or changed.");
+    }
     /// <summary>True once the vertex arrays are gone: the mesh can be drawn from its GPU copy only.</summary>
     public bool VertexDataDropped { get; private set; }
+
+    int gpuCopies;
+
+    /// <summary>
+    /// False once the mesh can never be drawn again: its vertex data is gone and so is every GPU copy made of it
+    /// (a renderer lets a dropped mesh's copy go only when a scene swap leaves it unused). A world that shares
+    /// another's meshes checks this before taking them. Read on any thread.
+    /// </summary>
+    public bool CanBeDrawn => !VertexDataDropped || Volatile.Read(ref gpuCopies) > 0;
+
+    /// <summary>A renderer made a GPU copy of the mesh (main thread).</summary>
+    internal void NoteGpuCopyMade() => Interlocked.Increment(ref gpuCopies);
+
+    /// <summary>A renderer let its GPU copy of the mesh go (main thread).</summary>
+    internal void NoteGpuCopyReleased() => Interlocked.Decrement(ref gpuCopies);
 
     /// <summary>Frees the vertex and index arrays (the spans read empty from now on; adding to the mesh throws).</summary>
     public void DropVertexData()
     {
+        packed = null;
         positions = [];
         normals = [];
         colors = [];
         uvs = [];
         indices = [];
         VertexDataDropped = true;
+    }
+
+    /// <summary>
+    /// Shrinks the arrays to the vertices and indices held when more than a sixteenth is unused (they grow by
+    /// doubling, so a merged chunk may carry as much again). For a mesh that keeps its shape: it can still grow,
+    /// at the cost of a copy.
+    /// </summary>
+    public void TrimExcess()
+    {
+        if (!HasVertexArrays) return;
+        int v = Math.Max(vertexCount, 4);
+        if (positions.Length - v > positions.Length / 16)
+        {
+            Array.Resize(ref positions, v);
+            Array.Resize(ref normals, v);
+            Array.Resize(ref colors, v);
+            Array.Resize(ref uvs, v);
+        }
+        int i = Math.Max(indexCount, 6);
+        if (indices.Length - i > indices.Length / 16) Array.Resize(ref indices, i);
     }
 
     /// <summary>Box around every vertex, kept up to date as vertices are added.</summary>
@@ -80,7 +178,7 @@ public sealed class MeshData
 
     public void EnsureCapacity(int extraVertices, int extraIndices)
     {
-        if (VertexDataDropped) throw new InvalidOperationException($"Mesh '{Name}' has dropped its vertex data after its upload; it cannot grow.");
+        if (!HasVertexArrays) throw new InvalidOperationException($"Mesh '{Name}' keeps its vertices only for its upload (packed or dropped); it cannot grow.");
         int needV = vertexCount + extraVertices;
         if (needV > MaxVertices)
             throw new InvalidOperationException(
@@ -113,6 +211,7 @@ public sealed class MeshData
 
     public void SetPosition(int index, Vector3 position)
     {
+        RequireVertexArrays();
         if ((uint)index >= (uint)vertexCount) throw new ArgumentOutOfRangeException(nameof(index));
         positions[index] = position;
         bounds = bounds.Encapsulate(position);
@@ -180,6 +279,7 @@ public sealed class MeshData
     public void Append(MeshData other, Matrix4x4 transform, Color? tint = null)
     {
         ArgumentNullException.ThrowIfNull(other);
+        other.RequireVertexArrays();
         if (ReferenceEquals(other, this)) other = Clone();
         EnsureCapacity(other.vertexCount, other.indexCount);
         var xf = new VertexTransform(transform);
@@ -227,6 +327,7 @@ public sealed class MeshData
     /// <summary>Moves every vertex by the matrix (normals by its inverse transpose).</summary>
     public void Transform(Matrix4x4 transform)
     {
+        RequireVertexArrays();
         var xf = new VertexTransform(transform);
         for (int i = 0; i < vertexCount; i++)
         {
@@ -240,6 +341,7 @@ public sealed class MeshData
     /// <summary>Multiplies every vertex colour by the tint.</summary>
     public void Tint(Color tint)
     {
+        RequireVertexArrays();
         for (int i = 0; i < vertexCount; i++)
         {
             var c = colors[i];
@@ -252,7 +354,11 @@ public sealed class MeshData
         for (int i = 0; i < indexCount; i += 3) (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
     }
 
-    public void RecalculateBounds() => bounds = Bounds.FromPoints(Positions);
+    public void RecalculateBounds()
+    {
+        RequireVertexArrays();
+        bounds = Bounds.FromPoints(Positions);
+    }
 
     /// <summary>
     /// Smooth normals: each vertex gets the area-weighted sum of the faces that use it. Vertices that
@@ -260,6 +366,7 @@ public sealed class MeshData
     /// </summary>
     public void RecalculateNormals()
     {
+        RequireVertexArrays();
         Array.Clear(normals, 0, vertexCount);
         for (int i = 0; i < indexCount; i += 3)
         {
@@ -282,6 +389,7 @@ public sealed class MeshData
     /// </summary>
     public void FlatShade()
     {
+        RequireVertexArrays();
         int triangles = TriangleCount;
         if (triangles * 3 > MaxVertices)
             throw new InvalidOperationException(
@@ -318,6 +426,7 @@ public sealed class MeshData
 
     public MeshData Clone()
     {
+        RequireVertexArrays();
         var copy = new MeshData(vertexCount, indexCount, Name);
         Array.Copy(positions, copy.positions, vertexCount);
         Array.Copy(normals, copy.normals, vertexCount);
@@ -336,9 +445,11 @@ public sealed class MeshData
     /// </summary>
     public string? Validate()
     {
+        if (VertexDataDropped) return null; // checked before its upload
         if (indexCount % 3 != 0) return $"mesh '{Name}': {indexCount} indices is not a multiple of 3";
         for (int i = 0; i < indexCount; i++)
             if (indices[i] >= vertexCount) return $"mesh '{Name}': index {indices[i]} at {i} is past {vertexCount} vertices";
+        if (!HasVertexArrays) return null; // packed from arrays that were
         for (int i = 0; i < vertexCount; i++)
         {
             var n = normals[i];

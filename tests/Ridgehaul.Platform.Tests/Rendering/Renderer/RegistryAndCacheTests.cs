@@ -101,18 +101,47 @@ public class RegistryAndCacheTests
         var mesh = Primitives.Box(new Vector3(2f, 1f, 4f), Color.white);
         var (vertices, triangles, bounds) = (mesh.VertexCount, mesh.TriangleCount, mesh.Bounds);
         var released = new List<int>();
-        var cache = new GpuResourceCache<MeshData, int>(m => { m.DropVertexData(); return 7; }, released.Add, irreplaceable: m => m.VertexDataDropped);
+        // Wired as the window's renderer wires it: a copy made and let go is noted on the mesh.
+        var cache = new GpuResourceCache<MeshData, int>(m => { m.NoteGpuCopyMade(); m.DropVertexData(); return 7; }, released.Add,
+            irreplaceable: m => m.VertexDataDropped, released: m => m.NoteGpuCopyReleased());
 
+        Assert.True(mesh.CanBeDrawn);
         cache.BeginFrame(1);
         cache.Get(mesh);
         Assert.True(mesh.Positions.IsEmpty && mesh.Indices.IsEmpty);
+        Assert.True(mesh.CanBeDrawn); // from its copy: another world may share it
         Assert.Equal((vertices, triangles, bounds), (mesh.VertexCount, mesh.TriangleCount, mesh.Bounds)); // culling and counts go on
         Assert.Throws<InvalidOperationException>(() => mesh.AddVertex(default, default, Color.white, default));
 
         cache.BeginFrame(5000);
         Assert.Equal(0, cache.ReleaseUnusedSince(4000));   // long undrawn (a hidden prop): it could not come back
+        Assert.True(mesh.CanBeDrawn);
         Assert.Equal(1, cache.ReleaseUnusedSince(5000, includingIrreplaceable: true));
         Assert.Equal(new[] { 7 }, released);
+        Assert.False(mesh.CanBeDrawn); // gone for good: a world sharing it must build its own
+
+        // Clearing (the renderer disposed) lets copies go the same way.
+        var other = Primitives.Box(Vector3.One, Color.white);
+        cache.Get(other);
+        cache.Clear();
+        Assert.False(other.CanBeDrawn);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0f, -1f, 0f)]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(-0.6f, 0.48f, 0.64f)]
+    [InlineData(0.577f, -0.577f, -0.577f)]
+    public void APackedNormalReadsBackWithinAByteStep(float x, float y, float z)
+    {
+        var n = Vector3.Normalize(new Vector3(x, y, z));
+        uint packed = MeshData.PackNormal(n);
+        // The upload reads a byte b back as b / 127; the fourth byte is padding.
+        static float Back(uint word, int index) => MathF.Max((sbyte)(byte)(word >> (8 * index)) / 127f, -1f);
+        var read = new Vector3(Back(packed, 0), Back(packed, 1), Back(packed, 2));
+        Assert.True(Vector3.Distance(n, read) < 0.5f / 127f * 1.8f, $"{n} came back as {read}");
+        Assert.Equal(0u, packed >> 24);
     }
 
     [Theory]
