@@ -9,8 +9,8 @@ namespace Ridgehaul.Platform.Rendering;
 /// <summary>
 /// The main view of a camera that <see cref="Camera.keepsStillPicture"/>: the still surfaces and the sky
 /// drawn into a kept picture when what they show changes; each frame the picture is copied to the screen
-/// and, within the rectangle the moving and see-through surfaces and the moving shadows can reach, the
-/// still surfaces' depth is laid down again and what moves is drawn over it. The shadow map is kept too: each frame only the texels the moving casters covered
+/// and, within the rectangle the moving and see-through surfaces and the moving shadows can reach, what moves
+/// is drawn over it (after the still surfaces' depth, where one of them can hide it). The shadow map is kept too: each frame only the texels the moving casters covered
 /// last frame or cover now are drawn again.
 /// </summary>
 public sealed unsafe partial class RaylibRenderer
@@ -83,21 +83,27 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>
-    /// Over the copied picture, within <paramref name="live"/>: the still surfaces' depth alone (their colour is
-    /// in the picture), the moving surfaces, the still surfaces shaded again where moving casters may shadow
-    /// them (<paramref name="shade"/>), then the see-through surfaces.
+    /// Over the copied picture, within <paramref name="live"/>: the still surfaces' depth alone where one can hide
+    /// something live (their colour is in the picture), the moving surfaces, the still surfaces shaded again
+    /// where moving casters may shadow them (<paramref name="shade"/>), then the see-through surfaces.
     /// </summary>
     void DrawLive(Matrix4x4 view, Matrix4x4 projection, in ViewPose pose, bool shadows, PixelRect live, PixelRect shade)
     {
         Rlgl.DrawRenderBatchActive();
+        // The depth alone, the colour being masked, and the whole of it: a software renderer clears a whole
+        // buffer tile by tile for next to nothing, but a clipped clear costs a drawn rectangle.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(live.X, live.Y, live.Width, live.Height);
         BeginSceneView(view, projection, pose, shadows);
         var opaque = viewQueue.Opaque;
-        Rlgl.ColorMask(false, false, false, false);
-        Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib()); // the depth alone, the colour being masked
-        for (int i = 0; i < opaque.Count; i++)
-            if (opaque[i].Still) DrawSurface(opaque[i], shadows);
+        // Still surfaces that can hide nothing live (a floor under a stand) need no depth: what moves is drawn
+        // over the picture whole, and the ground shaded again finds its nearest surface by its own depth.
+        bool stillDepth = StillPicture.StillCanHideLive(opaque, viewQueue.Transparent, pose.Eye);
+        if (stillDepth)
+            for (int i = 0; i < opaque.Count; i++)
+                if (opaque[i].Still) DrawSurface(opaque[i], shadows);
         Rlgl.ColorMask(true, true, true, true);
         for (int i = 0; i < opaque.Count; i++)
             if (!opaque[i].Still) DrawSurface(opaque[i], shadows);
@@ -106,6 +112,14 @@ public sealed unsafe partial class RaylibRenderer
             // The same surfaces at the same depth pass the less-or-equal test where nothing moving stands in
             // front (drawn first, so the pixels it hides are not shaded): shaded again, now under the moving shadows.
             Rlgl.Scissor(shade.X, shade.Y, shade.Width, shade.Height);
+            if (!stillDepth)
+            {
+                // Their depth first, by the plain depth shader, so the lit one runs once a pixel, on the nearest.
+                Rlgl.ColorMask(false, false, false, false);
+                for (int i = 0; i < opaque.Count; i++)
+                    if (opaque[i].Still && opaque[i].ReceiveShadows) DrawDepthOnly(opaque[i]);
+                Rlgl.ColorMask(true, true, true, true);
+            }
             for (int i = 0; i < opaque.Count; i++)
                 if (opaque[i].Still && opaque[i].ReceiveShadows) DrawSurface(opaque[i], shadows);
             Rlgl.Scissor(live.X, live.Y, live.Width, live.Height);
@@ -113,6 +127,16 @@ public sealed unsafe partial class RaylibRenderer
         DrawTransparent(shadows);
         EndSceneView();
         Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>A surface's depth alone, by the plain depth shader (its position is worked out as the lit shader's is).</summary>
+    void DrawDepthOnly(in DrawItem item)
+    {
+        if (item.Material.doubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(meshes.Get(item.Mesh), depthMaterial, ViewProjection.ToRaylib(item.World));
+        if (item.Material.doubleSided) Rlgl.EnableBackfaceCulling();
+        building.DrawCalls++;
+        building.Triangles += item.Mesh.TriangleCount;
     }
 
     /// <summary>Brings the kept shadow map up to date: all of it if its still casters or the light changed, else the moving casters' texels.</summary>
