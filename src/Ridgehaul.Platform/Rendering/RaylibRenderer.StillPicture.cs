@@ -15,7 +15,7 @@ namespace Ridgehaul.Platform.Rendering;
 /// </summary>
 public sealed unsafe partial class RaylibRenderer
 {
-    const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, AnyFramebuffer = 0x8D40, ColorBufferBit = 0x4000;
+    const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, AnyFramebuffer = 0x8D40, ColorBufferBit = 0x4000, DepthBufferBit = 0x100;
     /// <summary>Pixels (and shadow texels) added around the live rectangle: rasterising and sampling reach a little past a box.</summary>
     const int LivePadPixels = 2;
 
@@ -26,6 +26,8 @@ public sealed unsafe partial class RaylibRenderer
     bool stillShadowKept;
     int stillShadowKey;
     PixelRect movingShadowTexels;
+    /// <summary>The still casters' depth alone, copied back under the moving casters' texels each frame.</summary>
+    RaylibShadowMap? stillShadow;
 
     // Raylib-cs binds rlBlitFramebuffer without its arguments; raylib passes them on to glBlitFramebuffer (corners, nearest).
     [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
@@ -60,6 +62,7 @@ public sealed unsafe partial class RaylibRenderer
             building.StillPictureDraws++;
         }
         if (shadows) UpdateKeptShadowMap(lightView, lightProjection, shadowKey);
+        else ReleaseStillShadow();
 
         // What moves, what is see-through (never in the picture, so never blended twice) and where the moving casters' shadows fall.
         var viewProjection = view * projection;
@@ -139,22 +142,53 @@ public sealed unsafe partial class RaylibRenderer
         building.Triangles += item.Mesh.TriangleCount;
     }
 
-    /// <summary>Brings the kept shadow map up to date: all of it if its still casters or the light changed, else the moving casters' texels.</summary>
+    /// <summary>
+    /// Brings the kept shadow map up to date: all of it if its still casters or the light changed (and a copy of
+    /// the still casters' depth alone), else the moving casters' texels of this frame and the last: the still
+    /// depth copied back there (a clipped clear and the still casters drawn again cost a software renderer far
+    /// more than a copy of the same format) and the moving casters drawn over it.
+    /// </summary>
     void UpdateKeptShadowMap(Matrix4x4 lightView, Matrix4x4 lightProjection, int shadowKey)
     {
-        int size = shadowMap!.Size;
+        var map = shadowMap!;
+        int size = map.Size;
         var reach = new StillPicture.Reach();
         reach.AddMoving(shadowQueue.Opaque, lightViewProjection);
         var texels = reach.ToPixels(size, size, LivePadPixels);
-        if (!stillShadowKept || shadowKey != stillShadowKey) DrawShadowCasters(lightView, lightProjection, stillOnly: false, PixelRect.Empty);
+        if (stillShadow is not null && stillShadow.Size != size) ReleaseStillShadow();
+        if (stillShadow is null)
+        {
+            stillShadow = new RaylibShadowMap(size);
+            stillShadowKept = false;
+        }
+        if (!stillShadowKept || shadowKey != stillShadowKey)
+        {
+            DrawShadowCasters(lightView, lightProjection, stillOnly: true, PixelRect.Empty);
+            CopyDepth(map, stillShadow, new PixelRect(0, 0, size, size));
+            DrawShadowCasters(lightView, lightProjection, stillOnly: false, PixelRect.Empty, movingOnly: true);
+        }
         else
         {
             var redraw = texels.Union(movingShadowTexels);
-            if (!redraw.IsEmpty) DrawShadowCasters(lightView, lightProjection, stillOnly: false, redraw);
+            if (!redraw.IsEmpty)
+            {
+                CopyDepth(stillShadow, map, redraw);
+                DrawShadowCasters(lightView, lightProjection, stillOnly: false, redraw, movingOnly: true);
+            }
         }
         movingShadowTexels = texels;
         stillShadowKey = shadowKey;
         stillShadowKept = true;
+    }
+
+    /// <summary>Copies the depth of one shadow map's texels into another of the same size and format.</summary>
+    static void CopyDepth(RaylibShadowMap from, RaylibShadowMap to, PixelRect texels)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, from.Target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to.Target.Id);
+        BlitFramebuffer(texels.X, texels.Y, texels.Right, texels.Top, texels.X, texels.Y, texels.Right, texels.Top, DepthBufferBit);
+        Rlgl.BindFramebuffer(AnyFramebuffer, 0);
     }
 
     /// <summary>Copies the kept picture to the screen, pixel for pixel.</summary>
@@ -179,10 +213,18 @@ public sealed unsafe partial class RaylibRenderer
 
     void ReleaseStillPicture()
     {
+        ReleaseStillShadow();
         if (!hasStillPicture) return;
         Raylib.UnloadRenderTexture(stillPicture);
         stillPicture = default;
         hasStillPicture = false;
+        stillShadowKept = false;
+    }
+
+    void ReleaseStillShadow()
+    {
+        stillShadow?.Dispose();
+        stillShadow = null;
         stillShadowKept = false;
     }
 }
