@@ -93,14 +93,14 @@ public sealed unsafe partial class RaylibRenderer
     void DrawLive(Matrix4x4 view, Matrix4x4 projection, in ViewPose pose, bool shadows, PixelRect live, PixelRect shade)
     {
         Rlgl.DrawRenderBatchActive();
-        // The depth alone, the colour being masked, and the whole of it: a software renderer clears a whole
-        // buffer tile by tile for next to nothing, but a clipped clear costs a drawn rectangle.
-        Rlgl.ColorMask(false, false, false, false);
-        Rlgl.ClearScreenBuffers();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(live.X, live.Y, live.Width, live.Height);
         BeginSceneView(view, projection, pose, shadows);
         var opaque = viewQueue.Opaque;
+        Rlgl.ColorMask(false, false, false, false);
+        // The depth alone, the colour being masked, and only within the rectangle: a software renderer clears
+        // a whole buffer at about the cost of a full-screen layer.
+        Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib());
         // Still surfaces that can hide nothing live (a floor under a stand) need no depth: what moves is drawn
         // over the picture whole, and the ground shaded again finds its nearest surface by its own depth.
         bool stillDepth = StillPicture.StillCanHideLive(opaque, viewQueue.Transparent, pose.Eye);
