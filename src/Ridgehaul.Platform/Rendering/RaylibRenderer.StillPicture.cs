@@ -9,13 +9,13 @@ namespace Ridgehaul.Platform.Rendering;
 /// <summary>
 /// The main view of a camera that <see cref="Camera.keepsStillPicture"/>: the still surfaces and the sky
 /// drawn into a kept picture when what they show changes; each frame the picture is copied to the screen
-/// and, within the rectangle the moving and see-through surfaces and the moving shadows can reach, the
-/// still surfaces' depth is laid down again and what moves is drawn over it. The shadow map is kept too: each frame only the texels the moving casters covered
+/// and, within the rectangle the moving and see-through surfaces and the moving shadows can reach, what moves
+/// is drawn over it (after the still surfaces' depth, where one of them can hide it). The shadow map is kept too: each frame only the texels the moving casters covered
 /// last frame or cover now are drawn again.
 /// </summary>
 public sealed unsafe partial class RaylibRenderer
 {
-    const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, AnyFramebuffer = 0x8D40, ColorBufferBit = 0x4000;
+    const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, AnyFramebuffer = 0x8D40, ColorBufferBit = 0x4000, DepthBufferBit = 0x100;
     /// <summary>Pixels (and shadow texels) added around the live rectangle: rasterising and sampling reach a little past a box.</summary>
     const int LivePadPixels = 2;
 
@@ -26,6 +26,8 @@ public sealed unsafe partial class RaylibRenderer
     bool stillShadowKept;
     int stillShadowKey;
     PixelRect movingShadowTexels;
+    /// <summary>The still casters' depth alone, copied back under the moving casters' texels each frame.</summary>
+    RaylibShadowMap? stillShadow;
 
     // Raylib-cs binds rlBlitFramebuffer without its arguments; raylib passes them on to glBlitFramebuffer (corners, nearest).
     [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
@@ -60,6 +62,7 @@ public sealed unsafe partial class RaylibRenderer
             building.StillPictureDraws++;
         }
         if (shadows) UpdateKeptShadowMap(lightView, lightProjection, shadowKey);
+        else ReleaseStillShadow();
 
         // What moves, what is see-through (never in the picture, so never blended twice) and where the moving casters' shadows fall.
         var viewProjection = view * projection;
@@ -83,9 +86,9 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>
-    /// Over the copied picture, within <paramref name="live"/>: the still surfaces' depth alone (their colour is
-    /// in the picture), the moving surfaces, the still surfaces shaded again where moving casters may shadow
-    /// them (<paramref name="shade"/>), then the see-through surfaces.
+    /// Over the copied picture, within <paramref name="live"/>: the still surfaces' depth alone where one can hide
+    /// something live (their colour is in the picture), the moving surfaces, the still surfaces shaded again
+    /// where moving casters may shadow them (<paramref name="shade"/>), then the see-through surfaces.
     /// </summary>
     void DrawLive(Matrix4x4 view, Matrix4x4 projection, in ViewPose pose, bool shadows, PixelRect live, PixelRect shade)
     {
@@ -95,9 +98,15 @@ public sealed unsafe partial class RaylibRenderer
         BeginSceneView(view, projection, pose, shadows);
         var opaque = viewQueue.Opaque;
         Rlgl.ColorMask(false, false, false, false);
-        Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib()); // the depth alone, the colour being masked
-        for (int i = 0; i < opaque.Count; i++)
-            if (opaque[i].Still) DrawSurface(opaque[i], shadows);
+        // The depth alone, the colour being masked, and only within the rectangle: a software renderer clears
+        // a whole buffer at about the cost of a full-screen layer.
+        Raylib.ClearBackground(RenderSettings.fogColor.ToRaylib());
+        // Still surfaces that can hide nothing live (a floor under a stand) need no depth: what moves is drawn
+        // over the picture whole, and the ground shaded again finds its nearest surface by its own depth.
+        bool stillDepth = StillPicture.StillCanHideLive(opaque, viewQueue.Transparent, pose.Eye);
+        if (stillDepth)
+            for (int i = 0; i < opaque.Count; i++)
+                if (opaque[i].Still) DrawSurface(opaque[i], shadows);
         Rlgl.ColorMask(true, true, true, true);
         for (int i = 0; i < opaque.Count; i++)
             if (!opaque[i].Still) DrawSurface(opaque[i], shadows);
@@ -106,6 +115,14 @@ public sealed unsafe partial class RaylibRenderer
             // The same surfaces at the same depth pass the less-or-equal test where nothing moving stands in
             // front (drawn first, so the pixels it hides are not shaded): shaded again, now under the moving shadows.
             Rlgl.Scissor(shade.X, shade.Y, shade.Width, shade.Height);
+            if (!stillDepth)
+            {
+                // Their depth first, by the plain depth shader, so the lit one runs once a pixel, on the nearest.
+                Rlgl.ColorMask(false, false, false, false);
+                for (int i = 0; i < opaque.Count; i++)
+                    if (opaque[i].Still && opaque[i].ReceiveShadows) DrawDepthOnly(opaque[i]);
+                Rlgl.ColorMask(true, true, true, true);
+            }
             for (int i = 0; i < opaque.Count; i++)
                 if (opaque[i].Still && opaque[i].ReceiveShadows) DrawSurface(opaque[i], shadows);
             Rlgl.Scissor(live.X, live.Y, live.Width, live.Height);
@@ -115,22 +132,63 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.DisableScissorTest();
     }
 
-    /// <summary>Brings the kept shadow map up to date: all of it if its still casters or the light changed, else the moving casters' texels.</summary>
+    /// <summary>A surface's depth alone, by the plain depth shader (its position is worked out as the lit shader's is).</summary>
+    void DrawDepthOnly(in DrawItem item)
+    {
+        if (item.Material.doubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(meshes.Get(item.Mesh), depthMaterial, ViewProjection.ToRaylib(item.World));
+        if (item.Material.doubleSided) Rlgl.EnableBackfaceCulling();
+        building.DrawCalls++;
+        building.Triangles += item.Mesh.TriangleCount;
+    }
+
+    /// <summary>
+    /// Brings the kept shadow map up to date: all of it if its still casters or the light changed (and a copy of
+    /// the still casters' depth alone), else the moving casters' texels of this frame and the last: the still
+    /// depth copied back there (a clipped clear and the still casters drawn again cost a software renderer far
+    /// more than a copy of the same format) and the moving casters drawn over it.
+    /// </summary>
     void UpdateKeptShadowMap(Matrix4x4 lightView, Matrix4x4 lightProjection, int shadowKey)
     {
-        int size = shadowMap!.Size;
+        var map = shadowMap!;
+        int size = map.Size;
         var reach = new StillPicture.Reach();
         reach.AddMoving(shadowQueue.Opaque, lightViewProjection);
         var texels = reach.ToPixels(size, size, LivePadPixels);
-        if (!stillShadowKept || shadowKey != stillShadowKey) DrawShadowCasters(lightView, lightProjection, stillOnly: false, PixelRect.Empty);
+        if (stillShadow is not null && stillShadow.Size != size) ReleaseStillShadow();
+        if (stillShadow is null)
+        {
+            stillShadow = new RaylibShadowMap(size);
+            stillShadowKept = false;
+        }
+        if (!stillShadowKept || shadowKey != stillShadowKey)
+        {
+            DrawShadowCasters(lightView, lightProjection, stillOnly: true, PixelRect.Empty);
+            CopyDepth(map, stillShadow, new PixelRect(0, 0, size, size));
+            DrawShadowCasters(lightView, lightProjection, stillOnly: false, PixelRect.Empty, movingOnly: true);
+        }
         else
         {
             var redraw = texels.Union(movingShadowTexels);
-            if (!redraw.IsEmpty) DrawShadowCasters(lightView, lightProjection, stillOnly: false, redraw);
+            if (!redraw.IsEmpty)
+            {
+                CopyDepth(stillShadow, map, redraw);
+                DrawShadowCasters(lightView, lightProjection, stillOnly: false, redraw, movingOnly: true);
+            }
         }
         movingShadowTexels = texels;
         stillShadowKey = shadowKey;
         stillShadowKept = true;
+    }
+
+    /// <summary>Copies the depth of one shadow map's texels into another of the same size and format.</summary>
+    static void CopyDepth(RaylibShadowMap from, RaylibShadowMap to, PixelRect texels)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, from.Target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to.Target.Id);
+        BlitFramebuffer(texels.X, texels.Y, texels.Right, texels.Top, texels.X, texels.Y, texels.Right, texels.Top, DepthBufferBit);
+        Rlgl.BindFramebuffer(AnyFramebuffer, 0);
     }
 
     /// <summary>Copies the kept picture to the screen, pixel for pixel.</summary>
@@ -155,10 +213,18 @@ public sealed unsafe partial class RaylibRenderer
 
     void ReleaseStillPicture()
     {
+        ReleaseStillShadow();
         if (!hasStillPicture) return;
         Raylib.UnloadRenderTexture(stillPicture);
         stillPicture = default;
         hasStillPicture = false;
+        stillShadowKept = false;
+    }
+
+    void ReleaseStillShadow()
+    {
+        stillShadow?.Dispose();
+        stillShadow = null;
         stillShadowKept = false;
     }
 }

@@ -368,9 +368,10 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
 
     /// <summary>
     /// Draws <see cref="shadowQueue"/> into the shadow map: all of it, or (a non-empty <paramref name="only"/>)
-    /// just those texels, the rest kept from before; <paramref name="stillOnly"/> leaves out the moving casters.
+    /// just those texels, the rest kept from before; <paramref name="stillOnly"/> leaves out the moving casters,
+    /// <paramref name="movingOnly"/> the still ones, drawn over what the map holds (not cleared).
     /// </summary>
-    void DrawShadowCasters(Matrix4x4 view, Matrix4x4 projection, bool stillOnly, PixelRect only)
+    void DrawShadowCasters(Matrix4x4 view, Matrix4x4 projection, bool stillOnly, PixelRect only, bool movingOnly = false)
     {
         Raylib.BeginTextureMode(shadowMap!.Target);
         if (!only.IsEmpty)
@@ -378,14 +379,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(only.X, only.Y, only.Width, only.Height);
         }
-        Raylib.ClearBackground(Raylib_cs.Color.White);
+        if (!movingOnly) Raylib.ClearBackground(Raylib_cs.Color.White);
         Begin3D(view, projection);
         Rlgl.DisableBackfaceCulling();
         var casters = shadowQueue.Opaque;
         for (int i = 0; i < casters.Count; i++)
         {
             var item = casters[i];
-            if (stillOnly && !item.Still) continue;
+            if (stillOnly ? !item.Still : movingOnly && item.Still) continue;
             Raylib.DrawMesh(meshes.Get(item.Mesh), depthMaterial, ViewProjection.ToRaylib(item.World));
             building.DrawCalls++;
             building.Triangles += item.Mesh.TriangleCount;

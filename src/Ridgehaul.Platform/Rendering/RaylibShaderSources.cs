@@ -33,6 +33,9 @@ internal static class RaylibShaderSources
         uniform vec3 cameraPosition;
         uniform int shadingMode;
         uniform int doubleSided;
+        // The same position as the depth shader's to the bit: a surface's depth laid down by one passes the
+        // less-or-equal test when the other shades it.
+        invariant gl_Position;
         out vec4 tint;
         out vec3 ambientLight;
         out vec3 sunLight;
@@ -164,6 +167,7 @@ internal static class RaylibShaderSources
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        invariant gl_Position;
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 

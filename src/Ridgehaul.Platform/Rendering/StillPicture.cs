@@ -109,6 +109,40 @@ internal static class StillPicture
     }
 
     /// <summary>
+    /// Whether a still opaque surface can stand between the eye and a moving or see-through one, so the live
+    /// part needs the still surfaces' depth laid down again. It cannot when, for every such pair of boxes,
+    /// a plane along an axis has the still box on one side and the other box and the eye on the other: every
+    /// line of sight to the other box then stays on that side (a floor under a stand, seen from above).
+    /// </summary>
+    public static bool StillCanHideLive(List<DrawItem> opaque, List<DrawItem> transparent, Vector3 eye)
+    {
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            if (!opaque[i].Still) continue;
+            var still = opaque[i].Mesh.Bounds.Transformed(opaque[i].World);
+            if (still.IsEmpty) continue;
+            for (int k = 0; k < opaque.Count; k++)
+                if (!opaque[k].Still && CanHide(still, opaque[k].Mesh.Bounds.Transformed(opaque[k].World), eye)) return true;
+            for (int k = 0; k < transparent.Count; k++)
+                if (CanHide(still, transparent[k].Mesh.Bounds.Transformed(transparent[k].World), eye)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>False when an axis plane has <paramref name="still"/> on one side and <paramref name="live"/> and <paramref name="eye"/> on the other (touching counts as apart).</summary>
+    internal static bool CanHide(in Bounds still, in Bounds live, Vector3 eye)
+    {
+        if (live.IsEmpty) return false;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float stillMin = still.Min[axis], stillMax = still.Max[axis], e = eye[axis];
+            if (stillMax <= live.Min[axis] && e >= stillMax) return false;
+            if (stillMin >= live.Max[axis] && e <= stillMin) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
     /// Gathers where moving surfaces land on a picture, in normalised device coordinates; with a light,
     /// also the shadow each box throws down to <c>groundY</c> (the box swept along the light).
     /// </summary>

@@ -77,15 +77,8 @@ public static class StoreSceneBuilder
         truck.transform.localPosition = new Vector3(0f, 0f, -(TruckMeshBuilder.RearEnd + TruckMeshBuilder.FrontEnd) * 0.5f);
         Part(truck.transform, "Body", parts.Body, TruckPaint.BodyMat);
         Part(truck.transform, "Tank", parts.Tank, TruckPaint.TankMat);
-        Part(truck.transform, "TankFittings", parts.TankFittings, new Material("truck.fittings", Color.white));
-        Part(truck.transform, "Chassis", parts.Chassis, new Material("truck.chassis", Color.white));
+        Part(truck.transform, "RunningGear", RunningGear(parts), new Material("truck.gear", Color.white));
         Part(truck.transform, "Glass", parts.Glass, new Material("truck.glass", Color.white) { transparent = true });
-        var wheelMaterial = new Material("truck.wheel", Color.white);
-        for (int i = 0; i < parts.Wheels.Count; i++)
-        {
-            var wheel = Part(truck.transform, "Wheel" + i, parts.Wheel, wheelMaterial);
-            wheel.transform.localPosition = parts.Wheels[i].Position;
-        }
         stand.transform.eulerAngles = new Vector3(0f, 35f, 0f);
 
         var cameraObject = new GameObject("StoreCamera");
@@ -96,6 +89,19 @@ public static class StoreSceneBuilder
         camera.fieldOfViewDegrees = 42f;
         camera.farClip = 500f;
         camera.keepsStillPicture = true;
+    }
+
+    /// <summary>
+    /// The vertex-coloured parts (chassis, tank fittings and the six wheels, which never turn here) as one
+    /// mesh: one draw instead of eight, each draw costing a software renderer its own set-up.
+    /// </summary>
+    static MeshData RunningGear(TruckParts parts)
+    {
+        var gear = new MeshData(8192, 16384, "truck.gear");
+        gear.Append(parts.Chassis);
+        gear.Append(parts.TankFittings);
+        foreach (var w in parts.Wheels) gear.Append(parts.Wheel, Matrix4x4.CreateTranslation(w.Position));
+        return gear;
     }
 
     static void Still(GameObject go, MeshData mesh)

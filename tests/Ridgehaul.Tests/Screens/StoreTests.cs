@@ -181,7 +181,7 @@ public class StoreTests
         var still = new[] { "Floor", "Disc", "Rim" }.Select(n => GameObject.Find(n)!.GetComponent<MeshRenderer>()!).ToList();
         var truck = GameObject.Find("TruckPreview")!.GetComponentsInChildren<MeshRenderer>();
         Assert.All(still, r => Assert.True(r.still, r.name));
-        Assert.True(truck.Count >= 6);
+        Assert.True(truck.Count >= 4);
         Assert.All(truck, r => Assert.False(r.still, r.name));
 
         var stillPoses = still.Select(r => r.transform.localToWorldMatrix).ToList();

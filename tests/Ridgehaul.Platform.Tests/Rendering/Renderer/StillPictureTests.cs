@@ -144,6 +144,37 @@ public class StillPictureTests
         return x >= rect.X - 0.5f && x <= rect.Right + 0.5f && y >= rect.Y - 0.5f && y <= rect.Top + 0.5f;
     }
 
+    [Theory]
+    // A floor under a truck seen from above; the stand's top touching the wheels.
+    [InlineData(-200f, -0.03f, -200f, 200f, -0.02f, 200f, 0f, 5f, -15f, false)]
+    [InlineData(-6f, -0.16f, -6f, 6f, 0f, 6f, 0f, 5f, -15f, false)]
+    // A still wall between the eye and the truck; a pillar beside the truck, the eye beyond it or on the truck's side.
+    [InlineData(-5f, 0f, -8f, 5f, 4f, -7f, 0f, 5f, -15f, true)]
+    [InlineData(3f, 0f, -1f, 4f, 6f, 1f, 10f, 2f, 0f, true)]
+    [InlineData(3f, 0f, -1f, 4f, 6f, 1f, -10f, 2f, 0f, false)]
+    // The floor seen from below: it stands between.
+    [InlineData(-200f, -0.03f, -200f, 200f, -0.02f, 200f, 0f, -3f, -15f, true)]
+    public void A_still_box_can_hide_a_live_one_unless_a_plane_parts_it_from_the_eye_and_the_live_one(
+        float x0, float y0, float z0, float x1, float y1, float z1, float eyeX, float eyeY, float eyeZ, bool canHide)
+    {
+        var truck = new Bounds(new Vector3(-1.25f, 0f, -4.5f), new Vector3(1.25f, 3.3f, 4.5f));
+        Assert.Equal(canHide, StillPicture.CanHide(new Bounds(new Vector3(x0, y0, z0), new Vector3(x1, y1, z1)), truck, new Vector3(eyeX, eyeY, eyeZ)));
+    }
+
+    [Fact]
+    public void The_still_depth_is_laid_again_only_when_a_still_surface_can_hide_what_moves()
+    {
+        using var room = new Showroom();
+        room.Key();
+        var eye = new Vector3(0, 5, -15);
+        Assert.False(StillPicture.StillCanHideLive(room.Queue.Opaque, room.Queue.Transparent, eye));
+        // A still crate between the eye and the truck.
+        var crate = RenderTestScenes.Box("crate", new Vector3(0, 0.5f, -7f));
+        crate.still = true;
+        room.Key();
+        Assert.True(StillPicture.StillCanHideLive(room.Queue.Opaque, room.Queue.Transparent, eye));
+    }
+
     [Fact]
     public void Rectangles_join_into_the_smallest_one_holding_both()
     {
