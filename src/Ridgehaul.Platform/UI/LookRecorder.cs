@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Rendering;
 using Ridgehaul.Platform.Rendering.Textures;
@@ -135,7 +134,7 @@ internal sealed class LookRecorder(IPainter2D inner) : IPainter2D, IPainterWrapp
     }
     void Picture(TextureData texture)
     {
-        Add(RuntimeHelpers.GetHashCode(texture));
+        Add((ulong)texture.Serial);
         Add(texture.Version);
     }
     public void DrawCameraTarget(Camera camera, ScreenRect destination)

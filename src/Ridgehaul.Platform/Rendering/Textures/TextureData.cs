@@ -42,6 +42,14 @@ public sealed class TextureData
     /// <summary>Bumped on every write through this class, so a renderer can tell when to re-upload.</summary>
     public int Version { get; private set; }
 
+    static long lastSerial;
+
+    /// <summary>
+    /// Unique to this texture within the process (an object's identity hash is not), so a picture kept by its
+    /// texture and <see cref="Version"/> can never take another texture for it.
+    /// </summary>
+    public long Serial { get; } = Interlocked.Increment(ref lastSerial);
+
     public Color GetPixel(int x, int y)
     {
         int i = Offset(x, y);
