@@ -333,12 +333,8 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
             // A copy of the pixels without shading them, some 10-15 % cheaper here (the window has no samples to
             // resolve, its pixels are the screen's and no clip is on, which a copy would obey): both framebuffers
             // run bottom-up, so rows go across as they are.
-            Rlgl.DrawRenderBatchActive();
-            int w = target.Texture.Width, h = target.Texture.Height, x = (int)at.x, y = Raylib.GetRenderHeight() - (int)at.y - h;
-            Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
-            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-            BlitFramebuffer(0, 0, w, h, x, y, x + w, y + h, ColorBufferBit);
-            Rlgl.BindFramebuffer(AnyFramebuffer, 0);
+            int w = target.Texture.Width, h = target.Texture.Height;
+            FramebufferCopy.Copy(target.Id, 0, 0, 0, w, h, (int)at.x, Raylib.GetRenderHeight() - (int)at.y - h, FramebufferCopy.Colour);
             Batches++;
             batchTexture = uint.MaxValue;
             return;
@@ -365,12 +361,6 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
         return target;
     }
-
-    const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, AnyFramebuffer = 0x8D40, ColorBufferBit = 0x4000;
-
-    // Raylib-cs binds rlBlitFramebuffer without its arguments; raylib passes them on to glBlitFramebuffer (corners, nearest).
-    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
-    static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 

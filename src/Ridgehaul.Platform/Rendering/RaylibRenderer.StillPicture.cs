@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Ridgehaul.Platform.Rendering.Geometry;
 
@@ -15,7 +14,6 @@ namespace Ridgehaul.Platform.Rendering;
 /// </summary>
 public sealed unsafe partial class RaylibRenderer
 {
-    const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, AnyFramebuffer = 0x8D40, ColorBufferBit = 0x4000, DepthBufferBit = 0x100;
     /// <summary>Pixels (and shadow texels) added around the live rectangle: rasterising and sampling reach a little past a box.</summary>
     const int LivePadPixels = 2;
 
@@ -28,10 +26,6 @@ public sealed unsafe partial class RaylibRenderer
     PixelRect movingShadowTexels;
     /// <summary>The still casters' depth alone, copied back under the moving casters' texels each frame.</summary>
     RaylibShadowMap? stillShadow;
-
-    // Raylib-cs binds rlBlitFramebuffer without its arguments; raylib passes them on to glBlitFramebuffer (corners, nearest).
-    [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
-    static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     void RenderOverStillPicture(RenderRegistry registry, in ViewPose pose, float drawDistance, int width, int height, bool shadows)
     {
@@ -153,7 +147,7 @@ public sealed unsafe partial class RaylibRenderer
         var map = shadowMap!;
         int size = map.Size;
         var reach = new StillPicture.Reach();
-        reach.AddMoving(shadowQueue.Opaque, lightViewProjection);
+        reach.AddMoving(shadowQueue.Opaque, drawLists.LightViewProjection);
         var texels = reach.ToPixels(size, size, LivePadPixels);
         if (stillShadow is not null && stillShadow.Size != size) ReleaseStillShadow();
         if (stillShadow is null)
@@ -182,30 +176,18 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>Copies the depth of one shadow map's texels into another of the same size and format.</summary>
-    static void CopyDepth(RaylibShadowMap from, RaylibShadowMap to, PixelRect texels)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, from.Target.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, to.Target.Id);
-        BlitFramebuffer(texels.X, texels.Y, texels.Right, texels.Top, texels.X, texels.Y, texels.Right, texels.Top, DepthBufferBit);
-        Rlgl.BindFramebuffer(AnyFramebuffer, 0);
-    }
+    static void CopyDepth(RaylibShadowMap from, RaylibShadowMap to, PixelRect texels) =>
+        FramebufferCopy.Copy(from.Target.Id, to.Target.Id, texels.X, texels.Y, texels.Width, texels.Height, texels.X, texels.Y, FramebufferCopy.Depth);
 
     /// <summary>Copies the kept picture to the screen, pixel for pixel.</summary>
-    void CopyStillPicture(int width, int height)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, stillPicture.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
-        Rlgl.BindFramebuffer(AnyFramebuffer, 0);
-    }
+    void CopyStillPicture(int width, int height) =>
+        FramebufferCopy.Copy(stillPicture.Id, 0, 0, 0, width, height, 0, 0, FramebufferCopy.Colour);
 
     /// <summary>What the shadow map's still part depends on: the light's box, the map and the still casters.</summary>
     int ShadowKey()
     {
         var key = new HashCode();
-        key.Add(lightViewProjection);
+        key.Add(drawLists.LightViewProjection);
         key.Add(RuntimeHelpers.GetHashCode(shadowMap!));
         StillPicture.AddStillItems(ref key, shadowQueue.Opaque);
         return key.ToHashCode();

@@ -48,8 +48,6 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
     // Per-frame lighting, shared by every view of the frame.
     Vector3 towardSun;
     Vector3 sunRgb;
-    Matrix4x4 lightViewProjection = Matrix4x4.Identity;
-    float shadowTexelMetres, shadowDepthRangeMetres = 1f;
     readonly HashSet<string> reportedFaults = new();
 
     public RaylibRenderer(GraphicsPreset preset)
@@ -145,7 +143,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         if (!stillPicture) ReleaseStillPicture();
         if (shadows && !stillPicture) RenderShadowMap(registry, pose);
         // Surfaces outside the map's volume skip the shadow lookup (a kept still picture keeps every lookup).
-        viewQueue.ShadowVolume = shadows && !stillPicture ? FrustumPlanes.FromViewProjection(lightViewProjection) : null;
+        viewQueue.ShadowVolume = shadows && !stillPicture ? FrustumPlanes.FromViewProjection(drawLists.LightViewProjection) : null;
 
         var cameras = registry.CameraList;
         int interval = Math.Max(1, preset.MirrorFrameInterval);
@@ -223,8 +221,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
     void BeginSceneView(Matrix4x4 view, Matrix4x4 projection, in ViewPose pose, bool shadows)
     {
         Begin3D(view, projection);
-        sceneShader.SetView(pose.Eye, lightViewProjection, shadowMap is null ? 1f : 1f / shadowMap.Size,
-            1.5f * shadowTexelMetres, 1f / shadowDepthRangeMetres);
+        sceneShader.SetView(pose.Eye, drawLists.LightViewProjection, shadowMap is null ? 1f : 1f / shadowMap.Size,
+            1.5f * drawLists.ShadowTexelMetres, 1f / drawLists.ShadowDepthRangeMetres);
         sceneShader.SetFocusClearing(pose.Focus, pose.FocusClearRadius, pose.FocusClearHeight);
         sceneMaterial.Maps[1].Texture = shadows && shadowMap is not null ? shadowMap.DepthTexture : default;
         // The view mirrors handedness (see ViewProjection): outward faces arrive clockwise, so cull the other side.
@@ -356,13 +354,12 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         DrawShadowCasters(view, projection, stillOnly: false, PixelRect.Empty);
     }
 
-    /// <summary>Fits the sun's view to a camera pose (<see cref="lightViewProjection"/>) and gathers its casters into <see cref="shadowQueue"/>.</summary>
+    /// <summary>Fits the sun's view to a camera pose (<see cref="DrawLists.LightViewProjection"/>) and gathers its casters into <see cref="shadowQueue"/>.</summary>
     (Matrix4x4 View, Matrix4x4 Projection) PrepareShadowCasters(RenderRegistry registry, in ViewPose pose)
     {
         long listStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var matrices = drawLists.BuildShadowCasters(registry, pose, towardSun, shadowMap!.Size);
         building.DrawListTicks += System.Diagnostics.Stopwatch.GetTimestamp() - listStart;
-        (lightViewProjection, shadowTexelMetres, shadowDepthRangeMetres) = (drawLists.LightViewProjection, drawLists.ShadowTexelMetres, drawLists.ShadowDepthRangeMetres);
         return matrices;
     }
 

@@ -121,25 +121,20 @@ public static class PropScatter
                 if (!fits) continue;
                 int gx = (int)((x - min.X) / cell), gz = (int)((z - min.Y) / cell);
                 if (Crowded(grid, points, gw, gh, gx, gz, new Vector2(x, z), spacing2)) continue;
-                Accept(x, z, yaw, scale, variant, normal, y);
+
+                var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+                if (settings.AlignToSlope)
+                {
+                    var axis = Vector3.Cross(Vector3.UnitY, normal);
+                    float len = axis.Length();
+                    if (len > 1e-5f) rotation = Quaternion.Concatenate(rotation, Quaternion.CreateFromAxisAngle(axis / len, MathF.Asin(Math.Clamp(len, 0f, 1f))));
+                }
+                grid[gz * gw + gx] = points.Count;
+                points.Add(new Vector2(x, z));
+                result.Add(new PropInstance(variant, new Vector3(x, y - settings.SinkDepth * scale, z), rotation, scale));
             }
         }
         return result;
-
-        void Accept(float x, float z, float yaw, float scale, int variant, Vector3 normal, float y)
-        {
-            int gx = (int)((x - min.X) / cell), gz = (int)((z - min.Y) / cell);
-            var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
-            if (settings.AlignToSlope)
-            {
-                var axis = Vector3.Cross(Vector3.UnitY, normal);
-                float len = axis.Length();
-                if (len > 1e-5f) rotation = Quaternion.Concatenate(rotation, Quaternion.CreateFromAxisAngle(axis / len, MathF.Asin(Math.Clamp(len, 0f, 1f))));
-            }
-            grid[gz * gw + gx] = points.Count;
-            points.Add(new Vector2(x, z));
-            result.Add(new PropInstance(variant, new Vector3(x, y - settings.SinkDepth * scale, z), rotation, scale));
-        }
     }
 
     static bool Crowded(int[] grid, List<Vector2> points, int gw, int gh, int gx, int gz, Vector2 p, float spacing2)
