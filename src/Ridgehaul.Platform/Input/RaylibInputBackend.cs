@@ -16,10 +16,13 @@ public sealed class RaylibInputBackend : IInputBackend
     readonly bool[] triggerArmed = new bool[2];
     int namedPad = -1;
     string padName = "";
+    readonly X11ClickCounter? clickCounter;
+    readonly MissedClicks missedClicks = new();
 
     public RaylibInputBackend()
     {
         Raylib.SetExitKey(KeyboardKey.Null);
+        clickCounter = X11ClickCounter.TryStart();
     }
 
     /// <summary>
@@ -40,9 +43,9 @@ public sealed class RaylibInputBackend : IInputBackend
             if (Keys.IsValid((Key)k)) into.Keys[k] = true;
 
         into.MousePosition = Raylib.GetMousePosition();
-        into.MouseButtons[0] = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
-        into.MouseButtons[1] = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right);
-        into.MouseButtons[2] = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle);
+        PollButton(into, MouseButton.Left, Raylib_cs.MouseButton.Left);
+        PollButton(into, MouseButton.Right, Raylib_cs.MouseButton.Right);
+        PollButton(into, MouseButton.Middle, Raylib_cs.MouseButton.Middle);
         into.MouseWheel = Raylib.GetMouseWheelMove();
 
         if (ReadTouches) PollTouches(into);
@@ -53,6 +56,18 @@ public sealed class RaylibInputBackend : IInputBackend
 
         into.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         into.WindowFocused = Raylib.IsWindowFocused();
+    }
+
+    /// <summary>
+    /// Raylib keeps only whether a button is held, so a click pressed and released between two polls is gone;
+    /// the raw click count gives it back as held for this poll, as the key queue does for a quick tap.
+    /// </summary>
+    void PollButton(RawInputState into, MouseButton button, Raylib_cs.MouseButton raylibButton)
+    {
+        bool down = Raylib.IsMouseButtonDown(raylibButton);
+        if (clickCounter is not null)
+            down |= missedClicks.Take((int)button, clickCounter.Completed(button), down, Raylib.IsCursorOnScreen());
+        into.MouseButtons[(int)button] = down;
     }
 
     void PollTouches(RawInputState into)
