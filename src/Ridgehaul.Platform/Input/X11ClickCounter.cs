@@ -114,12 +114,12 @@ internal sealed unsafe partial class X11ClickCounter
         while (true)
         {
             XNextEvent(display, ev);
-            if (cookie->Type != GenericEvent || cookie->Extension != inputOpcode) continue;
+            if (cookie->Header.Type != GenericEvent || cookie->Header.Extension != inputOpcode) continue;
             if (XGetEventData(display, cookie) == 0) continue;
             try
             {
-                if (cookie->EventType is RawButtonPress or RawButtonRelease)
-                    Count(cookie->EventType == RawButtonPress, ((RawEvent*)cookie->Data)->Detail);
+                int type = cookie->Header.EventType;
+                if (type is RawButtonPress or RawButtonRelease) Count(type == RawButtonPress, ((RawEvent*)cookie->Data)->Detail);
             }
             finally
             {
@@ -158,8 +158,9 @@ internal sealed unsafe partial class X11ClickCounter
         public byte* Mask;
     }
 
+    // What every event of an extension begins with: the cookie of an event and the raw event it points at.
     [StructLayout(LayoutKind.Sequential)]
-    struct GenericEventCookie
+    struct GenericEventHeader
     {
         public int Type;
         public nuint Serial;
@@ -167,6 +168,12 @@ internal sealed unsafe partial class X11ClickCounter
         public nint Display;
         public int Extension;
         public int EventType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct GenericEventCookie
+    {
+        public GenericEventHeader Header;
         public uint Cookie;
         public void* Data;
     }
@@ -174,17 +181,11 @@ internal sealed unsafe partial class X11ClickCounter
     [StructLayout(LayoutKind.Sequential)]
     struct RawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EventType;
+        public GenericEventHeader Header;
         public nuint Time;
         public int DeviceId;
         public int SourceId;
         public int Detail;
-        public int Flags;
     }
 
     const string X11 = "libX11.so.6";
