@@ -204,7 +204,7 @@ public sealed class Engine : IDisposable
     /// of its own (prepared on a worker, its ground inside) gets it, with the same settings, and the old
     /// world is dropped whole (not emptied body by body). Any other scene goes on in the current world, unless
     /// that world came with the scene just destroyed: a level's world, emptied, still holds the room its
-    /// ground took (Green 10: a 8 MB tree and a 4 MB shape table), which the menu and the next level's build
+    /// ground took (Green 10: the tree of its 59,000 ground shapes, 8 MB), which the menu and the next level's build
     /// would otherwise carry, so such a scene gets a fresh one. Objects kept alive across loads that have
     /// colliders or bodies keep the current world (and its history) in any case.
     /// </summary>

@@ -56,7 +56,7 @@ internal static unsafe class RaylibMeshUpload
 
         // The GPU holds the vertices and indices now. DrawMesh only checks that the indices pointer is set to
         // draw indexed (from the bound element buffer), so every mesh points at one shared word instead of
-        // keeping its own copy in the C heap (Green 10: some 2 MB a level, and the freed blocks stay there).
+        // keeping its own copy in the C heap (two bytes for every index a level uploads, beside the GPU copy).
         Raylib.MemFree(mesh.Vertices); mesh.Vertices = null;
         Raylib.MemFree(mesh.Normals); mesh.Normals = null;
         Raylib.MemFree(mesh.TexCoords); mesh.TexCoords = null;
