@@ -202,20 +202,28 @@ public sealed class Engine : IDisposable
     /// <summary>
     /// Between the old scene's destruction and the new one going live: a scene built with a physics world
     /// of its own (prepared on a worker, its ground inside) gets it, with the same settings, and the old
-    /// world is dropped whole (not emptied body by body); any other scene goes on in the current world, whose
-    /// pools of contacts the last level warmed. Objects kept alive across loads that have colliders or
-    /// bodies keep the current world (and its history) in any case.
+    /// world is dropped whole (not emptied body by body). Any other scene goes on in the current world, unless
+    /// that world came with the scene just destroyed: a level's world, emptied, still holds the room its
+    /// ground took (Green 10: the tree of its 59,000 ground shapes, 8 MB), which the menu and the next level's build
+    /// would otherwise carry, so such a scene gets a fresh one. Objects kept alive across loads that have
+    /// colliders or bodies keep the current world (and its history) in any case.
     /// </summary>
     internal void UsePhysicsFor(Scene next)
     {
         var prepared = next.PreparedPhysics;
         next.PreparedPhysics = null;
-        if (prepared is null) return;
-        if (KeepsPhysicsAlive(Scenes.KeepAliveScene))
+        bool keptAlive = KeepsPhysicsAlive(Scenes.KeepAliveScene);
+        if (prepared is null)
+        {
+            if (!Physics.CameWithItsScene || keptAlive) return;
+            prepared = new PhysicsWorld();
+        }
+        else if (keptAlive)
         {
             prepared.Dispose(); // its colliders register afresh here
             return;
         }
+        else prepared.CameWithItsScene = true;
         var old = Physics;
         prepared.CopySettingsFrom(old);
         Physics = prepared;

@@ -30,10 +30,50 @@ internal sealed class SceneSwapCollection
     /// </summary>
     public void AfterTearDown() => Collect("before the build");
 
+    /// <summary>
+    /// Call once a new scene's first frame is drawn: hands the C heap's free pages back to the system, on a
+    /// worker. That frame's uploads stage every mesh in the C heap, the driver compiles its shaders there, and
+    /// the scene before let its GPU copies go there; freed, the pages stay the process's (glibc keeps them for
+    /// the next allocations) and a level's drive, the fail panel's replay built ahead and the next level's
+    /// build all sat on 9-12 MB of them. Trimmed before the first frame (at the swap), the frame's uploads
+    /// paid for taking the pages back; after it, the player has the picture already.
+    /// </summary>
+    public void AfterFirstFrame() => NativeHeap.TrimSoon();
+
     static void Collect(string when)
     {
         long started = Stopwatch.GetTimestamp();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         Log.Info($"Collected {when} in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms: {GC.GetTotalMemory(false) / 1048576.0:0} MB alive");
     }
+}
+
+/// <summary>glibc's malloc_trim, where there is one (Linux with glibc); elsewhere nothing.</summary>
+internal static class NativeHeap
+{
+    static int unavailable;
+    static int running;
+
+    /// <summary>Trims on a thread-pool thread (glibc takes each arena's lock in turn, so allocations elsewhere wait only briefly); one trim at a time.</summary>
+    public static void TrimSoon()
+    {
+        if (!OperatingSystem.IsLinux() || Volatile.Read(ref unavailable) != 0 || Interlocked.Exchange(ref running, 1) != 0) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                long started = Stopwatch.GetTimestamp();
+                malloc_trim(0);
+                Log.Debug($"Trimmed the C heap in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms.");
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                Volatile.Write(ref unavailable, 1); // not glibc: nothing to trim this way
+            }
+            finally { Volatile.Write(ref running, 0); }
+        }, null);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    static extern int malloc_trim(nuint pad);
 }

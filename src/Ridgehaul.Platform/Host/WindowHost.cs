@@ -265,6 +265,7 @@ public sealed class WindowHost : IDisposable
             // The start-up benchmark reads this line: process start to the first drawn frame of a scene.
             drawnLoads = Engine.Scenes.LoadCount;
             Meter.SceneSwapped();
+            swapCollection.AfterFirstFrame();
             var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
             Log.Info($"Scene '{Engine.Scenes.ActiveScene.name}' first drawn {sinceStart.TotalMilliseconds:0} ms after the process started");
             Log.Info(Engine.Scenes.LastLoad.ToString());

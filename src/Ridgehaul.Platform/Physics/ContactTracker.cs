@@ -16,7 +16,7 @@ namespace Ridgehaul.Platform.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
-    readonly record struct RawContact(bool Begin, ulong Key1, ulong Key2, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+    readonly record struct RawContact(bool Begin, ulong Key1, ulong Key2, RigidBody? Body1, RigidBody? Body2, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
 
     sealed class ObjectPair
     {
@@ -74,14 +74,14 @@ internal sealed class ContactTracker
             point = b1.Position + r1;
             relative = (b2.Velocity + (b2.AngularVelocity % r2)) - (b1.Velocity + (b1.AngularVelocity % r1));
         }
-        var contact = new RawContact(true, data.Key.Key1, data.Key.Key2, point, normal, relative);
+        var contact = new RawContact(true, data.Key.Key1, data.Key.Key2, b1, b2, point, normal, relative);
         lock (gate) raw.Add(contact);
     }
 
     void RecordEnd(Arbiter arbiter)
     {
         ref var data = ref arbiter.Handle.Data;
-        var contact = new RawContact(false, data.Key.Key1, data.Key.Key2, default, default, default);
+        var contact = new RawContact(false, data.Key.Key1, data.Key.Key2, null, null, default, default, default);
         lock (gate) raw.Add(contact);
     }
 
@@ -173,7 +173,7 @@ internal sealed class ContactTracker
     {
         var key = (r.Key1, r.Key2);
         if (shapePairs.ContainsKey(key)) return; // the other body's copy of the same event
-        if (!shapes.TryGet(r.Key1, out var a) || !shapes.TryGet(r.Key2, out var b)) return;
+        if (!shapes.TryGet(r.Key1, r.Body1, out var a) || !shapes.TryGet(r.Key2, r.Body2, out var b)) return;
         if (!a.Live || !b.Live) return;
         long pairKey = PairKey(a.EntityId, b.EntityId);
         if (!objectPairs.TryGetValue(pairKey, out var op))

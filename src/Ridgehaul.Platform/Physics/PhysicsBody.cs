@@ -22,7 +22,10 @@ internal sealed class PhysicsBody
     /// <summary>The rigid body behaviour, or null for a static collider's body.</summary>
     public Rigidbody? Owner { get; }
     public Collider? StaticCollider { get; }
+    /// <summary>The records of the body's shapes: one per shape of a rigid body, the one <see cref="Whole"/> of a static collider's.</summary>
     public List<ShapeInfo> Shapes { get; } = new();
+    /// <summary>A static collider's body: the one record that stands for all its shapes (same collider, same trigger flag).</summary>
+    public ShapeInfo? Whole { get; set; }
     /// <summary>True when any shape is a trigger (the broad-phase filter's fast path skips the rest).</summary>
     public bool HasTriggers { get; set; }
 
@@ -37,6 +40,7 @@ internal sealed class PhysicsBody
 /// <summary>What the world knows about one library shape: its collider, body and trigger flag.</summary>
 internal sealed class ShapeInfo
 {
+    /// <param name="shape">The shape, or the first of a static collider's body when the record stands for them all.</param>
     public ShapeInfo(RigidBodyShape shape, Collider collider, PhysicsBody body, bool isTrigger)
     {
         Shape = shape;

@@ -29,11 +29,12 @@ internal sealed partial class PhysicsRegistry
     void WakeOverlapping(PhysicsBody body)
     {
         const int MaxShapesToScan = 256;
-        if (body.Shapes.Count == 0 || body.Shapes.Count > MaxShapesToScan) return;
-        var bounds = body.Shapes[0].Shape.WorldBoundingBox;
-        for (int i = 1; i < body.Shapes.Count; i++)
+        var own = body.Jitter.Shapes;
+        if (own.Count == 0 || own.Count > MaxShapesToScan) return;
+        var bounds = own[0].WorldBoundingBox;
+        for (int i = 1; i < own.Count; i++)
         {
-            var other = body.Shapes[i].Shape.WorldBoundingBox;
+            var other = own[i].WorldBoundingBox;
             JBoundingBox.CreateMerged(bounds, other, out bounds);
         }
         scratchProxies.Clear();

@@ -159,10 +159,6 @@ internal sealed partial class PhysicsRegistry
     {
         if (ground.Count == 0) return;
         ground.Sort(static (a, b) => a.id.CompareTo(b.id));
-        int triangles = 0;
-        for (int i = 0; i < ground.Count; i++)
-            triangles += ground[i] switch { TerrainCollider t => t.triangleCount, MeshCollider m => m.triangleCount, _ => 0 };
-        shapes.Reserve(triangles);
         for (int i = 0; i < ground.Count; i++)
         {
             var c = ground[i];
@@ -397,8 +393,12 @@ internal sealed partial class PhysicsRegistry
             scratchShapes.Add(entry.HasOffset ? Wrap(entry.Shape, entry.Position, entry.Rotation) : entry.Shape);
         }
         j.AddShapes(scratchShapes, MassInertiaUpdateMode.Preserve);
-        body.Shapes.EnsureCapacity(scratchShapes.Count);
-        for (int i = 0; i < scratchShapes.Count; i++) Register(scratchShapes[i], c, body, c.isTrigger);
+        if (scratchShapes.Count > 0)
+        {
+            body.Whole = new ShapeInfo(scratchShapes[0], c, body, c.isTrigger);
+            shapes.Add(body.Whole);
+            body.Shapes.Add(body.Whole);
+        }
         scratchShapes.Clear();
         sink.Clear();
         WakeOverlapping(body);

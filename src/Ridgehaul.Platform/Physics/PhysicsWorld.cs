@@ -158,6 +158,9 @@ public sealed class PhysicsWorld : IDisposable
 
     // ---- a world per scene ----
 
+    /// <summary>True for a world a scene brought with it (see <see cref="Engine.UsePhysicsFor"/>): it goes with that scene.</summary>
+    internal bool CameWithItsScene { get; set; }
+
     /// <summary>Takes the settings that change what a step computes (and the teleport reach) from <paramref name="other"/>.</summary>
     internal void CopySettingsFrom(PhysicsWorld other)
     {

@@ -91,7 +91,7 @@ internal sealed class RaycastQuery
     bool Lookup(IDynamicTreeProxy? proxy, out ShapeInfo info)
     {
         info = null!;
-        return proxy is RigidBodyShape shape && shapes.TryGet(shape.ShapeId, out info!);
+        return proxy is RigidBodyShape shape && shapes.TryGet(shape, out info!);
     }
 
     bool Accepts(IDynamicTreeProxy proxy)
@@ -99,7 +99,7 @@ internal sealed class RaycastQuery
         if (proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not PhysicsBody body) return false;
         if (ignore is not null && body == ignore) return false;
         if ((hitTriggers || !body.HasTriggers) && accept is null) return true;
-        if (!shapes.TryGet(shape.ShapeId, out var info)) return false;
+        if (!shapes.TryGet(shape, out var info)) return false;
         if (info.IsTrigger && !hitTriggers) return false;
         return accept is null || accept(info.Collider);
     }

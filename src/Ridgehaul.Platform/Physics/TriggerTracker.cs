@@ -48,7 +48,7 @@ internal sealed class TriggerTracker : IBroadPhaseFilter
         if (ja == jb) return false;
         if (ja.Tag is not PhysicsBody pa || jb.Tag is not PhysicsBody pb) return true;
         if (!pa.HasTriggers && !pb.HasTriggers) return true;
-        if (!shapes.TryGet(sa.ShapeId, out var ia) || !shapes.TryGet(sb.ShapeId, out var ib)) return true;
+        if (!shapes.TryGet(sa, out var ia) || !shapes.TryGet(sb, out var ib)) return true;
         if (!ia.IsTrigger && !ib.IsTrigger) return true;
         if (pa.Owner is null && pb.Owner is null) return false;
         var orientationA = ja.Orientation;

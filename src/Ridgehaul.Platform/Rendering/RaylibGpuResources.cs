@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Ridgehaul.Platform.Core;
 using Ridgehaul.Platform.Rendering.Geometry;
@@ -53,15 +54,25 @@ internal static unsafe class RaylibMeshUpload
 
         Raylib.UploadMesh(ref mesh, false);
 
-        // The GPU holds the vertices now. DrawMesh only checks that indices exist, so those stay.
+        // The GPU holds the vertices and indices now. DrawMesh only checks that the indices pointer is set to
+        // draw indexed (from the bound element buffer), so every mesh points at one shared word instead of
+        // keeping its own copy in the C heap (two bytes for every index a level uploads, beside the GPU copy).
         Raylib.MemFree(mesh.Vertices); mesh.Vertices = null;
         Raylib.MemFree(mesh.Normals); mesh.Normals = null;
         Raylib.MemFree(mesh.TexCoords); mesh.TexCoords = null;
         Raylib.MemFree(mesh.Colors); mesh.Colors = null;
+        Raylib.MemFree(mesh.Indices); mesh.Indices = IndexedMark;
         return mesh;
     }
 
-    public static void Release(Mesh mesh) => Raylib.UnloadMesh(mesh);
+    /// <summary>The indices pointer of every uploaded mesh: never read, never freed (<see cref="Release"/> clears it first).</summary>
+    static readonly ushort* IndexedMark = (ushort*)NativeMemory.AllocZeroed(8);
+
+    public static void Release(Mesh mesh)
+    {
+        if (mesh.Indices == IndexedMark) mesh.Indices = null;
+        Raylib.UnloadMesh(mesh);
+    }
 }
 
 /// <summary>

@@ -131,6 +131,43 @@ public class ContactTests
 }
 
 /// <summary>
+/// A static triangle mesh is one record for all its triangles, found through its body: a body landing on any
+/// triangle hears of the mesh's collider, and a ray finds it, as a rigid body's shapes are found by their ids.
+/// </summary>
+public class StaticMeshRecordTests
+{
+    [Fact]
+    public void ABodyOnAnyTriangleOfAStaticMeshHearsOfItsColliderAndARayFindsIt()
+    {
+        using var host = PhysicsScene.Start();
+        const int Cells = 8;
+        var points = new List<Vector3>();
+        var triangles = new List<int>();
+        for (int z = 0; z <= Cells; z++)
+            for (int x = 0; x <= Cells; x++) points.Add(new Vector3(x * 4f - 16f, 0f, z * 4f - 16f));
+        for (int z = 0; z < Cells; z++)
+            for (int x = 0; x < Cells; x++)
+            {
+                int a = z * (Cells + 1) + x, b = a + 1, c = a + Cells + 1, d = c + 1;
+                triangles.AddRange([a, c, b, b, c, d]);
+            }
+        var mesh = new GameObject("mesh") { tag = "Ground" };
+        mesh.AddComponent<MeshCollider>().SetMesh(points.ToArray(), triangles.ToArray());
+        var bodies = new[] { new Vector3(-13f, 1f, -13f), new Vector3(9f, 1f, 11f) }
+            .Select((at, i) => PhysicsScene.Box("box " + i, at, tag: "Cargo")).ToArray();
+        var logs = bodies.Select(b => b.gameObject.AddComponent<ContactLog>()).ToArray();
+
+        host.StepSeconds(1.5f);
+
+        Assert.Equal(3, PhysicsScene.World.ShapeCount); // two boxes and the mesh, not a record a triangle
+        foreach (var log in logs) Assert.Equal(new[] { "CollisionEnter:Ground" }, log.Events());
+        Assert.True(PhysicsScene.World.Raycast(new Vector3(3.3f, 5f, -6.1f), -Vector3.UnitY, 10f, out var hit));
+        Assert.Same(mesh, hit.collider!.gameObject);
+        Assert.InRange(bodies[1].transform.position.Y, 0.45f, 0.55f);
+    }
+}
+
+/// <summary>
 /// Ground blocks overlap at their seams. Two static shapes never touch, so their pairs stay out of the
 /// physics tree's table (which otherwise filled at a level's load and shrank, allocating, over the first
 /// seconds of a drive), while a body on the seam still lands on both blocks.

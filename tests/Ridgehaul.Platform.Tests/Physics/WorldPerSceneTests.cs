@@ -113,6 +113,18 @@ public class WorldPerSceneTests
         Assert.True(left.Y < -1f, $"{left}");
         host.Step(5);
         Assert.Equal(left, box.velocity);
+
+        // A scene with no world of its own after one that brought its own gets a fresh world, not the
+        // emptied one with the room its ground took; the next scene simulates in it as before.
+        var own = Engine.Current.Physics;
+        host.LoadScene("Drop");
+        Assert.NotSame(own, Engine.Current.Physics);
+        box = host.FindComponent<Rigidbody>()!;
+        host.Step(120);
+        Assert.InRange(box.transform.position.Y, 0.3f, 0.7f);
+        var fresh = Engine.Current.Physics;
+        host.LoadScene("Empty");
+        Assert.Same(fresh, Engine.Current.Physics); // it came with no scene: it goes on
     }
 
     [Theory]
