@@ -82,6 +82,20 @@ public interface IPainter2D
     void EndKeptPicture() { }
     /// <summary>Shows the slot's picture pixel for pixel, opaque (its alpha is not blended), at the destination's corner.</summary>
     void DrawKeptPicture(KeptPictureSlot slot, ScreenRect destination) { }
+
+    /// <summary>
+    /// Draws the still part of the main camera's view (a camera that <see cref="Camera.keepsStillPicture"/>) at the
+    /// destination, opaque, under the clip: into a kept picture just that, on the screen also what moves over it.
+    /// </summary>
+    void DrawStillView(ScreenRect destination) { }
+    /// <summary>Changes whenever the still view's picture is drawn again (so a kept picture holding it is drawn again too).</summary>
+    long StillViewVersion => 0;
+    /// <summary>
+    /// Right after a kept picture holding the still view is shown on the screen: the still view again, and what
+    /// moves over it, within the rectangle what moves can reach this frame, which it answers (empty for none).
+    /// The interface over that rectangle is then to be drawn again.
+    /// </summary>
+    ScreenRect DrawLiveView() => default;
 }
 
 /// <summary>A painter that draws nothing and measures text at a fixed average glyph width.</summary>
