@@ -90,12 +90,14 @@ public interface IPainter2D
     void DrawStillView(ScreenRect destination) { }
     /// <summary>Changes whenever the still view's picture is drawn again (so a kept picture holding it is drawn again too).</summary>
     long StillViewVersion => 0;
+    /// <summary>Where what moves over the still view can reach on the screen this frame (empty for nowhere).</summary>
+    ScreenRect LiveViewReach() => default;
     /// <summary>
-    /// Right after a kept picture holding the still view is shown on the screen: the still view again, and what
-    /// moves over it, within the rectangle what moves can reach this frame, which it answers (empty for none).
-    /// The interface over that rectangle is then to be drawn again.
+    /// Right after a kept picture holding the still view is shown on the screen: the still view put back within
+    /// <paramref name="restore"/> (where the picture holds interface over it), then what moves drawn over it within
+    /// <see cref="LiveViewReach"/>. The interface over that rectangle is then to be drawn again.
     /// </summary>
-    ScreenRect DrawLiveView() => default;
+    void DrawLiveView(ScreenRect restore) { }
 }
 
 /// <summary>A painter that draws nothing and measures text at a fixed average glyph width.</summary>

@@ -282,19 +282,32 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         if (source.Copy(0, pixels, x0, renderHeight - y1))
         {
             // Drawn straight on the screen: what moves goes over it at once, before the interface after it.
-            source.DrawLive(restoreStill: false);
+            source.DrawLive(PixelRect.Empty);
             if (clips.Count > 0) ApplyClip(clips[^1]);
         }
     }
 
-    public ScreenRect DrawLiveView()
+    public ScreenRect LiveViewReach()
     {
-        if (StillViews is not { } source || clipsBeforeKept >= 0) return default;
-        var live = source.DrawLive(restoreStill: true);
+        if (StillViews is not { } source) return default;
+        var live = source.LiveReach;
+        return live.IsEmpty ? default : new ScreenRect(live.X, Raylib.GetRenderHeight() - live.Top, live.Width, live.Height);
+    }
+
+    public void DrawLiveView(ScreenRect restore)
+    {
+        if (StillViews is not { } source || clipsBeforeKept >= 0) return;
+        var back = PixelRect.Empty;
+        if (restore.width > 0f && restore.height > 0f)
+        {
+            int renderHeight = Raylib.GetRenderHeight();
+            int x0 = (int)MathF.Floor(restore.x), y0 = (int)MathF.Floor(restore.y);
+            int x1 = (int)MathF.Ceiling(restore.xMax), y1 = (int)MathF.Ceiling(restore.yMax);
+            back = new PixelRect(x0, renderHeight - y1, x1 - x0, y1 - y0);
+        }
+        source.DrawLive(back);
         batchTexture = uint.MaxValue;
         if (clips.Count > 0) ApplyClip(clips[^1]);
-        if (live.IsEmpty) return default;
-        return new ScreenRect(live.X, Raylib.GetRenderHeight() - live.Top, live.Width, live.Height);
     }
 
     public void PushClip(ScreenRect rect)

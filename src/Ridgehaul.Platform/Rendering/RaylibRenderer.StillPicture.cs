@@ -104,20 +104,17 @@ public sealed unsafe partial class RaylibRenderer : IStillViewSource
     }
 
     /// <summary>
-    /// On the screen, where what moves can reach this frame: the still picture again (when the screen holds
-    /// something else there, the interface of a picture that keeps the view) and what moves drawn over it.
-    /// Answers that rectangle in framebuffer pixels (empty when nothing moves or nothing is prepared).
+    /// On the screen, where what moves can reach this frame: the still picture again within <paramref name="restore"/>
+    /// (where the screen holds the interface of a picture that keeps the view over it) and what moves drawn over it.
     /// </summary>
-    PixelRect DrawLiveOnScreen(bool restoreStill)
+    void DrawLiveOnScreen(PixelRect restore)
     {
-        if (!liveFrame.Ready || !hasStillPicture) return PixelRect.Empty;
-        // Asked to put the still picture back: the interface shows the view in a picture of its own.
-        if (restoreStill) stillViewShown = true;
+        if (!liveFrame.Ready || !hasStillPicture) return;
         var f = liveFrame;
-        if (f.Live.IsEmpty) return PixelRect.Empty;
-        if (restoreStill) FramebufferCopy.Copy(stillPicture.Id, 0, f.Live.X, f.Live.Y, f.Live.Width, f.Live.Height, f.Live.X, f.Live.Y, FramebufferCopy.Colour);
+        if (f.Live.IsEmpty) return;
+        restore = restore.Intersect(f.Live);
+        if (!restore.IsEmpty) FramebufferCopy.Copy(stillPicture.Id, 0, restore.X, restore.Y, restore.Width, restore.Height, restore.X, restore.Y, FramebufferCopy.Colour);
         DrawLive(f.View, f.Projection, f.Pose, f.Shadows, f.Live, f.Shade);
-        return f.Live;
     }
 
     /// <summary>Copies the still picture's pixels within <paramref name="pixels"/> (framebuffer pixels, bottom-up) into a framebuffer at (toX, toY), and notes the view shown.</summary>
@@ -131,7 +128,14 @@ public sealed unsafe partial class RaylibRenderer : IStillViewSource
 
     long IStillViewSource.Version => stillPictureVersion;
     bool IStillViewSource.Copy(uint framebuffer, PixelRect pixels, int toX, int toY) => CopyStillView(framebuffer, pixels, toX, toY);
-    PixelRect IStillViewSource.DrawLive(bool restoreStill) => DrawLiveOnScreen(restoreStill);
+    PixelRect IStillViewSource.LiveReach => liveFrame.Ready && hasStillPicture ? liveFrame.Live : PixelRect.Empty;
+
+    void IStillViewSource.DrawLive(PixelRect restore)
+    {
+        // Drawn over a kept picture that holds the view (not over the view just copied to the screen): the interface shows it.
+        if (liveFrame.Ready && hasStillPicture) stillViewShown = true;
+        DrawLiveOnScreen(restore);
+    }
 
     /// <summary>
     /// Over the copied picture, within <paramref name="live"/>: the still surfaces' depth alone where one can hide
@@ -238,7 +242,7 @@ public sealed unsafe partial class RaylibRenderer : IStillViewSource
     {
         if (!liveFrame.Ready || !hasStillPicture) return;
         CopyStillPicture(liveFrame.Width, liveFrame.Height);
-        DrawLiveOnScreen(restoreStill: false);
+        DrawLiveOnScreen(PixelRect.Empty);
     }
 
     /// <summary>Copies the kept picture to the screen, pixel for pixel.</summary>

@@ -12,6 +12,13 @@ internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
     public int Right => X + Width;
     public int Top => Y + Height;
 
+    public PixelRect Intersect(PixelRect other)
+    {
+        int x = Math.Max(X, other.X), y = Math.Max(Y, other.Y);
+        int right = Math.Min(Right, other.Right), top = Math.Min(Top, other.Top);
+        return right > x && top > y ? new PixelRect(x, y, right - x, top - y) : Empty;
+    }
+
     public PixelRect Union(PixelRect other)
     {
         if (IsEmpty) return other;
@@ -261,6 +268,8 @@ internal interface IStillViewSource
     long Version { get; }
     /// <summary>Copies the still picture's pixels within <paramref name="pixels"/> (bottom-up) into a framebuffer at (toX, toY); false when there is none this frame.</summary>
     bool Copy(uint framebuffer, PixelRect pixels, int toX, int toY);
-    /// <summary>Draws what moves over the still view on the screen (after the still picture there again if asked); answers where (bottom-up), empty for nowhere.</summary>
-    PixelRect DrawLive(bool restoreStill);
+    /// <summary>Where what moves over the still view can reach this frame (bottom-up), empty for nowhere.</summary>
+    PixelRect LiveReach { get; }
+    /// <summary>Draws what moves over the still view on the screen, after the still picture again within <paramref name="restore"/> (bottom-up).</summary>
+    void DrawLive(PixelRect restore);
 }

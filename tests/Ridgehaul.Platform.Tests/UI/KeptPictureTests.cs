@@ -184,14 +184,21 @@ public class KeptPictureTests
         Frame(rig, painter);
         Assert.Equal("", painter.Drawn);
         Assert.Equal(["moving", "label"], painter.Live);
+        // The view is put back only where the label (with its 2 px margin) lies in the moving part.
+        Assert.Equal(new ScreenRect(600, 350, 92, 32), painter.Restored);
 
         painter.StillVersion++;
         Frame(rig, painter);
         Assert.Equal("0,0,1280,720: sky ridge view label badge", painter.Drawn);
 
-        painter.Moving = default;
+        // Moving clear of the interface: nothing to put back, nothing drawn again; not moving: nothing at all.
+        painter.Moving = new ScreenRect(900, 600, 200, 80);
         Frame(rig, painter);
         Assert.Equal(["moving"], painter.Live);
+        Assert.Equal(default, painter.Restored);
+        painter.Moving = default;
+        Frame(rig, painter);
+        Assert.Empty(painter.Live);
     }
 
     [Fact]
@@ -248,10 +255,13 @@ public class KeptPictureTests
         public long StillVersion;
         public long StillViewVersion => StillVersion;
         public void DrawStillView(ScreenRect destination) => Note(destination, View);
-        public ScreenRect DrawLiveView()
+        /// <summary>Where the still view was last put back on the screen.</summary>
+        public ScreenRect Restored;
+        public ScreenRect LiveViewReach() => Moving;
+        public void DrawLiveView(ScreenRect restore)
         {
             if (Noting) Live.Add("moving");
-            return Moving;
+            Restored = restore;
         }
         public void Clear()
         {
