@@ -143,6 +143,35 @@ public class StillPictureTests
         Assert.Equal(new PixelRect(0, 0, Width, Height), flat.ToPixels(Width, Height, 2));
     }
 
+    // A box tipped over (a part that tilts, not only turns): where it dips into the receivers' heights and where
+    // its shadow falls on them, every point stays inside the rectangle its own box gives.
+    [Theory]
+    [InlineData(30f, 0f)]
+    [InlineData(0f, 50f)]
+    [InlineData(25f, 40f)]
+    public void A_tilted_box_and_its_shadow_stay_inside_its_shadow_rectangle(float tiltDegrees, float rollDegrees)
+    {
+        var box = new Bounds(new Vector3(-1.2f, -0.4f, -4f), new Vector3(1.2f, 2.5f, 4f));
+        var world = Matrix4x4.CreateFromYawPitchRoll(0.4f, tiltDegrees * MathF.PI / 180f, rollDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(0.5f, 0.6f, 1f);
+        var viewProjection = View * Projection;
+        var reach = new StillPicture.Reach();
+        reach.AddShadow(box, world, viewProjection, SunTravel, (-0.02f, 0f));
+        var rect = reach.ToPixels(Width, Height, 0);
+        for (int i = 0; i <= 8; i++)
+            for (int j = 0; j <= 8; j++)
+                for (int k = 0; k <= 8; k++)
+                {
+                    var point = Vector3.Transform(box.Min + (box.Max - box.Min) * new Vector3(i, j, k) / 8f, world);
+                    if (point.Y >= -0.02f && point.Y <= 0f) Assert.True(Inside(rect, point, viewProjection), $"{point} outside {rect}");
+                    foreach (float y in new[] { -0.02f, 0f })
+                        if (point.Y > y)
+                        {
+                            var shadow = point + SunTravel * ((y - point.Y) / SunTravel.Y);
+                            Assert.True(Inside(rect, shadow, viewProjection), $"shadow {shadow} of {point} outside {rect}");
+                        }
+                }
+    }
+
     static bool Inside(PixelRect rect, Vector3 world, Matrix4x4 viewProjection)
     {
         var clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);
