@@ -32,6 +32,10 @@ static class PictureCheck
             ("snow-levels", SceneNames.LevelSelectionSnow, null, "Back"),
             ("settings", SceneNames.Menu, () => GameObject.FindFirstObjectByType<Menu>()!.Stng(), "Sback"),
             ("options", SceneNames.Menu, () => GameObject.Find("Options")!.GetComponent<Ridgehaul.Platform.UI.Button>()!.onClick.Invoke(), ""),
+            // The store keeps its interface in one picture with the still part of its view; the truck turns under it.
+            ("store", SceneNames.Store, null, "Scheme3"),
+            ("store-no-coins", SceneNames.Store, () => { Click("Scheme5"); Click("UnLock_Gun"); }, "NoCoinsOk"),
+            ("store-high", SceneNames.Store, () => host.Renderer.Preset = GraphicsPreset.High, "Back"),
         ];
         foreach (var (name, scene, after, button) in screens)
         {
@@ -66,6 +70,8 @@ static class PictureCheck
         }
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }
+
+    static void Click(string button) => GameObject.Find(button)!.GetComponent<Ridgehaul.Platform.UI.Button>()!.onClick.Invoke();
 
     static void Compare(WindowHost host, WindowHostOptions options, string folder, string name)
     {

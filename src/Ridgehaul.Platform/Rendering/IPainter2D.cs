@@ -82,6 +82,22 @@ public interface IPainter2D
     void EndKeptPicture() { }
     /// <summary>Shows the slot's picture pixel for pixel, opaque (its alpha is not blended), at the destination's corner.</summary>
     void DrawKeptPicture(KeptPictureSlot slot, ScreenRect destination) { }
+
+    /// <summary>
+    /// Draws the still part of the main camera's view (a camera that <see cref="Camera.keepsStillPicture"/>) at the
+    /// destination, opaque, under the clip: into a kept picture just that, on the screen also what moves over it.
+    /// </summary>
+    void DrawStillView(ScreenRect destination) { }
+    /// <summary>Changes whenever the still view's picture is drawn again (so a kept picture holding it is drawn again too).</summary>
+    long StillViewVersion => 0;
+    /// <summary>Where what moves over the still view can reach on the screen this frame (empty for nowhere).</summary>
+    ScreenRect LiveViewReach() => default;
+    /// <summary>
+    /// Right after a kept picture holding the still view is shown on the screen: the still view put back within
+    /// <paramref name="restore"/> (where the picture holds interface over it), then what moves drawn over it within
+    /// <see cref="LiveViewReach"/>. The interface over that rectangle is then to be drawn again.
+    /// </summary>
+    void DrawLiveView(ScreenRect restore) { }
 }
 
 /// <summary>A painter that draws nothing and measures text at a fixed average glyph width.</summary>

@@ -27,6 +27,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
     readonly GpuResourceCache<KeptPictureSlot, RenderTexture2D> kept;
     /// <summary>While drawing into a kept picture: its corner on the screen, and the clips pushed before it began.</summary>
     Vector2 keptOrigin;
+    RenderTexture2D keptTarget;
     int clipsBeforeKept = -1;
     byte[] utf8 = new byte[512];
 
@@ -250,6 +251,65 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         Raylib.DrawTexturePro(target, source, ToRect(destination), Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
+    /// <summary>Where the still view comes from (the renderer), if anywhere.</summary>
+    internal IStillViewSource? StillViews { get; set; }
+
+    public long StillViewVersion => StillViews?.Version ?? 0;
+
+    public void DrawStillView(ScreenRect destination)
+    {
+        if (StillViews is not { } source) return;
+        var size = ScreenSize;
+        var area = Intersect(destination, new ScreenRect(0, 0, size.X, size.Y));
+        if (clips.Count > 0) area = Intersect(area, clips[^1]);
+        int renderHeight = Raylib.GetRenderHeight();
+        // The still picture has the framebuffer's pixels; a window whose pixels are not the screen's (a scaled desktop) has none kept.
+        if (area.width <= 0f || area.height <= 0f || Raylib.GetRenderWidth() != (int)size.X || renderHeight != (int)size.Y) return;
+        int x0 = (int)MathF.Floor(area.x), y0 = (int)MathF.Floor(area.y);
+        int x1 = (int)MathF.Ceiling(area.xMax), y1 = (int)MathF.Ceiling(area.yMax);
+        var pixels = new PixelRect(x0, renderHeight - y1, x1 - x0, y1 - y0);
+        Count(area);
+        Batches++;
+        batchTexture = uint.MaxValue;
+        if (clipsBeforeKept >= 0)
+        {
+            // Into the kept picture, whose corner is at the kept origin; both run bottom-up.
+            int pictureHeight = keptTarget.Texture.Height;
+            source.Copy(keptTarget.Id, pixels, x0 - (int)keptOrigin.X, pictureHeight - (y1 - (int)keptOrigin.Y));
+            Rlgl.EnableFramebuffer(keptTarget.Id); // the copy leaves the window's framebuffer bound
+            return;
+        }
+        if (source.Copy(0, pixels, x0, renderHeight - y1))
+        {
+            // Drawn straight on the screen: what moves goes over it at once, before the interface after it.
+            source.DrawLive(PixelRect.Empty);
+            if (clips.Count > 0) ApplyClip(clips[^1]);
+        }
+    }
+
+    public ScreenRect LiveViewReach()
+    {
+        if (StillViews is not { } source) return default;
+        var live = source.LiveReach;
+        return live.IsEmpty ? default : new ScreenRect(live.X, Raylib.GetRenderHeight() - live.Top, live.Width, live.Height);
+    }
+
+    public void DrawLiveView(ScreenRect restore)
+    {
+        if (StillViews is not { } source || clipsBeforeKept >= 0) return;
+        var back = PixelRect.Empty;
+        if (restore.width > 0f && restore.height > 0f)
+        {
+            int renderHeight = Raylib.GetRenderHeight();
+            int x0 = (int)MathF.Floor(restore.x), y0 = (int)MathF.Floor(restore.y);
+            int x1 = (int)MathF.Ceiling(restore.xMax), y1 = (int)MathF.Ceiling(restore.yMax);
+            back = new PixelRect(x0, renderHeight - y1, x1 - x0, y1 - y0);
+        }
+        source.DrawLive(back);
+        batchTexture = uint.MaxValue;
+        if (clips.Count > 0) ApplyClip(clips[^1]);
+    }
+
     public void PushClip(ScreenRect rect)
     {
         if (clips.Count > 0) rect = Intersect(clips[^1], rect);
@@ -293,6 +353,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         if (clipsBeforeKept >= 0) EndKeptPicture();
         bool fresh = !kept.IsCurrent(slot);
         var target = kept.Get(slot);
+        keptTarget = target;
         if (clips.Count > 0) Raylib.EndScissorMode();
         clipsBeforeKept = clips.Count;
         keptOrigin = origin;

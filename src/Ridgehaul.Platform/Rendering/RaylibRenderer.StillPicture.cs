@@ -12,7 +12,7 @@ namespace Ridgehaul.Platform.Rendering;
 /// is drawn over it (after the still surfaces' depth, where one of them can hide it). The shadow map is kept too: each frame only the texels the moving casters covered
 /// last frame or cover now are drawn again.
 /// </summary>
-public sealed unsafe partial class RaylibRenderer
+public sealed unsafe partial class RaylibRenderer : IStillViewSource
 {
     /// <summary>Pixels (and shadow texels) added around the live rectangle: rasterising and sampling reach a little past a box.</summary>
     const int LivePadPixels = 2;
@@ -27,8 +27,30 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>The still casters' depth alone, copied back under the moving casters' texels each frame.</summary>
     RaylibShadowMap? stillShadow;
 
-    void RenderOverStillPicture(RenderRegistry registry, in ViewPose pose, float drawDistance, int width, int height, bool shadows)
+    /// <summary>What this frame draws over the still picture: the view, and the rectangles what moves and its shadows reach.</summary>
+    struct LiveFrame
     {
+        public bool Ready;
+        public Matrix4x4 View, Projection;
+        public ViewPose Pose;
+        public bool Shadows;
+        public PixelRect Live, Shade;
+        public int Width, Height;
+    }
+
+    LiveFrame liveFrame;
+    /// <summary>Bumped whenever the still picture is drawn again (an interface keeping it in a picture of its own draws that again).</summary>
+    long stillPictureVersion;
+    /// <summary>Whether the interface showed the still view this frame and the last (a <see cref="UI.StillView"/>).</summary>
+    bool stillViewShown, stillViewShownLastFrame;
+
+    /// <summary>
+    /// The still picture brought up to date (drawn again when what it shows changed) with the kept shadow map,
+    /// and what moves over it measured out (<see cref="liveFrame"/>); nothing drawn on the screen yet.
+    /// </summary>
+    void PrepareStillPicture(RenderRegistry registry, in ViewPose pose, float drawDistance, int width, int height, bool shadows)
+    {
+        liveFrame = default;
         if (width <= 0 || height <= 0) return;
         var (view, projection) = PrepareView(registry, pose, drawDistance, width, height, this);
         Matrix4x4 lightView = default, lightProjection = default;
@@ -53,6 +75,7 @@ public sealed unsafe partial class RaylibRenderer
             DrawView(view, projection, pose, width, height, shadows, stillOnly: true);
             Raylib.EndTextureMode();
             stillPictureKey = key;
+            stillPictureVersion++;
             building.StillPictureDraws++;
         }
         if (shadows) UpdateKeptShadowMap(lightView, lightProjection, shadowKey);
@@ -73,10 +96,45 @@ public sealed unsafe partial class RaylibRenderer
         }
         var live = surfaces.ToPixels(width, height, LivePadPixels).Union(shade);
         building.LiveShare = live.Width * (float)live.Height / (width * (float)height);
+        liveFrame = new LiveFrame
+        {
+            Ready = true, View = view, Projection = projection, Pose = pose, Shadows = shadows, Live = live, Shade = shade,
+            Width = width, Height = height,
+        };
+    }
 
-        CopyStillPicture(width, height);
-        if (live.IsEmpty) return;
-        DrawLive(view, projection, pose, shadows, live, shade);
+    /// <summary>
+    /// On the screen, where what moves can reach this frame: the still picture again within <paramref name="restore"/>
+    /// (where the screen holds the interface of a picture that keeps the view over it) and what moves drawn over it.
+    /// </summary>
+    void DrawLiveOnScreen(PixelRect restore)
+    {
+        if (!liveFrame.Ready || !hasStillPicture) return;
+        var f = liveFrame;
+        if (f.Live.IsEmpty) return;
+        restore = restore.Intersect(f.Live);
+        if (!restore.IsEmpty) FramebufferCopy.Copy(stillPicture.Id, 0, restore.X, restore.Y, restore.Width, restore.Height, restore.X, restore.Y, FramebufferCopy.Colour);
+        DrawLive(f.View, f.Projection, f.Pose, f.Shadows, f.Live, f.Shade);
+    }
+
+    /// <summary>Copies the still picture's pixels within <paramref name="pixels"/> (framebuffer pixels, bottom-up) into a framebuffer at (toX, toY), and notes the view shown.</summary>
+    bool CopyStillView(uint framebuffer, PixelRect pixels, int toX, int toY)
+    {
+        if (!liveFrame.Ready || !hasStillPicture || pixels.IsEmpty) return false;
+        FramebufferCopy.Copy(stillPicture.Id, framebuffer, pixels.X, pixels.Y, pixels.Width, pixels.Height, toX, toY, FramebufferCopy.Colour);
+        stillViewShown = true;
+        return true;
+    }
+
+    long IStillViewSource.Version => stillPictureVersion;
+    bool IStillViewSource.Copy(uint framebuffer, PixelRect pixels, int toX, int toY) => CopyStillView(framebuffer, pixels, toX, toY);
+    PixelRect IStillViewSource.LiveReach => liveFrame.Ready && hasStillPicture ? liveFrame.Live : PixelRect.Empty;
+
+    void IStillViewSource.DrawLive(PixelRect restore)
+    {
+        // Drawn over a kept picture that holds the view (not over the view just copied to the screen): the interface shows it.
+        if (liveFrame.Ready && hasStillPicture) stillViewShown = true;
+        DrawLiveOnScreen(restore);
     }
 
     /// <summary>
@@ -178,6 +236,14 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>Copies the depth of one shadow map's texels into another of the same size and format.</summary>
     static void CopyDepth(RaylibShadowMap from, RaylibShadowMap to, PixelRect texels) =>
         FramebufferCopy.Copy(from.Target.Id, to.Target.Id, texels.X, texels.Y, texels.Width, texels.Height, texels.X, texels.Y, FramebufferCopy.Depth);
+
+    /// <summary>The still picture on the screen and what moves over it, before the interface.</summary>
+    void ShowStillView()
+    {
+        if (!liveFrame.Ready || !hasStillPicture) return;
+        CopyStillPicture(liveFrame.Width, liveFrame.Height);
+        DrawLiveOnScreen(PixelRect.Empty);
+    }
 
     /// <summary>Copies the kept picture to the screen, pixel for pixel.</summary>
     void CopyStillPicture(int width, int height) =>

@@ -78,7 +78,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         depthMaterial.Shader = depthShader;
 
         fonts = new RaylibFonts();
-        painter = new RaylibPainter2D(fonts, textures, this);
+        painter = new RaylibPainter2D(fonts, textures, this) { StillViews = this };
         ApplyShadowMapSize();
         Log.Info($"Renderer ready: {RaylibGlInfo.Describe()}; graphics {GraphicsPreset.NameOf(this.preset.Quality)}" +
                  $" (shadows {(ShadowsEnabled ? this.preset.ShadowMapSize + " px" : "off")}, draw distance {this.preset.DrawDistanceMetres:0} m)");
@@ -158,7 +158,14 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
 
         viewQueue.DetailScale = PresetDetailScale;
         float drawDistance = MathF.Min(pose.Far, preset.DrawDistanceMetres);
-        if (stillPicture) RenderOverStillPicture(registry, pose, drawDistance, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), shadows);
+        liveFrame = default;
+        stillViewShown = false;
+        if (stillPicture)
+        {
+            PrepareStillPicture(registry, pose, drawDistance, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), shadows);
+            // An interface that showed the still view last frame keeps it in its picture and has what moves drawn over that.
+            if (!stillViewShownLastFrame) ShowStillView();
+        }
         else
         {
             // An interface that covers the window with opaque pixels leaves nothing of a clear to see.
@@ -167,6 +174,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         }
 
         DrawInterface(engine);
+        if (stillPicture && stillViewShownLastFrame && !stillViewShown)
+        {
+            // It no longer shows it (hidden, covered): the view under the interface now, and the interface again.
+            ShowStillView();
+            DrawInterface(engine);
+        }
+        stillViewShownLastFrame = stillPicture && stillViewShown;
         var overlays = engine.Overlays;
         var size = ScreenSize;
         for (int i = 0; i < overlays.Count; i++)

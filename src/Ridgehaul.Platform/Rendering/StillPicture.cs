@@ -12,6 +12,13 @@ internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
     public int Right => X + Width;
     public int Top => Y + Height;
 
+    public PixelRect Intersect(PixelRect other)
+    {
+        int x = Math.Max(X, other.X), y = Math.Max(Y, other.Y);
+        int right = Math.Min(Right, other.Right), top = Math.Min(Top, other.Top);
+        return right > x && top > y ? new PixelRect(x, y, right - x, top - y) : Empty;
+    }
+
     public PixelRect Union(PixelRect other)
     {
         if (IsEmpty) return other;
@@ -153,21 +160,26 @@ internal static class StillPicture
 
         public Reach() { min = new Vector2(float.PositiveInfinity); max = new Vector2(float.NegativeInfinity); }
 
+        // Each item is reached by its own box turned with it (its mesh's box through its world matrix), not by
+        // the box around that: a truck turned 45 degrees has a world box half as large again on each side.
         public void AddMoving(List<DrawItem> items, in Matrix4x4 viewProjection)
         {
             for (int i = 0; i < items.Count; i++)
-                if (!items[i].Still) AddBox(items[i].Mesh.Bounds.Transformed(items[i].World), viewProjection);
+                if (!items[i].Still) AddBox(items[i].Mesh.Bounds, items[i].World, viewProjection);
         }
 
         public void AddAll(List<DrawItem> items, in Matrix4x4 viewProjection)
         {
-            for (int i = 0; i < items.Count; i++) AddBox(items[i].Mesh.Bounds.Transformed(items[i].World), viewProjection);
+            for (int i = 0; i < items.Count; i++) AddBox(items[i].Mesh.Bounds, items[i].World, viewProjection);
         }
 
-        public void AddBox(Bounds box, in Matrix4x4 viewProjection)
+        public void AddBox(Bounds box, in Matrix4x4 viewProjection) => AddBox(box, Matrix4x4.Identity, viewProjection);
+
+        /// <summary>A box in its own space, placed by <paramref name="world"/>.</summary>
+        public void AddBox(Bounds box, in Matrix4x4 world, in Matrix4x4 viewProjection)
         {
             if (box.IsEmpty) return;
-            for (int c = 0; c < 8; c++) AddPoint(Corner(box, c), viewProjection);
+            for (int c = 0; c < 8; c++) AddPoint(Vector3.Transform(Corner(box, c), world), viewProjection);
         }
 
         /// <summary>Where the moving items' shadows along <paramref name="lightTravel"/> can fall on still receivers between heights <paramref name="receivers"/>.</summary>
@@ -175,27 +187,50 @@ internal static class StillPicture
         {
             if (receivers.Low > receivers.High) return; // nothing still to fall on
             for (int i = 0; i < items.Count; i++)
-                if (!items[i].Still) AddShadow(items[i].Mesh.Bounds.Transformed(items[i].World), viewProjection, lightTravel, receivers);
+                if (!items[i].Still) AddShadow(items[i].Mesh.Bounds, items[i].World, viewProjection, lightTravel, receivers);
         }
 
         /// <summary>
         /// The box swept along the light, cut to the receivers' heights: its part within them, and where
         /// its corners' rays cross the lowest and the highest of them.
         /// </summary>
-        public void AddShadow(Bounds box, in Matrix4x4 viewProjection, Vector3 lightTravel, (float Low, float High) receivers)
+        public void AddShadow(Bounds box, in Matrix4x4 viewProjection, Vector3 lightTravel, (float Low, float High) receivers) =>
+            AddShadow(box, Matrix4x4.Identity, viewProjection, lightTravel, receivers);
+
+        /// <summary>The same for a box in its own space placed by <paramref name="world"/> (the margin in world metres).</summary>
+        public void AddShadow(Bounds box, in Matrix4x4 world, in Matrix4x4 viewProjection, Vector3 lightTravel, (float Low, float High) receivers)
         {
             if (box.IsEmpty) return;
             if (lightTravel.Y > -FlattestLight) { unbounded = true; return; }
-            box = box.Expanded(ShadowMarginMetres);
+            float shortestAxis = MathF.Min(new Vector3(world.M11, world.M12, world.M13).Length(),
+                MathF.Min(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+            if (!(shortestAxis > 1e-6f)) { unbounded = true; return; }
+            box = box.Expanded(ShadowMarginMetres / shortestAxis);
             float low = receivers.Low - ShadowMarginMetres, high = receivers.High + ShadowMarginMetres;
-            bool overlaps = box.Min.Y <= high && box.Max.Y >= low;
+            Span<Vector3> corners = stackalloc Vector3[8];
+            for (int c = 0; c < 8; c++) corners[c] = Vector3.Transform(Corner(box, c), world);
             for (int c = 0; c < 8; c++)
             {
-                var corner = Corner(box, c);
-                if (overlaps) AddPoint(corner with { Y = Math.Clamp(corner.Y, low, high) }, viewProjection);
+                var corner = corners[c];
+                // The box's own part within the receivers' heights: its corners there and where its edges cross them.
+                if (corner.Y >= low && corner.Y <= high) AddPoint(corner, viewProjection);
+                for (int bit = 1; bit < 8; bit <<= 1)
+                    if ((c & bit) == 0)
+                    {
+                        var other = corners[c | bit];
+                        AddCrossing(corner, other, low, viewProjection);
+                        AddCrossing(corner, other, high, viewProjection);
+                    }
+                // And the box swept along the light: where each corner's ray meets them.
                 if (corner.Y > high) AddPoint(corner + lightTravel * ((high - corner.Y) / lightTravel.Y), viewProjection);
                 if (corner.Y > low) AddPoint(corner + lightTravel * ((low - corner.Y) / lightTravel.Y), viewProjection);
             }
+        }
+
+        void AddCrossing(Vector3 a, Vector3 b, float y, in Matrix4x4 viewProjection)
+        {
+            if ((a.Y - y) * (b.Y - y) >= 0f || a.Y == b.Y) return;
+            AddPoint(Vector3.Lerp(a, b, (y - a.Y) / (b.Y - a.Y)), viewProjection);
         }
 
         static Vector3 Corner(in Bounds box, int c) =>
@@ -224,4 +259,17 @@ internal static class StillPicture
             return x1 > x0 && y1 > y0 ? new PixelRect(x0, y0, x1 - x0, y1 - y0) : PixelRect.Empty;
         }
     }
+}
+
+/// <summary>The renderer's still view as the interface's painter shows it (see <see cref="UI.StillView"/>).</summary>
+internal interface IStillViewSource
+{
+    /// <summary>Changes whenever the still picture is drawn again.</summary>
+    long Version { get; }
+    /// <summary>Copies the still picture's pixels within <paramref name="pixels"/> (bottom-up) into a framebuffer at (toX, toY); false when there is none this frame.</summary>
+    bool Copy(uint framebuffer, PixelRect pixels, int toX, int toY);
+    /// <summary>Where what moves over the still view can reach this frame (bottom-up), empty for nowhere.</summary>
+    PixelRect LiveReach { get; }
+    /// <summary>Draws what moves over the still view on the screen, after the still picture again within <paramref name="restore"/> (bottom-up).</summary>
+    void DrawLive(PixelRect restore);
 }

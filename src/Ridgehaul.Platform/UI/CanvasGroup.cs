@@ -43,6 +43,8 @@ internal sealed class FadedPainter2D(IPainter2D inner, float alpha) : IPainter2D
     public void DrawTexture(TextureData texture, ScreenRect destination, Color tint) => inner.DrawTexture(texture, destination, F(tint));
     public void DrawTexture(TextureData texture, ScreenRect destination, ScreenRect uv, Color tint) => inner.DrawTexture(texture, destination, uv, F(tint));
     public void DrawCameraTarget(Camera camera, ScreenRect destination) => inner.DrawCameraTarget(camera, destination);
+    public void DrawStillView(ScreenRect destination) => inner.DrawStillView(destination);
+    public long StillViewVersion => inner.StillViewVersion;
     public void PushClip(ScreenRect rect) => inner.PushClip(rect);
     public void PopClip() => inner.PopClip();
 }

@@ -142,6 +142,12 @@ internal sealed class LookRecorder(IPainter2D inner) : IPainter2D, IPainterWrapp
         Add(12); Add(destination); Add(++volatileCounter);
         Touch(destination);
     }
+    public void DrawStillView(ScreenRect destination)
+    {
+        Add(15); Add(destination); Add((ulong)Inner.StillViewVersion);
+        Touch(destination);
+    }
+    public long StillViewVersion => Inner.StillViewVersion;
     public void PushClip(ScreenRect rect) { Add(13); Add(rect); }
     public void PopClip() => Add(14);
 }

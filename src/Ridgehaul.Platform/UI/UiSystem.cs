@@ -439,6 +439,26 @@ public sealed class UiSystem
             finally { painter.EndKeptPicture(); }
         }
         painter.DrawKeptPicture(kept.slot, rect);
+        // A still view in the picture gets what moves in it drawn over it on the screen; the interface over that is drawn again.
+        bool holdsView = false;
+        for (int i = 0; i < entries.Count && !holdsView; i++) holdsView = entries[i].Element is StillView;
+        var moving = holdsView ? painter.LiveViewReach() : default;
+        if (moving.width > 0f && moving.height > 0f)
+        {
+            // The picture differs from the still view only under the elements kept over it.
+            var over = default(ScreenRect);
+            for (int i = 0; i < entries.Count; i++)
+                if (entries[i].Element is not StillView && Overlap(entries[i].Bounds, moving))
+                    over = over.width > 0f ? KeptPicture.Union(over, entries[i].Bounds) : entries[i].Bounds;
+            painter.DrawLiveView(over.width > 0f ? RaylibPainter2D.Intersect(over, moving) : default);
+            if (over.width > 0f)
+            {
+                painter.PushClip(moving);
+                for (int i = 0; i < entries.Count; i++)
+                    if (entries[i].Element is not StillView && Overlap(entries[i].Bounds, moving)) Redraw(entries[i], painter);
+                painter.PopClip();
+            }
+        }
         for (int i = 0; i < liveEntries.Count; i++) Redraw(liveEntries[i], painter);
         // The entries become what the picture shows; its old list is reused next frame.
         (kept.shown, entries) = (entries, kept.shown);

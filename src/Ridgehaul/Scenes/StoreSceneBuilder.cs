@@ -34,6 +34,7 @@ public static class StoreSceneBuilder
         yield return 0.6f;
 
         var canvas = ScreenKit.Canvas().transform;
+        StillViewPicture();
         Interface(canvas, store);
     }
 
@@ -118,6 +119,18 @@ public static class StoreSceneBuilder
         renderer.mesh = mesh;
         renderer.material = material;
         return go;
+    }
+
+    /// <summary>
+    /// The camera's still picture and the whole interface over it kept as one picture (on a canvas of its own
+    /// under the store's): each frame only the turning truck and its shadow are drawn over it, with the interface
+    /// over them drawn again.
+    /// </summary>
+    static void StillViewPicture()
+    {
+        var canvas = UiFactory.CreateCanvas("StillViewCanvas", sortOrder: -1, keyboardNavigation: false);
+        UiFactory.CreateStretched("Picture", canvas.transform).gameObject.AddComponent<KeptPicture>();
+        UiFactory.CreateStretched("View", canvas.transform).gameObject.AddComponent<StillView>();
     }
 
     static void Interface(Transform canvas, Store store)

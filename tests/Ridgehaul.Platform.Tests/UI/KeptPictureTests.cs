@@ -8,6 +8,7 @@ namespace Ridgehaul.Platform.Tests.UI;
 public class KeptPictureTests
 {
     static readonly Color Flake = new(0f, 1f, 1f);
+    static readonly Color View = new(0.5f, 0f, 0.5f);
 
     // What a kept picture draws into itself on the frame after each happening: nothing when nothing changed,
     // only a changed part (under its clip, with the interface over it), and all of it when its size, the interface
@@ -166,6 +167,40 @@ public class KeptPictureTests
         Assert.Equal(["flake", "button", "label"], painter.Live);
     }
 
+    // A 3D view whose still part the interface keeps in its picture: what moves is drawn over the shown picture every
+    // frame and only the interface over that part is drawn again there; the view drawn again (its version) draws the
+    // picture again.
+    [Fact]
+    public void AStillViewInThePictureHasWhatMovesDrawnOverItWithTheInterfaceOverThatPartAgain()
+    {
+        using var rig = new UiRig();
+        var (_, painter) = KeptRig(rig, withLabel: false);
+        UiFactory.CreateStretched("view", rig.Canvas.transform).gameObject.AddComponent<StillView>();
+        UiFactory.CreateImage("label", rig.Canvas.transform, UiFactory.Center, Vector2.Zero, new Vector2(100, 40), Color.red);
+        UiFactory.CreateImage("badge", rig.Canvas.transform, UiFactory.TopLeft, new Vector2(100, 100), new Vector2(100, 100), Color.yellow);
+        painter.Moving = new ScreenRect(600, 350, 300, 200); // reaches the label, not the badge
+        Frame(rig, painter);
+        Assert.Equal("0,0,1280,720: sky ridge view label badge", painter.Drawn);
+        Frame(rig, painter);
+        Assert.Equal("", painter.Drawn);
+        Assert.Equal(["moving", "label"], painter.Live);
+        // The view is put back only where the label (with its 2 px margin) lies in the moving part.
+        Assert.Equal(new ScreenRect(600, 350, 92, 32), painter.Restored);
+
+        painter.StillVersion++;
+        Frame(rig, painter);
+        Assert.Equal("0,0,1280,720: sky ridge view label badge", painter.Drawn);
+
+        // Moving clear of the interface: nothing to put back, nothing drawn again; not moving: nothing at all.
+        painter.Moving = new ScreenRect(900, 600, 200, 80);
+        Frame(rig, painter);
+        Assert.Equal(["moving"], painter.Live);
+        Assert.Equal(default, painter.Restored);
+        painter.Moving = default;
+        Frame(rig, painter);
+        Assert.Empty(painter.Live);
+    }
+
     [Fact]
     public void APainterThatKeepsNoPicturesGetsTheChildrenDrawnLiveEveryFrame()
     {
@@ -215,6 +250,19 @@ public class KeptPictureTests
         public string Drawn => string.Join(" | ", parts);
         public string Shown { get; private set; } = "";
         public void Lose() => kept.Clear();
+        /// <summary>What the still view's moving part covers this frame, and the view's version.</summary>
+        public ScreenRect Moving;
+        public long StillVersion;
+        public long StillViewVersion => StillVersion;
+        public void DrawStillView(ScreenRect destination) => Note(destination, View);
+        /// <summary>Where the still view was last put back on the screen.</summary>
+        public ScreenRect Restored;
+        public ScreenRect LiveViewReach() => Moving;
+        public void DrawLiveView(ScreenRect restore)
+        {
+            if (Noting) Live.Add("moving");
+            Restored = restore;
+        }
         public void Clear()
         {
             parts.Clear();
@@ -253,7 +301,7 @@ public class KeptPictureTests
             // Only what fills pixels of the picture's clip counts.
             if (inPicture && !(r.x < clip.xMax && clip.x < r.xMax && r.y < clip.yMax && clip.y < r.yMax)) return;
             var c = color.WithAlpha(1f);
-            string name = c == Color.blue ? "sky" : c == Color.green ? "ridge" : c == Color.yellow ? "badge" : c == Flake ? "flake"
+            string name = c == View ? "view" : c == Color.blue ? "sky" : c == Color.green ? "ridge" : c == Color.yellow ? "badge" : c == Flake ? "flake"
                 : c == Color.red ? "label" : "button";
             if (!inPicture)
             {

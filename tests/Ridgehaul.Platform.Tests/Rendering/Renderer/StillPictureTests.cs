@@ -94,7 +94,8 @@ public class StillPictureTests
         room.Truck.transform.Rotate(0, 35, 0);
         room.Key();
         var viewProjection = View * Projection;
-        var box = room.Truck.worldBounds;
+        var box = room.Truck.mesh!.Bounds;
+        var world = room.Truck.transform.localToWorldMatrix;
 
         var alone = new StillPicture.Reach();
         alone.AddMoving(room.Queue.Opaque, viewProjection);
@@ -109,7 +110,7 @@ public class StillPictureTests
         var shadowRect = withShadow.ToPixels(Width, Height, 0);
         for (int c = 0; c < 8; c++)
         {
-            var corner = new Vector3((c & 1) == 0 ? box.Min.X : box.Max.X, (c & 2) == 0 ? box.Min.Y : box.Max.Y, (c & 4) == 0 ? box.Min.Z : box.Max.Z);
+            var corner = Vector3.Transform(new Vector3((c & 1) == 0 ? box.Min.X : box.Max.X, (c & 2) == 0 ? box.Min.Y : box.Max.Y, (c & 4) == 0 ? box.Min.Z : box.Max.Z), world);
             Assert.True(Inside(truckRect, corner, viewProjection), $"corner {corner} outside {truckRect}");
             // Where the sun puts the corner on the floor (y = -0.02) and on the plinth's top (y = 0).
             foreach (float y in new[] { -0.02f, 0f })
@@ -120,6 +121,11 @@ public class StillPictureTests
         }
         // Only the ground is still, so only the ground under the shadow is shaded again, not the truck's whole height.
         Assert.True(shadowRect.Top < truckRect.Top, $"{shadowRect} reaches the top of the truck {truckRect}");
+        // The truck turned 35 degrees is reached by its own box turned with it, well inside the box around that.
+        var aroundTurned = new StillPicture.Reach();
+        aroundTurned.AddBox(room.Truck.worldBounds, viewProjection);
+        var loose = aroundTurned.ToPixels(Width, Height, 0);
+        Assert.True(truckRect.Width * truckRect.Height < 0.85f * loose.Width * loose.Height, $"{truckRect} is hardly smaller than {loose}");
 
         // Nothing moving: nothing live. A moving box around the eye: everything live.
         room.Truck.enabled = false;
@@ -133,8 +139,37 @@ public class StillPictureTests
         Assert.Equal(new PixelRect(0, 0, Width, Height), around.ToPixels(Width, Height, 2));
         // A sun at the horizon throws shadows without end.
         var flat = new StillPicture.Reach();
-        flat.AddShadow(box, viewProjection, Vector3.Normalize(new Vector3(1, -0.01f, 0)), (0f, 0f));
+        flat.AddShadow(room.Truck.worldBounds, viewProjection, Vector3.Normalize(new Vector3(1, -0.01f, 0)), (0f, 0f));
         Assert.Equal(new PixelRect(0, 0, Width, Height), flat.ToPixels(Width, Height, 2));
+    }
+
+    // A box tipped over (a part that tilts, not only turns): where it dips into the receivers' heights and where
+    // its shadow falls on them, every point stays inside the rectangle its own box gives.
+    [Theory]
+    [InlineData(30f, 0f)]
+    [InlineData(0f, 50f)]
+    [InlineData(25f, 40f)]
+    public void A_tilted_box_and_its_shadow_stay_inside_its_shadow_rectangle(float tiltDegrees, float rollDegrees)
+    {
+        var box = new Bounds(new Vector3(-1.2f, -0.4f, -4f), new Vector3(1.2f, 2.5f, 4f));
+        var world = Matrix4x4.CreateFromYawPitchRoll(0.4f, tiltDegrees * MathF.PI / 180f, rollDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(0.5f, 0.6f, 1f);
+        var viewProjection = View * Projection;
+        var reach = new StillPicture.Reach();
+        reach.AddShadow(box, world, viewProjection, SunTravel, (-0.02f, 0f));
+        var rect = reach.ToPixels(Width, Height, 0);
+        for (int i = 0; i <= 8; i++)
+            for (int j = 0; j <= 8; j++)
+                for (int k = 0; k <= 8; k++)
+                {
+                    var point = Vector3.Transform(box.Min + (box.Max - box.Min) * new Vector3(i, j, k) / 8f, world);
+                    if (point.Y >= -0.02f && point.Y <= 0f) Assert.True(Inside(rect, point, viewProjection), $"{point} outside {rect}");
+                    foreach (float y in new[] { -0.02f, 0f })
+                        if (point.Y > y)
+                        {
+                            var shadow = point + SunTravel * ((y - point.Y) / SunTravel.Y);
+                            Assert.True(Inside(rect, shadow, viewProjection), $"shadow {shadow} of {point} outside {rect}");
+                        }
+                }
     }
 
     static bool Inside(PixelRect rect, Vector3 world, Matrix4x4 viewProjection)
