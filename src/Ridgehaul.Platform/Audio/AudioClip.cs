@@ -9,6 +9,9 @@ namespace Ridgehaul.Platform.Audio;
 /// Clips are immutable once made, so one clip is shared by every voice that plays it.
 /// A clip can also be made ahead of its samples (<see cref="Deferred"/>): it is built on a worker thread, the
 /// mixer treats it as silence until it is ready, and anything that reads its samples waits for them.
+/// Where nothing mixes clips (no audio device: the silent backend only times one-shots by their lengths), a
+/// deferred clip keeps only its length (<see cref="KeepLengthOnly"/>); its samples are built again, the same,
+/// for whatever still asks for them.
 /// </summary>
 public sealed class AudioClip
 {
@@ -18,8 +21,15 @@ public sealed class AudioClip
     /// <summary>A stored sample times this is its value in -1..1.</summary>
     internal const float SampleScale = 1f / short.MaxValue;
 
-    short[]? samples;
-    readonly Task<short[]>? pending;
+    // Null while a deferred clip is being built, and for good once it keeps only its length. Written by the
+    // building worker and read by the device's audio thread, hence volatile.
+    volatile short[]? samples;
+    // The length in samples, -1 until built (also read across threads).
+    volatile int sampleCount = -1;
+    bool lengthOnly;
+    readonly Lock keeping = new();
+    readonly Task? building;
+    readonly Func<short[]>? rebuild;
 
     /// <summary>
     /// Makes a clip from a copy of <paramref name="samples"/>. Values outside -1..1 are clamped and
@@ -36,13 +46,15 @@ public sealed class AudioClip
         Name = name;
         IsLoop = isLoop;
         samples = ownedSamples;
+        sampleCount = ownedSamples.Length;
     }
 
-    AudioClip(string name, Task<short[]> build, bool isLoop)
+    AudioClip(string name, Func<short[]> build, bool isLoop)
     {
         Name = name;
         IsLoop = isLoop;
-        pending = build;
+        rebuild = build;
+        building = Task.Run(() => Keep(build()));
     }
 
     /// <summary>A clip of the synthesiser's buffer (already bounded to -1..1), stored as 16-bit.</summary>
@@ -51,6 +63,8 @@ public sealed class AudioClip
     /// <summary>
     /// A clip whose samples <paramref name="build"/> makes on a worker thread, started now. A build that
     /// fails logs one error and leaves the clip silent, so a faulty sound never stops the game.
+    /// <paramref name="build"/> must give the same samples every time: a clip that keeps only its length
+    /// calls it again for anything that reads its samples.
     /// </summary>
     public static AudioClip Deferred(string name, bool isLoop, Func<float[]> build) =>
         DeferredStored(name, isLoop, () => Stored(name, build()));
@@ -62,7 +76,7 @@ public sealed class AudioClip
     static AudioClip DeferredStored(string name, bool isLoop, Func<short[]> build)
     {
         CheckedName(name);
-        var task = Task.Run(() =>
+        return new AudioClip(name, () =>
         {
             try { return build(); }
             catch (Exception e)
@@ -70,8 +84,30 @@ public sealed class AudioClip
                 Log.Error($"Audio clip \"{name}\" could not be made ({e.GetType().Name}: {e.Message}); it stays silent.");
                 return new short[1];
             }
-        });
-        return new AudioClip(name, task, isLoop);
+        }, isLoop);
+    }
+
+    void Keep(short[] built)
+    {
+        lock (keeping)
+        {
+            if (!lengthOnly) samples = built;
+            sampleCount = built.Length;
+        }
+    }
+
+    /// <summary>
+    /// Lets a deferred clip hold only its length from now on (at once if built, else once its build ends): for a
+    /// process in which nothing mixes samples. Does nothing to a clip made from samples, which could not be made again.
+    /// </summary>
+    internal void KeepLengthOnly()
+    {
+        if (rebuild is null) return;
+        lock (keeping)
+        {
+            lengthOnly = true;
+            samples = null;
+        }
     }
 
     static string CheckedName(string name) =>
@@ -102,7 +138,7 @@ public sealed class AudioClip
     public bool IsLoop { get; }
 
     /// <summary>False while a deferred clip is still being built; never blocks.</summary>
-    public bool IsReady => samples is not null || pending!.IsCompleted;
+    public bool IsReady => sampleCount >= 0;
 
     /// <summary>A copy of the samples in -1..1, for measuring and writing out (waits for a deferred clip's build).</summary>
     public float[] DecodeSamples()
@@ -113,16 +149,38 @@ public sealed class AudioClip
         return decoded;
     }
 
-    public int SampleCount => SampleArray.Length;
+    /// <summary>The length in samples (waits for a deferred clip's build).</summary>
+    public int SampleCount
+    {
+        get
+        {
+            if (sampleCount < 0) building!.Wait();
+            return sampleCount;
+        }
+    }
 
     /// <summary>Length in seconds at pitch 1 (waits for a deferred clip's build).</summary>
-    public double LengthSeconds => SampleArray.Length / (double)SampleRate;
+    public double LengthSeconds => SampleCount / (double)SampleRate;
 
-    /// <summary>The backing array (waits for a deferred clip's build); never handed out for writing.</summary>
-    internal short[] SampleArray => samples ??= pending!.GetAwaiter().GetResult();
+    /// <summary>
+    /// The backing array (waits for a deferred clip's build; built again, and not kept, for a clip that keeps
+    /// only its length); never handed out for writing.
+    /// </summary>
+    internal short[] SampleArray
+    {
+        get
+        {
+            if (samples is { } kept) return kept;
+            if (sampleCount < 0) building!.Wait();
+            return samples ?? rebuild!();
+        }
+    }
 
-    /// <summary>The stored samples (times <see cref="SampleScale"/>) if ready, else null: for the mixer, which must never wait.</summary>
-    internal short[]? SamplesIfReady => samples ?? (pending!.IsCompletedSuccessfully ? samples = pending.Result : null);
+    /// <summary>The stored samples (times <see cref="SampleScale"/>) if ready and kept, else null: for the mixer, which must never wait.</summary>
+    internal short[]? SamplesIfReady => samples;
+
+    /// <summary>True while the clip holds its samples (false while being built or once it keeps only its length).</summary>
+    internal bool HoldsSamples => samples is not null;
 
     // The last frame this clip was started as a one-shot, and on which voice: the audio system starts a clip
     // at most once a frame (forty crates landing at once make one knock, not forty).

@@ -72,6 +72,16 @@ public static partial class ClipSynth
         foreach (var clip in Cached) _ = clip.Value.SampleCount;
     });
 
+    /// <summary>
+    /// Every clip keeps only its length from now on (those still being built, once built): for a process that
+    /// will mix nothing (a window run without an audio device), where they held 8 MB of samples for no one. Whatever still reads a clip's samples gets them
+    /// built again, the same.
+    /// </summary>
+    public static void KeepLengthsOnly()
+    {
+        foreach (var clip in Cached) clip.Value.KeepLengthOnly();
+    }
+
     static Lazy<AudioClip>[] Cached =>
     [
         menuMusicA, menuMusicB, levelMusicA, levelMusicB, engineHum, click, letterTick, coin, alarm, collision,

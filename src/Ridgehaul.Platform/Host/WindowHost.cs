@@ -112,6 +112,8 @@ public sealed class WindowHost : IDisposable
         {
             renderer = new RaylibRenderer(preset);
             var audio = AudioSystem.CreateForDevice();
+            // A run opens its device here or never: without one nothing mixes the clips, so they keep only their lengths.
+            if (!audio.HasDevice) ClipSynth.KeepLengthsOnly();
             engine = new Engine(new EngineOptions
             {
                 BuildList = buildList,

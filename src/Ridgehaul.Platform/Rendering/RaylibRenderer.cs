@@ -59,7 +59,9 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, ICameraTargets, I
         // A mesh that dropped its vertex data cannot be uploaded again: its copy stays until the scene goes.
         meshes = new GpuResourceCache<MeshData, Mesh>(UploadMesh, RaylibMeshUpload.Release, irreplaceable: static m => m.VertexDataDropped, expectedCount: 2048,
             released: static m => m.NoteGpuCopyReleased());
-        textures = new GpuResourceCache<TextureData, Texture2D>(RaylibTextureUpload.Upload, RaylibTextureUpload.Release, RaylibTextureUpload.VersionOf, expectedCount: 256);
+        // A texture that can paint its pixels again lets them go with its copy (TextureData.RepaintWith).
+        textures = new GpuResourceCache<TextureData, Texture2D>(RaylibTextureUpload.Upload, RaylibTextureUpload.Release, RaylibTextureUpload.VersionOf, expectedCount: 256,
+            released: static t => t.ReleasePixels());
         mirrorTargets = new GpuResourceCache<Camera, RenderTexture2D>(CreateMirrorTarget, Raylib.UnloadRenderTexture, MirrorSizeKey);
         onSceneLoaded = OnSceneLoaded;
 

@@ -29,22 +29,28 @@ public static class ScreenArt
     static readonly object gate = new();
 
     /// <summary>
-    /// A picture painted once. They are all drawn at about their size or stretched (never shrunk far), so they
-    /// are sampled without mipmaps; the sky's gradient is tall enough to be read pixel by pixel.
+    /// A picture painted on its first request and kept. They are all drawn at about their size or stretched (never
+    /// shrunk far), so they are sampled without mipmaps; the sky's gradient is tall enough to be read pixel by pixel.
+    /// A picture no screen draws lets its pixels go (a level holds none of the menus' 4-5 MB) and is painted again,
+    /// on a worker, when a screen asks for it again while it is being built, ahead of its first frame's upload.
     /// </summary>
     static TextureData Cached(string key, Func<TextureData> make, TextureSampling sampling = TextureSampling.Smooth)
     {
+        TextureData? texture;
         lock (gate)
         {
-            if (!cache.TryGetValue(key, out var texture))
+            if (!cache.TryGetValue(key, out texture))
             {
                 texture = make();
                 texture.Name = "screen." + key;
                 texture.Sampling = sampling;
+                texture.RepaintWith(make);
                 cache[key] = texture;
+                return texture;
             }
-            return texture;
         }
+        texture.PaintAhead(); // outside the lock: a repaint takes it too (the range rows)
+        return texture;
     }
 
     /// <summary>Top-to-bottom sky gradient with a warm band near the horizon.</summary>

@@ -7,8 +7,8 @@ public sealed record PaintScheme(int Index, string Name, TextureData Body, Textu
 
 /// <summary>
 /// The truck paint schemes offered in the store, by index (0 is the free classic colour). Textures are
-/// <see cref="TextureSize"/> square, generated on first use and cached; the same index always gives the
-/// same pixels. Safe to call from any thread.
+/// <see cref="TextureSize"/> square, cached, each painted when its pixels are first needed; the same index
+/// always gives the same pixels. Safe to call from any thread.
 /// </summary>
 public static class PaintSchemes
 {
@@ -94,14 +94,15 @@ public static class PaintSchemes
         return cache[index].Value;
     }
 
-    /// <summary>Builds a scheme without the cache (tests compare two builds).</summary>
+    /// <summary>
+    /// Builds a scheme without the cache (tests compare two builds). Its textures are painted when first needed:
+    /// a level draws the one scheme worn, so the others (4.7 MB of pixels) are painted only if the store shows them.
+    /// </summary>
     internal static PaintScheme Create(int index)
     {
         var d = Definitions[index];
-        var body = d.Body();
-        var tank = d.Tank();
-        body.Name = $"paint{index}.body";
-        tank.Name = $"paint{index}.tank";
+        var body = TextureData.PaintedOnNeed(TextureSize, TextureSize, $"paint{index}.body", d.Body);
+        var tank = TextureData.PaintedOnNeed(TextureSize, TextureSize, $"paint{index}.tank", d.Tank);
         return new PaintScheme(index, d.Name, body, tank);
     }
 }
