@@ -92,6 +92,7 @@ public static class GreenModeSceneBuilder
         gamePlay.carControllers = [controller];
         gamePlay.forward = hud.Forward;
         gamePlay.reverse = hud.Reverse;
+        TruckPaint.PaintAhead(Store.gun_index); // worn at the level's start
         gamePlay.BodyMat = TruckPaint.BodyMat;
         gamePlay.TankMat = TruckPaint.TankMat;
         gamePlay.Body = TruckPaint.Body;

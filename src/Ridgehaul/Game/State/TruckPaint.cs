@@ -47,6 +47,18 @@ public static class TruckPaint
         TankMat.mainTexture = Tank[scheme];
     }
 
+    /// <summary>
+    /// Starts painting scheme <paramref name="scheme"/>'s textures on a worker (schemes are painted when first needed),
+    /// so a level built now finds the worn paint ready at its first frame instead of painting it then (up to
+    /// about 16 ms for the camouflage body). Out of range: nothing.
+    /// </summary>
+    public static void PaintAhead(int scheme)
+    {
+        if (scheme < 0 || scheme >= Count) return;
+        Body[scheme].PaintAhead();
+        Tank[scheme].PaintAhead();
+    }
+
     static TextureData[] Textures(bool body)
     {
         var textures = new TextureData[PaintSchemes.Count];
