@@ -75,20 +75,48 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
     void Count(float x, float y, float width, float height)
     {
         Calls++;
-        var size = ScreenSize;
-        var area = Intersect(new ScreenRect(x, y, width, height), new ScreenRect(0, 0, size.X, size.Y));
-        if (clips.Count > 0) area = Intersect(area, clips[^1]);
+        var area = Shown(new ScreenRect(x, y, width, height));
         FilledPixels += area.width * area.height;
     }
 
     void Count(ScreenRect r) => Count(r.x, r.y, r.width, r.height);
+
+    /// <summary>What of the rectangle can be drawn: its part inside the window and the clip.</summary>
+    ScreenRect Shown(ScreenRect r)
+    {
+        var size = ScreenSize;
+        var area = Intersect(r, new ScreenRect(0, 0, size.X, size.Y));
+        return clips.Count > 0 ? Intersect(area, clips[^1]) : area;
+    }
+
+    /// <summary>
+    /// True when a call whose pixels all lie in the rectangle can draw none (outside the clip or the window): it is
+    /// not handed to the driver, which costs a software renderer a microsecond or two a shape even when it fills
+    /// nothing, and the columns of a picture drawn again under a strip's clip are mostly outside it.
+    /// </summary>
+    bool Hidden(float x0, float y0, float x1, float y1)
+    {
+        if (x1 < x0) (x0, x1) = (x1, x0);
+        if (y1 < y0) (y0, y1) = (y1, y0);
+        var size = ScreenSize;
+        float left = 0f, top = 0f, right = size.X, bottom = size.Y;
+        if (clips.Count > 0)
+        {
+            var c = clips[^1];
+            left = MathF.Max(left, c.x); top = MathF.Max(top, c.y); right = MathF.Min(right, c.xMax); bottom = MathF.Min(bottom, c.yMax);
+        }
+        // A pixel's margin: the scissor is in whole pixels and edges reach a little past their rectangle.
+        return !(x1 > left - 1f && x0 < right + 1f && y1 > top - 1f && y0 < bottom + 1f);
+    }
+
+    bool Hidden(ScreenRect r) => Hidden(r.x, r.y, r.xMax, r.yMax);
 
     /// <summary>True when text uses Raylib's built-in bitmap font (no TTF found).</summary>
     public bool UsesBuiltInFont => fonts.IsBuiltIn;
 
     public void FillRect(ScreenRect rect, Color color)
     {
-        if (color.a <= 0f) return;
+        if (color.a <= 0f || Hidden(rect)) return;
         Count(rect);
         Shapes();
         Raylib.DrawRectangleRec(ToRect(rect), color.ToRaylib());
@@ -96,7 +124,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
 
     public void FillRoundedRect(ScreenRect rect, float radiusPixels, Color color)
     {
-        if (color.a <= 0f || rect.width <= 0 || rect.height <= 0) return;
+        if (color.a <= 0f || rect.width <= 0 || rect.height <= 0 || Hidden(rect)) return;
         Count(rect);
         float roundness = Roundness(rect, radiusPixels);
         Shapes();
@@ -106,7 +134,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
 
     public void StrokeRoundedRect(ScreenRect rect, float radiusPixels, float thicknessPixels, Color color)
     {
-        if (color.a <= 0f || thicknessPixels <= 0f || rect.width <= 0 || rect.height <= 0) return;
+        if (color.a <= 0f || thicknessPixels <= 0f || rect.width <= 0 || rect.height <= 0 || Hidden(rect)) return;
         // Raylib strokes outside the rectangle: inset it so the line stays within the given bounds.
         Count(rect.x, rect.y, rect.width, MathF.Min(rect.height, 2f * thicknessPixels));
         Count(rect.x, rect.y, MathF.Min(rect.width, 2f * thicknessPixels), rect.height);
@@ -118,7 +146,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
 
     public void FillGradientRect(ScreenRect rect, Color top, Color bottom)
     {
-        if (rect.width <= 0 || rect.height <= 0) return;
+        if (rect.width <= 0 || rect.height <= 0 || Hidden(rect)) return;
         Count(rect);
         var t = top.ToRaylib();
         var b = bottom.ToRaylib();
@@ -129,7 +157,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
 
     public void FillCircle(Vector2 center, float radius, Color color)
     {
-        if (color.a <= 0f || radius <= 0f) return;
+        if (color.a <= 0f || radius <= 0f || Hidden(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius)) return;
         Count(center.X - radius, center.Y - radius, 2f * radius, 2f * radius);
         Shapes();
         Raylib.DrawCircleV(center, radius, color.ToRaylib());
@@ -137,7 +165,8 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
 
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color)
     {
-        if (color.a <= 0f || outerRadius <= 0f || endDegrees == startDegrees) return;
+        if (color.a <= 0f || outerRadius <= 0f || endDegrees == startDegrees
+            || Hidden(center.X - outerRadius, center.Y - outerRadius, center.X + outerRadius, center.Y + outerRadius)) return;
         if (endDegrees < startDegrees) (startDegrees, endDegrees) = (endDegrees, startDegrees);
         Count(center.X - outerRadius, center.Y - outerRadius, 2f * outerRadius, 2f * outerRadius);
         // Ours: 0 at the top, clockwise. Raylib's: 0 at the right, clockwise on a y-down screen.
@@ -148,7 +177,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
-        if (color.a <= 0f) return;
+        if (color.a <= 0f || Hidden(MathF.Min(a.X, MathF.Min(b.X, c.X)), MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), MathF.Max(a.X, MathF.Max(b.X, c.X)), MathF.Max(a.Y, MathF.Max(b.Y, c.Y)))) return;
         // Raylib culls triangles that are not counter-clockwise as seen on screen (negative cross on y-down).
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0f) (b, c) = (c, b);
@@ -161,6 +190,8 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
     public void DrawLine(Vector2 from, Vector2 to, float thicknessPixels, Color color)
     {
         if (color.a <= 0f || thicknessPixels <= 0f) return;
+        float reach = thicknessPixels * 0.5f;
+        if (Hidden(MathF.Min(from.X, to.X) - reach, MathF.Min(from.Y, to.Y) - reach, MathF.Max(from.X, to.X) + reach, MathF.Max(from.Y, to.Y) + reach)) return;
         Shapes();
         Raylib.DrawLineEx(from, to, thicknessPixels, color.ToRaylib());
     }
@@ -180,7 +211,8 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         for (int i = 0; i <= text.Length; i++)
         {
             if (i < text.Length && text[i] != '\n') continue;
-            if (i > start)
+            // A line whose glyphs cannot reach the clip (well within an em and a half each, and half an em above and below).
+            if (i > start && !Hidden(position.X - sizePixels, position.Y + (line - 0.5f) * sizePixels, position.X + (1.5f * (i - start) + 1f) * sizePixels, position.Y + (line + 1.5f) * sizePixels))
             {
                 fixed (byte* p = Encode(text.AsSpan(start, i - start)))
                 {
@@ -217,7 +249,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
 
     public void DrawTexture(TextureData texture, ScreenRect destination, Color tint)
     {
-        if (texture is null || tint.a <= 0f) return;
+        if (texture is null || tint.a <= 0f || Hidden(destination)) return;
         Count(destination);
         var gpu = textures.Get(texture);
         Batch(gpu.Id);
@@ -227,7 +259,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
 
     public void DrawTexture(TextureData texture, ScreenRect destination, ScreenRect uv, Color tint)
     {
-        if (texture is null || tint.a <= 0f || uv.width <= 0f || uv.height <= 0f) return;
+        if (texture is null || tint.a <= 0f || uv.width <= 0f || uv.height <= 0f || Hidden(destination)) return;
         Count(destination);
         var gpu = textures.Get(texture);
         Batch(gpu.Id);
