@@ -332,7 +332,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         // Screen coordinates, moved so the picture's corner is its origin.
         Rlgl.PushMatrix();
         Rlgl.Translatef(-origin.X, -origin.Y, 0f);
-        if (fresh) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (fresh) Raylib.ClearBackground(slot.SeeThrough ? Raylib_cs.Color.Blank : Raylib_cs.Color.Black);
         // Colours blend as on the screen, but the picture's alpha stays opaque: it is shown without blending.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
@@ -382,6 +382,44 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         batchTexture = uint.MaxValue;
     }
 
+    public void ClearKeptPart(ScreenRect rect)
+    {
+        if (clipsBeforeKept < 0 || rect.width <= 0f || rect.height <= 0f) return;
+        Count(rect);
+        // Written as they are, not blended: clear pixels.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Shapes();
+        Raylib.DrawRectangleRec(ToRect(rect), Raylib_cs.Color.Blank);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        batchTexture = uint.MaxValue;
+    }
+
+    public void DrawKeptLayer(KeptPictureSlot slot, Vector2 corner, ScreenRect part)
+    {
+        if (!kept.IsCurrent(slot)) return;
+        var target = kept.Get(slot);
+        int w = target.Texture.Width, h = target.Texture.Height;
+        float cx = MathF.Round(corner.X), cy = MathF.Round(corner.Y);
+        // Whole pixels of the layer, so each is read once and as it is.
+        var r = Intersect(part, new ScreenRect(cx, cy, w, h));
+        float x0 = MathF.Floor(r.x), y0 = MathF.Floor(r.y), x1 = MathF.Ceiling(r.xMax), y1 = MathF.Ceiling(r.yMax);
+        if (x1 <= x0 || y1 <= y0) return;
+        var at = new ScreenRect(x0, y0, x1 - x0, y1 - y0);
+        Count(at);
+        // Its colours are already weighted by their coverage: added over what the rest of it lets through.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Batch(target.Texture.Id);
+        var source = new Rectangle(at.x - cx, h - (at.y - cy) - at.height, at.width, -at.height); // render targets are stored bottom-up
+        Raylib.DrawTexturePro(target.Texture, source, ToRect(at), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        if (clipsBeforeKept >= 0) Raylib.BeginBlendMode(BlendMode.CustomSeparate); // the kept picture's own
+        else Raylib.EndBlendMode();
+        batchTexture = uint.MaxValue;
+    }
+
     /// <summary>Lets go of kept pictures nobody drew since <paramref name="frame"/> (a screen that went).</summary>
     internal void ReleaseKeptPicturesUnusedSince(long frame) => kept.ReleaseUnusedSince(frame);
 
@@ -389,9 +427,32 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
 
     static RenderTexture2D MakeKeptTarget(KeptPictureSlot slot)
     {
-        var target = Raylib.LoadRenderTexture(Math.Clamp(slot.Width, 1, 8192), Math.Clamp(slot.Height, 1, 8192));
+        int width = Math.Clamp(slot.Width, 1, 8192), height = Math.Clamp(slot.Height, 1, 8192);
+        var target = slot.SeeThrough ? MakeLayerTarget(width, height) : Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
         return target;
+    }
+
+    /// <summary>A see-through layer: colour alone (the interface draws no depth), 8 bits a channel like the picture it is blended over.</summary>
+    static RenderTexture2D MakeLayerTarget(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Rlgl.UnloadTexture(colour);
+            Rlgl.UnloadFramebuffer(fbo);
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
