@@ -12,7 +12,9 @@ namespace Ridgehaul.Bench;
 /// <summary>
 /// Each 2D screen drawn from its kept pictures and then live at the same moment (the clock held), still, with
 /// the pointer over a button half way through its swell, once it settled, as it leaves and after five seconds of drift: the largest difference of a colour
-/// channel and how many pixels differ, which must stay within 1/255.
+/// channel and how many pixels differ, which must stay within 1/255, or 2/255 under a dimmer (the settings panel,
+/// the options screen), whose interface is kept in a layer of its own that rounds once where drawing each element
+/// rounds once per element.
 /// </summary>
 static class PictureCheck
 {
@@ -46,19 +48,20 @@ static class PictureCheck
             for (int i = 0; i < 40; i++) host.RunFrame();
             after?.Invoke();
             for (int i = 0; i < 40; i++) host.RunFrame();
-            Compare(host, options, folder, name + "-still");
+            int allowed = name is "settings" or "options" ? 2 : 1;
+            Compare(host, options, folder, name + "-still", allowed);
             var target = button.Length > 0 ? GameObject.Find(button) : null;
             if (target?.GetComponent<Ridgehaul.Platform.UI.UIRect>() is { } rect)
             {
                 var c = rect.ScreenRect.center;
                 Raylib.SetMousePosition((int)c.X, (int)c.Y);
                 for (int i = 0; i < 3; i++) host.RunFrame();
-                Compare(host, options, folder, name + "-swelling");
+                Compare(host, options, folder, name + "-swelling", allowed);
                 for (int i = 0; i < 40; i++) host.RunFrame();
-                Compare(host, options, folder, name + "-hovered");
+                Compare(host, options, folder, name + "-hovered", allowed);
                 Raylib.SetMousePosition(2, 700);
                 for (int i = 0; i < 2; i++) host.RunFrame();
-                Compare(host, options, folder, name + "-leaving");
+                Compare(host, options, folder, name + "-leaving", allowed);
             }
             // Ranges drifting and the sky breathing for a while, with the pointer passing over the screen.
             for (int i = 0; i < 300; i++)
@@ -66,14 +69,14 @@ static class PictureCheck
                 Raylib.SetMousePosition(40 + i * 4, 120 + i);
                 host.RunFrame();
             }
-            Compare(host, options, folder, name + "-after-5-s");
+            Compare(host, options, folder, name + "-after-5-s", allowed);
         }
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }
 
     static void Click(string button) => GameObject.Find(button)!.GetComponent<Ridgehaul.Platform.UI.Button>()!.onClick.Invoke();
 
-    static void Compare(WindowHost host, WindowHostOptions options, string folder, string name)
+    static void Compare(WindowHost host, WindowHostOptions options, string folder, string name, int allowed)
     {
         options.FixedFrameSeconds = 0f; // the same moment twice
         string kept = Path.Combine(folder, name + "-kept.png"), live = Path.Combine(folder, name + "-live.png");
@@ -96,7 +99,7 @@ static class PictureCheck
             {
                 int d = Math.Max(Math.Max(Math.Abs(pa[i].R - pb[i].R), Math.Abs(pa[i].G - pb[i].G)), Math.Abs(pa[i].B - pb[i].B));
                 if (d > 0) differing++;
-                if (d > 1) { int x = i % a.Width, y = i / a.Width; bx0 = Math.Min(bx0, x); by0 = Math.Min(by0, y); bx1 = Math.Max(bx1, x); by1 = Math.Max(by1, y); }
+                if (d > allowed) { int x = i % a.Width, y = i / a.Width; bx0 = Math.Min(bx0, x); by0 = Math.Min(by0, y); bx1 = Math.Max(bx1, x); by1 = Math.Max(by1, y); }
                 most = Math.Max(most, d);
             }
             Raylib.UnloadImageColors(pa);
@@ -104,6 +107,6 @@ static class PictureCheck
         }
         Raylib.UnloadImage(a);
         Raylib.UnloadImage(b);
-        Console.WriteLine($"{name,-28} kept vs live: largest channel difference {most}/255, {differing} pixels differ{(most > 1 ? $"  <-- MISMATCH in {bx0},{by0}..{bx1},{by1}" : "")}");
+        Console.WriteLine($"{name,-28} kept vs live: largest channel difference {most}/255, {differing} pixels differ{(most > allowed ? $"  <-- MISMATCH in {bx0},{by0}..{bx1},{by1}" : "")}");
     }
 }

@@ -50,7 +50,7 @@ static class WindowSubjects
             "{0,-5} references at the start: empty window {1:0.00} ms (CPU {3:0.0} ms), plain terrain (130k triangles) {2:0.00} ms", preset, empty, terrain, emptyCpu));
 
         var results = new List<(Subject Subject, double Frame, double Main, double Cpu, FrameStats Stats, double Bytes, double LoadMs, double WarmLoadMs, long PeakBytes)>();
-        var paced = new Dictionary<Subject, (double Mean, double P99, double Worst, double Screens, double MostScreens)>();
+        var paced = new Dictionary<Subject, (double Mean, double P99, double Worst, double Screens, double MostScreens, double Cpu)>();
         foreach (var subject in subjects)
         {
             double load = Enter(host, subject);
@@ -84,8 +84,8 @@ static class WindowSubjects
 
         foreach (var (subject, p) in paced)
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0,-5} {1,-16} as at 60 Hz (each frame's clock 1/60 s on): mean {2:0.00} ms = {3:0.00}x empty, 99th percentile {4:0.00} ms = {5:0.00}x, worst {6:0.00} ms = {7:0.00}x; 2D fill {8:0.00} screens a frame, at most {9:0.00}",
-                preset, subject.Name, p.Mean, p.Mean / empty, p.P99, p.P99 / empty, p.Worst, p.Worst / empty, p.Screens, p.MostScreens));
+                "{0,-5} {1,-16} as at 60 Hz (each frame's clock 1/60 s on): mean {2:0.00} ms = {3:0.00}x empty, 99th percentile {4:0.00} ms = {5:0.00}x, worst {6:0.00} ms = {7:0.00}x; 2D fill {8:0.00} screens a frame, at most {9:0.00}; CPU of all threads {10:0.0} ms = {11:0.0}x the empty window's",
+                preset, subject.Name, p.Mean, p.Mean / empty, p.P99, p.P99 / empty, p.Worst, p.Worst / empty, p.Screens, p.MostScreens, p.Cpu, p.Cpu / emptyCpu));
         foreach (var r in results)
         {
             string live = r.Stats.LiveShare > 0 ? string.Format(CultureInfo.InvariantCulture, "; {0:0.00} of the 3D view drawn live over its kept picture", r.Stats.LiveShare) : "";
@@ -102,13 +102,14 @@ static class WindowSubjects
     /// work a player's 60 Hz frame does (a picture drawn again when something in it moved a pixel): mean,
     /// 99th percentile and worst frame.
     /// </summary>
-    static (double Mean, double P99, double Worst, double Screens, double MostScreens) PacedFrames(WindowHost host, WindowHostOptions options)
+    static (double Mean, double P99, double Worst, double Screens, double MostScreens, double Cpu) PacedFrames(WindowHost host, WindowHostOptions options)
     {
         const int frames = 600;
         var before = options.FixedFrameSeconds;
         options.FixedFrameSeconds = 1f / 60f;
         var times = new double[frames];
         double screens = 0, mostScreens = 0;
+        var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -118,9 +119,10 @@ static class WindowSubjects
             screens += filled;
             mostScreens = Math.Max(mostScreens, filled);
         }
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
         options.FixedFrameSeconds = before;
         Array.Sort(times);
-        return (times.Average(), times[(int)(frames * 0.99)], times[^1], screens / frames, mostScreens);
+        return (times.Average(), times[(int)(frames * 0.99)], times[^1], screens / frames, mostScreens, cpu);
     }
 
     /// <summary>Enters the subject and answers the milliseconds from the load's start to its first drawn frame.</summary>

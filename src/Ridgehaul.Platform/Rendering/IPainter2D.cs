@@ -23,6 +23,11 @@ public sealed class KeptPictureSlot
 {
     public int Width;
     public int Height;
+    /// <summary>
+    /// A layer kept to be blended over another picture: clear where nothing is drawn, its colours carrying their
+    /// coverage (<see cref="IPainter2D.DrawKeptLayer"/>).
+    /// </summary>
+    public bool SeeThrough;
 }
 
 /// <summary>
@@ -82,6 +87,13 @@ public interface IPainter2D
     void EndKeptPicture() { }
     /// <summary>Shows the slot's picture pixel for pixel, opaque (its alpha is not blended), at the destination's corner.</summary>
     void DrawKeptPicture(KeptPictureSlot slot, ScreenRect destination) { }
+    /// <summary>Makes the rectangle (within the clip) of the see-through picture being drawn clear again.</summary>
+    void ClearKeptPart(ScreenRect rect) { }
+    /// <summary>
+    /// Blends the part <paramref name="part"/> (screen pixels) of a see-through kept layer whose corner is at
+    /// <paramref name="corner"/> over what is drawn, pixel for pixel: as if what was drawn into it were drawn here.
+    /// </summary>
+    void DrawKeptLayer(KeptPictureSlot slot, Vector2 corner, ScreenRect part) { }
 
     /// <summary>
     /// Draws the still part of the main camera's view (a camera that <see cref="Camera.keepsStillPicture"/>) at the

@@ -76,20 +76,48 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
     void Count(float x, float y, float width, float height)
     {
         Calls++;
-        var size = ScreenSize;
-        var area = Intersect(new ScreenRect(x, y, width, height), new ScreenRect(0, 0, size.X, size.Y));
-        if (clips.Count > 0) area = Intersect(area, clips[^1]);
+        var area = Shown(new ScreenRect(x, y, width, height));
         FilledPixels += area.width * area.height;
     }
 
     void Count(ScreenRect r) => Count(r.x, r.y, r.width, r.height);
+
+    /// <summary>What of the rectangle can be drawn: its part inside the window and the clip.</summary>
+    ScreenRect Shown(ScreenRect r)
+    {
+        var size = ScreenSize;
+        var area = Intersect(r, new ScreenRect(0, 0, size.X, size.Y));
+        return clips.Count > 0 ? Intersect(area, clips[^1]) : area;
+    }
+
+    /// <summary>
+    /// True when a call whose pixels all lie in the rectangle can draw none (outside the clip or the window): it is
+    /// not handed to the driver, which costs a software renderer a microsecond or two a shape even when it fills
+    /// nothing, and the columns of a picture drawn again under a strip's clip are mostly outside it.
+    /// </summary>
+    bool Hidden(float x0, float y0, float x1, float y1)
+    {
+        if (x1 < x0) (x0, x1) = (x1, x0);
+        if (y1 < y0) (y0, y1) = (y1, y0);
+        var size = ScreenSize;
+        float left = 0f, top = 0f, right = size.X, bottom = size.Y;
+        if (clips.Count > 0)
+        {
+            var c = clips[^1];
+            left = MathF.Max(left, c.x); top = MathF.Max(top, c.y); right = MathF.Min(right, c.xMax); bottom = MathF.Min(bottom, c.yMax);
+        }
+        // A pixel's margin: the scissor is in whole pixels and edges reach a little past their rectangle.
+        return !(x1 > left - 1f && x0 < right + 1f && y1 > top - 1f && y0 < bottom + 1f);
+    }
+
+    bool Hidden(ScreenRect r) => Hidden(r.x, r.y, r.xMax, r.yMax);
 
     /// <summary>True when text uses Raylib's built-in bitmap font (no TTF found).</summary>
     public bool UsesBuiltInFont => fonts.IsBuiltIn;
 
     public void FillRect(ScreenRect rect, Color color)
     {
-        if (color.a <= 0f) return;
+        if (color.a <= 0f || Hidden(rect)) return;
         Count(rect);
         Shapes();
         Raylib.DrawRectangleRec(ToRect(rect), color.ToRaylib());
@@ -97,7 +125,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
 
     public void FillRoundedRect(ScreenRect rect, float radiusPixels, Color color)
     {
-        if (color.a <= 0f || rect.width <= 0 || rect.height <= 0) return;
+        if (color.a <= 0f || rect.width <= 0 || rect.height <= 0 || Hidden(rect)) return;
         Count(rect);
         float roundness = Roundness(rect, radiusPixels);
         Shapes();
@@ -107,7 +135,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
 
     public void StrokeRoundedRect(ScreenRect rect, float radiusPixels, float thicknessPixels, Color color)
     {
-        if (color.a <= 0f || thicknessPixels <= 0f || rect.width <= 0 || rect.height <= 0) return;
+        if (color.a <= 0f || thicknessPixels <= 0f || rect.width <= 0 || rect.height <= 0 || Hidden(rect)) return;
         // Raylib strokes outside the rectangle: inset it so the line stays within the given bounds.
         Count(rect.x, rect.y, rect.width, MathF.Min(rect.height, 2f * thicknessPixels));
         Count(rect.x, rect.y, MathF.Min(rect.width, 2f * thicknessPixels), rect.height);
@@ -119,7 +147,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
 
     public void FillGradientRect(ScreenRect rect, Color top, Color bottom)
     {
-        if (rect.width <= 0 || rect.height <= 0) return;
+        if (rect.width <= 0 || rect.height <= 0 || Hidden(rect)) return;
         Count(rect);
         var t = top.ToRaylib();
         var b = bottom.ToRaylib();
@@ -130,7 +158,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
 
     public void FillCircle(Vector2 center, float radius, Color color)
     {
-        if (color.a <= 0f || radius <= 0f) return;
+        if (color.a <= 0f || radius <= 0f || Hidden(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius)) return;
         Count(center.X - radius, center.Y - radius, 2f * radius, 2f * radius);
         Shapes();
         Raylib.DrawCircleV(center, radius, color.ToRaylib());
@@ -138,7 +166,8 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
 
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color)
     {
-        if (color.a <= 0f || outerRadius <= 0f || endDegrees == startDegrees) return;
+        if (color.a <= 0f || outerRadius <= 0f || endDegrees == startDegrees
+            || Hidden(center.X - outerRadius, center.Y - outerRadius, center.X + outerRadius, center.Y + outerRadius)) return;
         if (endDegrees < startDegrees) (startDegrees, endDegrees) = (endDegrees, startDegrees);
         Count(center.X - outerRadius, center.Y - outerRadius, 2f * outerRadius, 2f * outerRadius);
         // Ours: 0 at the top, clockwise. Raylib's: 0 at the right, clockwise on a y-down screen.
@@ -149,7 +178,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
-        if (color.a <= 0f) return;
+        if (color.a <= 0f || Hidden(MathF.Min(a.X, MathF.Min(b.X, c.X)), MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), MathF.Max(a.X, MathF.Max(b.X, c.X)), MathF.Max(a.Y, MathF.Max(b.Y, c.Y)))) return;
         // Raylib culls triangles that are not counter-clockwise as seen on screen (negative cross on y-down).
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0f) (b, c) = (c, b);
@@ -162,6 +191,8 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
     public void DrawLine(Vector2 from, Vector2 to, float thicknessPixels, Color color)
     {
         if (color.a <= 0f || thicknessPixels <= 0f) return;
+        float reach = thicknessPixels * 0.5f;
+        if (Hidden(MathF.Min(from.X, to.X) - reach, MathF.Min(from.Y, to.Y) - reach, MathF.Max(from.X, to.X) + reach, MathF.Max(from.Y, to.Y) + reach)) return;
         Shapes();
         Raylib.DrawLineEx(from, to, thicknessPixels, color.ToRaylib());
     }
@@ -181,7 +212,8 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         for (int i = 0; i <= text.Length; i++)
         {
             if (i < text.Length && text[i] != '\n') continue;
-            if (i > start)
+            // A line whose glyphs cannot reach the clip (well within an em and a half each, and half an em above and below).
+            if (i > start && !Hidden(position.X - sizePixels, position.Y + (line - 0.5f) * sizePixels, position.X + (1.5f * (i - start) + 1f) * sizePixels, position.Y + (line + 1.5f) * sizePixels))
             {
                 fixed (byte* p = Encode(text.AsSpan(start, i - start)))
                 {
@@ -218,7 +250,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
 
     public void DrawTexture(TextureData texture, ScreenRect destination, Color tint)
     {
-        if (texture is null || tint.a <= 0f) return;
+        if (texture is null || tint.a <= 0f || Hidden(destination)) return;
         Count(destination);
         var gpu = textures.Get(texture);
         Batch(gpu.Id);
@@ -228,7 +260,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
 
     public void DrawTexture(TextureData texture, ScreenRect destination, ScreenRect uv, Color tint)
     {
-        if (texture is null || tint.a <= 0f || uv.width <= 0f || uv.height <= 0f) return;
+        if (texture is null || tint.a <= 0f || uv.width <= 0f || uv.height <= 0f || Hidden(destination)) return;
         Count(destination);
         var gpu = textures.Get(texture);
         Batch(gpu.Id);
@@ -361,7 +393,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         // Screen coordinates, moved so the picture's corner is its origin.
         Rlgl.PushMatrix();
         Rlgl.Translatef(-origin.X, -origin.Y, 0f);
-        if (fresh) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (fresh) Raylib.ClearBackground(slot.SeeThrough ? Raylib_cs.Color.Blank : Raylib_cs.Color.Black);
         // Colours blend as on the screen, but the picture's alpha stays opaque: it is shown without blending.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
@@ -411,6 +443,44 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         batchTexture = uint.MaxValue;
     }
 
+    public void ClearKeptPart(ScreenRect rect)
+    {
+        if (clipsBeforeKept < 0 || rect.width <= 0f || rect.height <= 0f) return;
+        Count(rect);
+        // Written as they are, not blended: clear pixels.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Shapes();
+        Raylib.DrawRectangleRec(ToRect(rect), Raylib_cs.Color.Blank);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        batchTexture = uint.MaxValue;
+    }
+
+    public void DrawKeptLayer(KeptPictureSlot slot, Vector2 corner, ScreenRect part)
+    {
+        if (!kept.IsCurrent(slot)) return;
+        var target = kept.Get(slot);
+        int w = target.Texture.Width, h = target.Texture.Height;
+        float cx = MathF.Round(corner.X), cy = MathF.Round(corner.Y);
+        // Whole pixels of the layer, so each is read once and as it is.
+        var r = Intersect(part, new ScreenRect(cx, cy, w, h));
+        float x0 = MathF.Floor(r.x), y0 = MathF.Floor(r.y), x1 = MathF.Ceiling(r.xMax), y1 = MathF.Ceiling(r.yMax);
+        if (x1 <= x0 || y1 <= y0) return;
+        var at = new ScreenRect(x0, y0, x1 - x0, y1 - y0);
+        Count(at);
+        // Its colours are already weighted by their coverage: added over what the rest of it lets through.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Batch(target.Texture.Id);
+        var source = new Rectangle(at.x - cx, h - (at.y - cy) - at.height, at.width, -at.height); // render targets are stored bottom-up
+        Raylib.DrawTexturePro(target.Texture, source, ToRect(at), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        if (clipsBeforeKept >= 0) Raylib.BeginBlendMode(BlendMode.CustomSeparate); // the kept picture's own
+        else Raylib.EndBlendMode();
+        batchTexture = uint.MaxValue;
+    }
+
     /// <summary>Lets go of kept pictures nobody drew since <paramref name="frame"/> (a screen that went).</summary>
     internal void ReleaseKeptPicturesUnusedSince(long frame) => kept.ReleaseUnusedSince(frame);
 
@@ -418,9 +488,32 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
 
     static RenderTexture2D MakeKeptTarget(KeptPictureSlot slot)
     {
-        var target = Raylib.LoadRenderTexture(Math.Clamp(slot.Width, 1, 8192), Math.Clamp(slot.Height, 1, 8192));
+        int width = Math.Clamp(slot.Width, 1, 8192), height = Math.Clamp(slot.Height, 1, 8192);
+        var target = slot.SeeThrough ? MakeLayerTarget(width, height) : Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
         return target;
+    }
+
+    /// <summary>A see-through layer: colour alone (the interface draws no depth), 8 bits a channel like the picture it is blended over.</summary>
+    static RenderTexture2D MakeLayerTarget(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Rlgl.UnloadTexture(colour);
+            Rlgl.UnloadFramebuffer(fbo);
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;

@@ -15,11 +15,21 @@ namespace Ridgehaul.Platform.UI;
 /// up to a <see cref="DrawnLive"/> element: the interface notes each element's look every frame (a fingerprint of
 /// its drawing calls and the rectangle they touch) and draws again, under a clip, only where an element's look
 /// changed, appeared or went (a hover tint, a button's swell, a new text, a panel shown), with the children and
-/// every element over that part. A still screen is then one copy of the picture.
+/// every element over that part. A still screen is then one copy of the picture. Under a dimmer (an element over
+/// most of the picture) that interface is kept in a see-through <see cref="layer"/> of its own, so a part of the
+/// picture whose children changed is drawn again as its children and that one layer.
 /// </summary>
 public sealed class KeptPicture : UiBehaviour
 {
     internal readonly KeptPictureSlot slot = new();
+    /// <summary>
+    /// For a picture that spans the window: the interface kept over it, on its own and see-through, so a part of the
+    /// picture whose children changed (a range a pixel on) is drawn again as its children and this one layer, not
+    /// as every element over it (a dimmer, a card, their texts).
+    /// </summary>
+    internal readonly KeptPictureSlot layer = new() { SeeThrough = true };
+    /// <summary>Whether the interface was kept in <see cref="layer"/> at the last session (a change draws it all again).</summary>
+    internal bool layered;
     /// <summary>The interface kept in the picture at its last session, in drawing order, with the rectangles they touched.</summary>
     internal List<KeptEntry> shown = new();
     internal int lastStamp = -1;
@@ -62,6 +72,8 @@ public sealed class KeptPicture : UiBehaviour
     {
         slot.Width = Math.Max(1, (int)MathF.Round(rect.width));
         slot.Height = Math.Max(1, (int)MathF.Round(rect.height));
+        layer.Width = slot.Width;
+        layer.Height = slot.Height;
     }
 
     internal static ScreenRect Union(ScreenRect a, ScreenRect b)

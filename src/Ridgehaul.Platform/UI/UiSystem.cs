@@ -71,7 +71,9 @@ public sealed class UiSystem
     bool sessionLive;
     List<KeptEntry> entries = new();
     readonly List<KeptEntry> liveEntries = new();
+    /// <summary>Where the picture is drawn again this frame, and (a part of it) where the interface's layer is.</summary>
     readonly List<ScreenRect> damage = new();
+    readonly List<ScreenRect> lookDamage = new();
     LookRecorder? recorder;
     int stamp;
     /// <summary>At most this many rectangles are drawn again in a frame (each is a clip, so a new draw).</summary>
@@ -82,6 +84,8 @@ public sealed class UiSystem
     const float DamageJoinPixels = 24f;
     /// <summary>Past this share of the picture, all of it is drawn again.</summary>
     const float DamageWholeShare = 0.6f;
+    /// <summary>An element over at least this share of the picture puts the interface in a layer of its own.</summary>
+    const float LayeredShare = 0.6f;
 
     public UiNavigation Navigation { get; } = new();
 
@@ -402,6 +406,12 @@ public sealed class UiSystem
     /// <summary>
     /// Draws the kept picture again where its children or the interface's looks changed (each part under its clip:
     /// the children, then every element over it), shows it, then draws the live elements over it.
+    ///
+    /// Under a dimmer or a panel nearly as big as the picture (<see cref="Layered"/>), the interface is kept in a
+    /// see-through layer of its own instead, drawn again only where a look changed (each part cleared, then every
+    /// element over it); a part of the picture is then its children with that one layer over them, so a range
+    /// moving under the dimmer, a card and their texts costs its strip and one layer, not every element there.
+    /// Its colours round once where drawing each element rounds once per element: up to 2 levels of 255 apart.
     /// </summary>
     void PaintSession()
     {
@@ -410,20 +420,44 @@ public sealed class UiSystem
         var painter = place.Painter!;
         var rect = place.Rect;
         session = null; // what is walked from here is drawn
-        var area = kept.TakeArea(rect, Math.Min(place.Scale.X, place.Scale.Y), painter.HasKeptPicture(kept.slot), out bool whole);
+        bool layered = Layered(rect);
+        bool held = painter.HasKeptPicture(kept.slot) && (!layered || painter.HasKeptPicture(kept.layer));
+        if (layered != kept.layered) kept.ChangedAll();
+        kept.layered = layered;
+        var area = kept.TakeArea(rect, Math.Min(place.Scale.X, place.Scale.Y), held, out bool whole);
         damage.Clear();
-        if (whole) damage.Add(rect);
-        else AddDamage(area);
+        lookDamage.Clear();
         NoteLooks(kept, whole);
-        MergeDamage(rect);
+        if (whole) lookDamage.Add(rect);
+        else MergeDamage(lookDamage, rect);
+        damage.AddRange(lookDamage);
+        if (!whole) AddDamage(damage, area);
+        MergeDamage(damage, rect);
 
         drawingWith = painter;
         drawingCanvas = place.Canvas;
         hiddenByCover = false;
         drawAlpha = 1f;
+        var corner = new Vector2(rect.x, rect.y);
+        if (layered && lookDamage.Count > 0)
+        {
+            painter.BeginKeptPicture(kept.layer, corner);
+            try
+            {
+                for (int d = 0; d < lookDamage.Count; d++)
+                {
+                    var part = lookDamage[d];
+                    painter.PushClip(part);
+                    painter.ClearKeptPart(part);
+                    DrawEntriesOver(part, painter);
+                    painter.PopClip();
+                }
+            }
+            finally { painter.EndKeptPicture(); }
+        }
         if (damage.Count > 0)
         {
-            painter.BeginKeptPicture(kept.slot, new Vector2(rect.x, rect.y));
+            painter.BeginKeptPicture(kept.slot, corner);
             try
             {
                 for (int d = 0; d < damage.Count; d++)
@@ -431,8 +465,15 @@ public sealed class UiSystem
                     var part = damage[d];
                     painter.PushClip(part);
                     WalkChildren(place.Node!, rect, place.Scale, place.CanvasIndex, place.Navigation);
-                    for (int i = 0; i < entries.Count; i++)
-                        if (Overlap(entries[i].Bounds, part)) Redraw(entries[i], painter);
+                    if (!layered) DrawEntriesOver(part, painter);
+                    else
+                    {
+                        // The layer is clear outside the elements' rectangles: only where they are is it blended.
+                        var over = default(ScreenRect);
+                        for (int i = 0; i < entries.Count; i++)
+                            if (Overlap(entries[i].Bounds, part)) over = over.width > 0f ? KeptPicture.Union(over, entries[i].Bounds) : entries[i].Bounds;
+                        if (over.width > 0f) painter.DrawKeptLayer(kept.layer, corner, RaylibPainter2D.Intersect(over, part));
+                    }
                     painter.PopClip();
                 }
             }
@@ -463,6 +504,27 @@ public sealed class UiSystem
         // The entries become what the picture shows; its old list is reused next frame.
         (kept.shown, entries) = (entries, kept.shown);
         sessionOpen = default;
+    }
+
+    void DrawEntriesOver(ScreenRect part, IPainter2D painter)
+    {
+        for (int i = 0; i < entries.Count; i++)
+            if (Overlap(entries[i].Bounds, part)) Redraw(entries[i], painter);
+    }
+
+    /// <summary>
+    /// True when an element of the interface over the picture covers most of it (a dimmer, a full-window panel):
+    /// everything under it is then drawn again with every strip of the picture, which its own layer spares.
+    /// </summary>
+    bool Layered(ScreenRect picture)
+    {
+        float most = LayeredShare * picture.width * picture.height;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var b = RaylibPainter2D.Intersect(entries[i].Bounds, picture);
+            if (b.width * b.height >= most) return true;
+        }
+        return false;
     }
 
     /// <summary>Compares this frame's looks with what the picture shows: a look that changed, appeared, went or changed places is drawn again.</summary>
@@ -506,16 +568,18 @@ public sealed class UiSystem
         kept.lastStamp = stamp;
     }
 
-    void AddDamage(ScreenRect r)
+    void AddDamage(ScreenRect r) => AddDamage(lookDamage, r);
+
+    static void AddDamage(List<ScreenRect> to, ScreenRect r)
     {
-        if (r.width > 0f && r.height > 0f) damage.Add(r);
+        if (r.width > 0f && r.height > 0f) to.Add(r);
     }
 
     /// <summary>
     /// Snaps the parts to whole pixels inside the picture and joins those that touch or nearly do, then the pairs
     /// that grow least when joined until few are left; past a share of the picture, all of it.
     /// </summary>
-    void MergeDamage(ScreenRect within)
+    static void MergeDamage(List<ScreenRect> damage, ScreenRect within)
     {
         if (damage.Count > ManyDamageRects)
         {

@@ -68,7 +68,7 @@ public class KeptPictureTests
     [InlineData("hidden", "538,318,204,84: sky")]
     [InlineData("shown", "98,98,104,104: sky badge")]
     [InlineData("group faded", "538,318,204,84: sky button label")]
-    [InlineData("many changes", "0,0,1280,720: sky ridge button label badge")]
+    [InlineData("many changes", "layer 0,0,1280,720: clear button label badge | 0,0,1280,720: sky ridge +layer")]
     public void AnElementIsDrawnAgainOnlyWhenItsLookChanged(string happening, string drawn)
     {
         using var rig = new UiRig();
@@ -110,6 +110,40 @@ public class KeptPictureTests
         Assert.Equal("1280x720", painter.Shown);
         Frame(rig, painter);
         Assert.Equal("", painter.Drawn); // and it holds still after
+    }
+
+    // Under a dimmer over most of the picture the interface is kept in a layer of its own: a changed part of the
+    // picture is its children and that layer, never the elements over it again; a changed look is drawn into the
+    // layer (the dimmer and what is over it there), then the picture there. Without the dimmer, all of it is drawn
+    // again the plain way.
+    [Theory]
+    [InlineData("the dimmer shown", "layer 0,0,1280,720: clear dimmer label | 0,0,1280,720: sky ridge +layer")]
+    [InlineData("a part changed", "0,500,1280,120: sky ridge +layer")]
+    [InlineData("a look changed", "layer 588,338,104,44: clear dimmer label | 588,338,104,44: sky +layer")]
+    [InlineData("the dimmer hidden", "0,0,1280,720: sky ridge label")]
+    public void UnderADimmerTheInterfaceIsKeptInALayerOfItsOwn(string happening, string drawn)
+    {
+        using var rig = new UiRig();
+        var (picture, painter) = KeptRig(rig, withLabel: false);
+        var dimmer = UiFactory.CreatePanel("dimmer", rig.Canvas.transform, Color.black.WithAlpha(0.7f));
+        var label = UiFactory.CreateImage("label", dimmer.transform, UiFactory.Center, Vector2.Zero, new Vector2(100, 40), Color.red);
+        if (happening == "the dimmer shown") dimmer.gameObject.SetActive(false);
+        Frame(rig, painter);
+        Frame(rig, painter);
+        Assert.Equal("", painter.Drawn);
+
+        switch (happening)
+        {
+            case "the dimmer shown": dimmer.gameObject.SetActive(true); break;
+            case "a part changed": picture.Changed(new ScreenRect(0, 500, 1280, 120)); break;
+            case "a look changed": label.color = Color.red.WithAlpha(0.5f); break;
+            case "the dimmer hidden": dimmer.gameObject.SetActive(false); label.transform.SetParent(rig.Canvas.transform, false); break;
+        }
+        Frame(rig, painter);
+        Assert.Equal(drawn, painter.Drawn);
+        Assert.Equal("1280x720", painter.Shown);
+        Frame(rig, painter);
+        Assert.Equal("", painter.Drawn);
     }
 
     [Fact]
@@ -242,7 +276,7 @@ public class KeptPictureTests
         public readonly List<string> Live = new();
         readonly Dictionary<KeptPictureSlot, (int, int)> kept = new();
         readonly NullPainter2D inner = new(size);
-        bool inPicture;
+        bool inPicture, inLayer;
         int clipDepth;
         ScreenRect clip;
         public Vector2 ScreenSize { get; set; } = size;
@@ -276,6 +310,7 @@ public class KeptPictureTests
         {
             kept[slot] = (slot.Width, slot.Height);
             inPicture = true;
+            inLayer = slot.SeeThrough;
         }
         public void EndKeptPicture() => inPicture = false;
         public void DrawKeptPicture(KeptPictureSlot slot, ScreenRect destination)
@@ -286,13 +321,21 @@ public class KeptPictureTests
         {
             if (inPicture && clipDepth++ == 0 && Noting)
             {
-                parts.Add($"{r.x},{r.y},{r.width},{r.height}:");
+                parts.Add($"{(inLayer ? "layer " : "")}{r.x},{r.y},{r.width},{r.height}:");
                 clip = r;
             }
         }
         public void PopClip()
         {
             if (inPicture) clipDepth--;
+        }
+        public void ClearKeptPart(ScreenRect rect)
+        {
+            if (Noting && inLayer) parts[^1] += " clear";
+        }
+        public void DrawKeptLayer(KeptPictureSlot slot, Vector2 corner, ScreenRect part)
+        {
+            if (Noting) parts[^1] += " +layer";
         }
 
         void Note(ScreenRect r, Color color)
@@ -301,7 +344,7 @@ public class KeptPictureTests
             // Only what fills pixels of the picture's clip counts.
             if (inPicture && !(r.x < clip.xMax && clip.x < r.xMax && r.y < clip.yMax && clip.y < r.yMax)) return;
             var c = color.WithAlpha(1f);
-            string name = c == View ? "view" : c == Color.blue ? "sky" : c == Color.green ? "ridge" : c == Color.yellow ? "badge" : c == Flake ? "flake"
+            string name = c == View ? "view" : c == Color.blue ? "sky" : c == Color.green ? "ridge" : c == Color.yellow ? "badge" : c == Flake ? "flake" : c == Color.black ? "dimmer"
                 : c == Color.red ? "label" : "button";
             if (!inPicture)
             {
