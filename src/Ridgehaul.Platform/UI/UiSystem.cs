@@ -514,17 +514,21 @@ public sealed class UiSystem
 
     /// <summary>
     /// True when an element of the interface over the picture covers most of it (a dimmer, a full-window panel):
-    /// everything under it is then drawn again with every strip of the picture, which its own layer spares.
+    /// everything under it is then drawn again with every strip of the picture, which its own layer spares. Not
+    /// where the picture holds a still view: the view is the interface's own ground, nothing under it moves, and
+    /// what moves over it is drawn on the screen, not in the picture.
     /// </summary>
     bool Layered(ScreenRect picture)
     {
         float most = LayeredShare * picture.width * picture.height;
+        bool covered = false;
         for (int i = 0; i < entries.Count; i++)
         {
+            if (entries[i].Element is StillView) return false;
             var b = RaylibPainter2D.Intersect(entries[i].Bounds, picture);
-            if (b.width * b.height >= most) return true;
+            covered |= b.width * b.height >= most;
         }
-        return false;
+        return covered;
     }
 
     /// <summary>Compares this frame's looks with what the picture shows: a look that changed, appeared, went or changed places is drawn again.</summary>
