@@ -14,6 +14,21 @@ public readonly record struct ScreenRect(float x, float y, float width, float he
     public Vector2 center => new(x + width / 2f, y + height / 2f);
     public bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
     public ScreenRect Inset(float by) => new(x + by, y + by, Math.Max(0, width - 2 * by), Math.Max(0, height - 2 * by));
+
+    /// <summary>Where both lie (empty, at the nearer corner, where they do not meet).</summary>
+    public static ScreenRect Intersect(ScreenRect a, ScreenRect b)
+    {
+        float x0 = MathF.Max(a.x, b.x), y0 = MathF.Max(a.y, b.y);
+        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return new ScreenRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    /// <summary>The smallest rectangle holding both.</summary>
+    public static ScreenRect Union(ScreenRect a, ScreenRect b)
+    {
+        float x0 = MathF.Min(a.x, b.x), y0 = MathF.Min(a.y, b.y);
+        return new ScreenRect(x0, y0, MathF.Max(a.xMax, b.xMax) - x0, MathF.Max(a.yMax, b.yMax) - y0);
+    }
 }
 
 /// <summary>

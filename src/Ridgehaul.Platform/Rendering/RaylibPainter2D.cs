@@ -86,8 +86,8 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
     ScreenRect Shown(ScreenRect r)
     {
         var size = ScreenSize;
-        var area = Intersect(r, new ScreenRect(0, 0, size.X, size.Y));
-        return clips.Count > 0 ? Intersect(area, clips[^1]) : area;
+        var area = ScreenRect.Intersect(r, new ScreenRect(0, 0, size.X, size.Y));
+        return clips.Count > 0 ? ScreenRect.Intersect(area, clips[^1]) : area;
     }
 
     /// <summary>
@@ -292,8 +292,8 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
     {
         if (StillViews is not { } source) return;
         var size = ScreenSize;
-        var area = Intersect(destination, new ScreenRect(0, 0, size.X, size.Y));
-        if (clips.Count > 0) area = Intersect(area, clips[^1]);
+        var area = ScreenRect.Intersect(destination, new ScreenRect(0, 0, size.X, size.Y));
+        if (clips.Count > 0) area = ScreenRect.Intersect(area, clips[^1]);
         int renderHeight = Raylib.GetRenderHeight();
         // The still picture has the framebuffer's pixels; a window whose pixels are not the screen's (a scaled desktop) has none kept.
         if (area.width <= 0f || area.height <= 0f || Raylib.GetRenderWidth() != (int)size.X || renderHeight != (int)size.Y) return;
@@ -344,7 +344,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
 
     public void PushClip(ScreenRect rect)
     {
-        if (clips.Count > 0) rect = Intersect(clips[^1], rect);
+        if (clips.Count > 0) rect = ScreenRect.Intersect(clips[^1], rect);
         clips.Add(rect);
         ApplyClip(rect);
         batchTexture = uint.MaxValue;
@@ -464,7 +464,7 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         int w = target.Texture.Width, h = target.Texture.Height;
         float cx = MathF.Round(corner.X), cy = MathF.Round(corner.Y);
         // Whole pixels of the layer, so each is read once and as it is.
-        var r = Intersect(part, new ScreenRect(cx, cy, w, h));
+        var r = ScreenRect.Intersect(part, new ScreenRect(cx, cy, w, h));
         float x0 = MathF.Floor(r.x), y0 = MathF.Floor(r.y), x1 = MathF.Ceiling(r.xMax), y1 = MathF.Ceiling(r.yMax);
         if (x1 <= x0 || y1 <= y0) return;
         var at = new ScreenRect(x0, y0, x1 - x0, y1 - y0);
@@ -524,13 +524,6 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
         int x = (int)MathF.Floor(r.x), y = (int)MathF.Floor(r.y);
         int w = Math.Max(0, (int)MathF.Ceiling(r.xMax) - x), h = Math.Max(0, (int)MathF.Ceiling(r.yMax) - y);
         Raylib.BeginScissorMode(x, y, w, h);
-    }
-
-    internal static ScreenRect Intersect(ScreenRect a, ScreenRect b)
-    {
-        float x0 = MathF.Max(a.x, b.x), y0 = MathF.Max(a.y, b.y);
-        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
-        return new ScreenRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     static float Roundness(ScreenRect rect, float radius)

@@ -43,7 +43,7 @@ public sealed class KeptPicture : UiBehaviour
     public void Changed(ScreenRect area)
     {
         if (area.width <= 0f || area.height <= 0f) return;
-        changed = anyChanged ? Union(changed, area) : area;
+        changed = anyChanged ? ScreenRect.Union(changed, area) : area;
         anyChanged = true;
     }
 
@@ -59,7 +59,7 @@ public sealed class KeptPicture : UiBehaviour
     internal ScreenRect TakeArea(ScreenRect rect, float scale, bool kept, out bool whole)
     {
         whole = wholeChanged || !kept || rect != drawnRect || scale != drawnScale;
-        var area = whole ? rect : anyChanged ? RaylibPainter2D.Intersect(changed, rect) : default;
+        var area = whole ? rect : anyChanged ? ScreenRect.Intersect(changed, rect) : default;
         wholeChanged = false;
         anyChanged = false;
         drawnRect = rect;
@@ -74,12 +74,6 @@ public sealed class KeptPicture : UiBehaviour
         slot.Height = Math.Max(1, (int)MathF.Round(rect.height));
         layer.Width = slot.Width;
         layer.Height = slot.Height;
-    }
-
-    internal static ScreenRect Union(ScreenRect a, ScreenRect b)
-    {
-        float x0 = MathF.Min(a.x, b.x), y0 = MathF.Min(a.y, b.y);
-        return new ScreenRect(x0, y0, MathF.Max(a.xMax, b.xMax) - x0, MathF.Max(a.yMax, b.yMax) - y0);
     }
 }
 

@@ -35,7 +35,7 @@ static class UiPaint
     /// </summary>
     public static void BoxAround(IPainter2D painter, ScreenRect rect, float radius, ScreenRect hole, Color color)
     {
-        hole = RaylibPainter2D.Intersect(hole, rect);
+        hole = ScreenRect.Intersect(hole, rect);
         if (hole.width <= 0f || hole.height <= 0f)
         {
             Box(painter, rect, radius, color);

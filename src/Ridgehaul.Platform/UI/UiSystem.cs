@@ -471,8 +471,8 @@ public sealed class UiSystem
                         // The layer is clear outside the elements' rectangles: only where they are is it blended.
                         var over = default(ScreenRect);
                         for (int i = 0; i < entries.Count; i++)
-                            if (Overlap(entries[i].Bounds, part)) over = over.width > 0f ? KeptPicture.Union(over, entries[i].Bounds) : entries[i].Bounds;
-                        if (over.width > 0f) painter.DrawKeptLayer(kept.layer, corner, RaylibPainter2D.Intersect(over, part));
+                            if (Overlap(entries[i].Bounds, part)) over = over.width > 0f ? ScreenRect.Union(over, entries[i].Bounds) : entries[i].Bounds;
+                        if (over.width > 0f) painter.DrawKeptLayer(kept.layer, corner, ScreenRect.Intersect(over, part));
                     }
                     painter.PopClip();
                 }
@@ -490,8 +490,8 @@ public sealed class UiSystem
             var over = default(ScreenRect);
             for (int i = 0; i < entries.Count; i++)
                 if (entries[i].Element is not StillView && Overlap(entries[i].Bounds, moving))
-                    over = over.width > 0f ? KeptPicture.Union(over, entries[i].Bounds) : entries[i].Bounds;
-            painter.DrawLiveView(over.width > 0f ? RaylibPainter2D.Intersect(over, moving) : default);
+                    over = over.width > 0f ? ScreenRect.Union(over, entries[i].Bounds) : entries[i].Bounds;
+            painter.DrawLiveView(over.width > 0f ? ScreenRect.Intersect(over, moving) : default);
             if (over.width > 0f)
             {
                 painter.PushClip(moving);
@@ -525,7 +525,7 @@ public sealed class UiSystem
         for (int i = 0; i < entries.Count; i++)
         {
             if (entries[i].Element is StillView) return false;
-            var b = RaylibPainter2D.Intersect(entries[i].Bounds, picture);
+            var b = ScreenRect.Intersect(entries[i].Bounds, picture);
             covered |= b.width * b.height >= most;
         }
         return covered;
@@ -594,7 +594,7 @@ public sealed class UiSystem
         }
         for (int i = damage.Count - 1; i >= 0; i--)
         {
-            var r = Snap(RaylibPainter2D.Intersect(damage[i], within));
+            var r = Snap(ScreenRect.Intersect(damage[i], within));
             if (r.width <= 0f || r.height <= 0f) damage.RemoveAt(i);
             else damage[i] = r;
         }
@@ -605,7 +605,7 @@ public sealed class UiSystem
                 for (int j = i + 1; j < damage.Count; j++)
                 {
                     if (!Near(damage[i], damage[j])) continue;
-                    damage[i] = KeptPicture.Union(damage[i], damage[j]);
+                    damage[i] = ScreenRect.Union(damage[i], damage[j]);
                     damage.RemoveAt(j);
                     joined = true;
                     break;
@@ -618,11 +618,11 @@ public sealed class UiSystem
             for (int i = 0; i < damage.Count; i++)
                 for (int j = i + 1; j < damage.Count; j++)
                 {
-                    var u = KeptPicture.Union(damage[i], damage[j]);
+                    var u = ScreenRect.Union(damage[i], damage[j]);
                     float growth = u.width * u.height - damage[i].width * damage[i].height - damage[j].width * damage[j].height;
                     if (growth < best) { best = growth; bi = i; bj = j; }
                 }
-            damage[bi] = KeptPicture.Union(damage[bi], damage[bj]);
+            damage[bi] = ScreenRect.Union(damage[bi], damage[bj]);
             damage.RemoveAt(bj);
         }
         float total = 0f;

@@ -195,7 +195,7 @@ public class LayoutTests
         var painter = new RecordingPainter(new Vector2(1280, 720));
         rig.Engine.Ui.Draw(painter);
 
-        var hole = RaylibPainter2D.Intersect(new ScreenRect(100 + x, 100 + y, width, height), new ScreenRect(100, 100, 360, 410));
+        var hole = ScreenRect.Intersect(new ScreenRect(100 + x, 100 + y, width, height), new ScreenRect(100, 100, 360, 410));
         float corners = 4f * 26f * 26f * (1f - MathF.PI / 4f); // what rounding takes off a 360×410 box
         float expected = 360f * 410f - corners - hole.width * hole.height;
         Assert.Equal(expected, painter.TriangleArea, expected * 0.005f); // the corners are polygons, not arcs

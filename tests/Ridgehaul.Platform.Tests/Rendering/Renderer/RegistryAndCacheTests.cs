@@ -173,9 +173,9 @@ public class RegistryAndCacheTests
     [Fact]
     public void PainterClipStackIntersectsNestedRectangles()
     {
-        var inner = RaylibPainter2D.Intersect(new ScreenRect(0, 0, 100, 100), new ScreenRect(50, 80, 100, 100));
+        var inner = ScreenRect.Intersect(new ScreenRect(0, 0, 100, 100), new ScreenRect(50, 80, 100, 100));
         Assert.Equal(new ScreenRect(50, 80, 50, 20), inner);
-        var apart = RaylibPainter2D.Intersect(new ScreenRect(0, 0, 10, 10), new ScreenRect(20, 20, 5, 5));
+        var apart = ScreenRect.Intersect(new ScreenRect(0, 0, 10, 10), new ScreenRect(20, 20, 5, 5));
         Assert.Equal(0f, apart.width);
         Assert.Equal(0f, apart.height);
     }
