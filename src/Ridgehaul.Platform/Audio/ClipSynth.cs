@@ -31,7 +31,15 @@ public static partial class ClipSynth
     /// for synthesis (a music loop takes 0.1-0.2 s); the mixer starts it the moment its samples are ready.
     /// </summary>
     static Lazy<AudioClip> Defer(string name, bool isLoop, Func<AudioClip> build) =>
-        new(() => AudioClip.DeferredClip(name, isLoop, build));
+        new(() =>
+        {
+            var clip = AudioClip.DeferredClip(name, isLoop, build);
+            if (lengthsOnly) clip.KeepLengthOnly();
+            return clip;
+        });
+
+    // Set once a window run found no audio device (see KeepLengthsOnly).
+    static volatile bool lengthsOnly;
 
     /// <summary>"Click": a short, soft UI click (40 ms).</summary>
     public static AudioClip Click() => click.Value;
@@ -79,7 +87,11 @@ public static partial class ClipSynth
     /// </summary>
     public static void KeepLengthsOnly()
     {
-        foreach (var clip in Cached) clip.Value.KeepLengthOnly();
+        // Clips not asked for yet keep only their lengths once made: making them all here would start every
+        // build at once, on every core, while the first screen is being drawn.
+        lengthsOnly = true;
+        foreach (var clip in Cached)
+            if (clip.IsValueCreated) clip.Value.KeepLengthOnly();
     }
 
     static Lazy<AudioClip>[] Cached =>
