@@ -99,15 +99,9 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
     {
         if (x1 < x0) (x0, x1) = (x1, x0);
         if (y1 < y0) (y0, y1) = (y1, y0);
-        var size = ScreenSize;
-        float left = 0f, top = 0f, right = size.X, bottom = size.Y;
-        if (clips.Count > 0)
-        {
-            var c = clips[^1];
-            left = MathF.Max(left, c.x); top = MathF.Max(top, c.y); right = MathF.Min(right, c.xMax); bottom = MathF.Min(bottom, c.yMax);
-        }
         // A pixel's margin: the scissor is in whole pixels and edges reach a little past their rectangle.
-        return !(x1 > left - 1f && x0 < right + 1f && y1 > top - 1f && y0 < bottom + 1f);
+        var shown = Shown(new ScreenRect(x0 - 1f, y0 - 1f, x1 - x0 + 2f, y1 - y0 + 2f));
+        return shown.width <= 0f || shown.height <= 0f;
     }
 
     bool Hidden(ScreenRect r) => Hidden(r.x, r.y, r.xMax, r.yMax);
@@ -292,26 +286,23 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
     {
         if (StillViews is not { } source) return;
         var size = ScreenSize;
-        var area = ScreenRect.Intersect(destination, new ScreenRect(0, 0, size.X, size.Y));
-        if (clips.Count > 0) area = ScreenRect.Intersect(area, clips[^1]);
+        var area = Shown(destination);
         int renderHeight = Raylib.GetRenderHeight();
         // The still picture has the framebuffer's pixels; a window whose pixels are not the screen's (a scaled desktop) has none kept.
         if (area.width <= 0f || area.height <= 0f || Raylib.GetRenderWidth() != (int)size.X || renderHeight != (int)size.Y) return;
-        int x0 = (int)MathF.Floor(area.x), y0 = (int)MathF.Floor(area.y);
-        int x1 = (int)MathF.Ceiling(area.xMax), y1 = (int)MathF.Ceiling(area.yMax);
-        var pixels = new PixelRect(x0, renderHeight - y1, x1 - x0, y1 - y0);
+        var pixels = FramebufferPixels(area, renderHeight);
         Count(area);
         Batches++;
         batchTexture = uint.MaxValue;
         if (clipsBeforeKept >= 0)
         {
             // Into the kept picture, whose corner is at the kept origin; both run bottom-up.
-            int pictureHeight = keptTarget.Texture.Height;
-            source.Copy(keptTarget.Id, pixels, x0 - (int)keptOrigin.X, pictureHeight - (y1 - (int)keptOrigin.Y));
+            int pictureHeight = keptTarget.Texture.Height, screenBottom = renderHeight - pixels.Y;
+            source.Copy(keptTarget.Id, pixels, pixels.X - (int)keptOrigin.X, pictureHeight - (screenBottom - (int)keptOrigin.Y));
             Rlgl.EnableFramebuffer(keptTarget.Id); // the copy leaves the window's framebuffer bound
             return;
         }
-        if (source.Copy(0, pixels, x0, renderHeight - y1))
+        if (source.Copy(0, pixels, pixels.X, pixels.Y))
         {
             // Drawn straight on the screen: what moves goes over it at once, before the interface after it.
             source.DrawLive(PixelRect.Empty);
@@ -329,17 +320,18 @@ public sealed unsafe class RaylibPainter2D : IPainter2D
     public void DrawLiveView(ScreenRect restore)
     {
         if (StillViews is not { } source || clipsBeforeKept >= 0) return;
-        var back = PixelRect.Empty;
-        if (restore.width > 0f && restore.height > 0f)
-        {
-            int renderHeight = Raylib.GetRenderHeight();
-            int x0 = (int)MathF.Floor(restore.x), y0 = (int)MathF.Floor(restore.y);
-            int x1 = (int)MathF.Ceiling(restore.xMax), y1 = (int)MathF.Ceiling(restore.yMax);
-            back = new PixelRect(x0, renderHeight - y1, x1 - x0, y1 - y0);
-        }
+        var back = restore.width > 0f && restore.height > 0f ? FramebufferPixels(restore, Raylib.GetRenderHeight()) : PixelRect.Empty;
         source.DrawLive(back);
         batchTexture = uint.MaxValue;
         if (clips.Count > 0) ApplyClip(clips[^1]);
+    }
+
+    /// <summary>The whole framebuffer pixels that cover <paramref name="r"/> (screen pixels, y down), bottom-up as framebuffers count them.</summary>
+    static PixelRect FramebufferPixels(ScreenRect r, int renderHeight)
+    {
+        int x0 = (int)MathF.Floor(r.x), y0 = (int)MathF.Floor(r.y);
+        int x1 = (int)MathF.Ceiling(r.xMax), y1 = (int)MathF.Ceiling(r.yMax);
+        return new PixelRect(x0, renderHeight - y1, x1 - x0, y1 - y0);
     }
 
     public void PushClip(ScreenRect rect)

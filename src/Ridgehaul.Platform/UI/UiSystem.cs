@@ -469,9 +469,7 @@ public sealed class UiSystem
                     else
                     {
                         // The layer is clear outside the elements' rectangles: only where they are is it blended.
-                        var over = default(ScreenRect);
-                        for (int i = 0; i < entries.Count; i++)
-                            if (Overlap(entries[i].Bounds, part)) over = over.width > 0f ? ScreenRect.Union(over, entries[i].Bounds) : entries[i].Bounds;
+                        var over = InterfaceOver(part);
                         if (over.width > 0f) painter.DrawKeptLayer(kept.layer, corner, ScreenRect.Intersect(over, part));
                     }
                     painter.PopClip();
@@ -487,16 +485,12 @@ public sealed class UiSystem
         if (moving.width > 0f && moving.height > 0f)
         {
             // The picture differs from the still view only under the elements kept over it.
-            var over = default(ScreenRect);
-            for (int i = 0; i < entries.Count; i++)
-                if (entries[i].Element is not StillView && Overlap(entries[i].Bounds, moving))
-                    over = over.width > 0f ? ScreenRect.Union(over, entries[i].Bounds) : entries[i].Bounds;
+            var over = InterfaceOver(moving);
             painter.DrawLiveView(over.width > 0f ? ScreenRect.Intersect(over, moving) : default);
             if (over.width > 0f)
             {
                 painter.PushClip(moving);
-                for (int i = 0; i < entries.Count; i++)
-                    if (entries[i].Element is not StillView && Overlap(entries[i].Bounds, moving)) Redraw(entries[i], painter);
+                DrawEntriesOver(moving, painter, leaveOutView: true);
                 painter.PopClip();
             }
         }
@@ -506,10 +500,20 @@ public sealed class UiSystem
         sessionOpen = default;
     }
 
-    void DrawEntriesOver(ScreenRect part, IPainter2D painter)
+    void DrawEntriesOver(ScreenRect part, IPainter2D painter, bool leaveOutView = false)
     {
         for (int i = 0; i < entries.Count; i++)
-            if (Overlap(entries[i].Bounds, part)) Redraw(entries[i], painter);
+            if (Overlap(entries[i].Bounds, part) && !(leaveOutView && entries[i].Element is StillView)) Redraw(entries[i], painter);
+    }
+
+    /// <summary>The rectangle round the kept interface's elements that overlap <paramref name="part"/> (a still view is ground, not interface); empty for none.</summary>
+    ScreenRect InterfaceOver(ScreenRect part)
+    {
+        var over = default(ScreenRect);
+        for (int i = 0; i < entries.Count; i++)
+            if (entries[i].Element is not StillView && Overlap(entries[i].Bounds, part))
+                over = over.width > 0f ? ScreenRect.Union(over, entries[i].Bounds) : entries[i].Bounds;
+        return over;
     }
 
     /// <summary>
